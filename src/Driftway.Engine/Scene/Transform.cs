@@ -1,0 +1,194 @@
+using System.Numerics;
+using Driftway.Engine.Mathematics;
+
+namespace Driftway.Engine.Scene;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent. The world is 2D: x and y
+/// place, the z Euler angle turns, z position only orders drawing. World values are cached and
+/// recomputed when this transform or an ancestor changes.
+/// </summary>
+public sealed class Transform
+{
+    public SceneObject SceneObject { get; }
+
+    Vector3 _localPosition;
+    Vector3 _localEuler;
+    Vector3 _localScale = Vector3.One;
+    Transform? _parent;
+    readonly List<Transform> _children = new();
+
+    bool _dirty = true;
+    Matrix3x2 _world;
+    float _worldZ;
+    float _worldRotation;
+    Vector2 _worldScale;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public Transform? Parent => _parent;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Bumped on every change of this transform or an ancestor; cheap change detection for renderers and colliders.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { if (_localPosition != value) { _localPosition = value; MarkDirty(); } }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => _localEuler;
+        set { if (_localEuler != value) { _localEuler = value; MarkDirty(); } }
+    }
+
+    /// <summary>The local turn in degrees (the z Euler angle).</summary>
+    public float LocalRotation
+    {
+        get => _localEuler.Z;
+        set => LocalEulerAngles = new Vector3(_localEuler.X, _localEuler.Y, value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { if (_localScale != value) { _localScale = value; MarkDirty(); } }
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return new Vector3(_world.M31, _world.M32, _worldZ); }
+        set
+        {
+            if (_parent == null) { LocalPosition = value; return; }
+            var local = _parent.InverseTransformPoint(new Vector2(value.X, value.Y));
+            LocalPosition = new Vector3(local, value.Z - _parent.Position.Z);
+        }
+    }
+
+    public Vector2 Position2D
+    {
+        get { Refresh(); return new Vector2(_world.M31, _world.M32); }
+        set => Position = new Vector3(value, Position.Z);
+    }
+
+    /// <summary>World turn in degrees (sum of the z angles up the chain).</summary>
+    public float Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set => LocalRotation = _parent == null ? value : value - _parent.Rotation;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => new(_localEuler.X, _localEuler.Y, Rotation);
+        set { LocalEulerAngles = new Vector3(value.X, value.Y, _localEuler.Z); Rotation = value.Z; }
+    }
+
+    /// <summary>Scale in world space, ignoring skew from rotated non-uniform parents.</summary>
+    public Vector2 LossyScale { get { Refresh(); return _worldScale; } }
+
+    public Matrix3x2 LocalToWorld { get { Refresh(); return _world; } }
+
+    public Vector2 Right => MathUtil.Rotate(Vector2.UnitX, Rotation);
+    public Vector2 Up => MathUtil.Rotate(Vector2.UnitY, Rotation);
+
+    public Vector2 TransformPoint(Vector2 local) { Refresh(); return Vector2.Transform(local, _world); }
+    public Vector2 TransformDirection(Vector2 local) => MathUtil.Rotate(local, Rotation);
+
+    public Vector2 InverseTransformPoint(Vector2 world)
+    {
+        Refresh();
+        return Matrix3x2.Invert(_world, out var inv) ? Vector2.Transform(world, inv) : Vector2.Zero;
+    }
+
+    public void Translate(Vector2 delta) => LocalPosition += new Vector3(delta, 0f);
+
+    /// <summary>Re-parents; with keepWorld the object stays where it is on screen.</summary>
+    public void SetParent(Transform? parent, bool keepWorld = false)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant.");
+        Vector3 worldPos = Position; float worldRot = Rotation; Vector2 worldScale = LossyScale;
+        var oldParent = _parent;
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        MarkDirty();
+        if (keepWorld)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var ps = parent?.LossyScale ?? Vector2.One;
+            LocalScale = new Vector3(ps.X == 0 ? 0 : worldScale.X / ps.X, ps.Y == 0 ? 0 : worldScale.Y / ps.Y, _localScale.Z);
+        }
+        SceneObject.OnParentChanged(oldParent);
+    }
+
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? SceneObject.RootIndex();
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Finds a descendant by a slash-separated path of names ("Panel/Title").</summary>
+    public Transform? Find(string path)
+    {
+        Transform? current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in current!._children)
+                if (c.SceneObject.Name == part) { next = c; break; }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    internal void DetachChild(Transform child) => _children.Remove(child);
+
+    void MarkDirty()
+    {
+        Version++;
+        // A dirty transform always has dirty descendants, so the walk can stop here.
+        if (_dirty) return;
+        _dirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    void Refresh()
+    {
+        if (!_dirty) return;
+        float rad = _localEuler.Z * MathUtil.Deg2Rad;
+        var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * Matrix3x2.CreateRotation(rad)
+                    * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+        if (_parent != null)
+        {
+            _world = local * _parent.LocalToWorld;
+            _worldZ = _parent.Position.Z + _localPosition.Z;
+            _worldRotation = _parent.Rotation + _localEuler.Z;
+            var ps = _parent.LossyScale;
+            _worldScale = new Vector2(ps.X * _localScale.X, ps.Y * _localScale.Y);
+        }
+        else
+        {
+            _world = local;
+            _worldZ = _localPosition.Z;
+            _worldRotation = _localEuler.Z;
+            _worldScale = new Vector2(_localScale.X, _localScale.Y);
+        }
+        _dirty = false;
+    }
+}
