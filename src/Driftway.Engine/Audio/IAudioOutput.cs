@@ -1,0 +1,16 @@
+namespace Driftway.Engine.Audio;
+
+/// <summary>
+/// Where sound goes. The host plays through its sound device; without one (or headless) the silent
+/// output only keeps a record. Voices are small integer handles; 0 means "nothing is playing".
+/// </summary>
+public interface IAudioOutput
+{
+    /// <summary>False when there is no sound device; playing still works and stays silent.</summary>
+    bool IsAvailable { get; }
+
+    int Play(AudioClip clip, float volume, float pitch, bool loop);
+    void Stop(int voice);
+    void SetVolume(int voice, float volume);
+    bool IsPlaying(int voice);
+}
