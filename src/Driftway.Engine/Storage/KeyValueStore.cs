@@ -107,9 +107,26 @@ public sealed class KeyValueStore
     void Set(string key, StoreValue value)
     {
         if (key == null) { Log.Warning($"Store: a null key was given for {value}; ignored."); return; }
+        key = WithoutLoneSurrogates(key, "key");
+        if (value.Kind == StoreValueKind.String)
+            value = StoreValue.FromString(WithoutLoneSurrogates(value.Text!, $"value of \"{key}\""));
         if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
         _values[key] = value;
         _dirty = true;
+    }
+
+    // Half of a surrogate pair is not text and cannot be written as UTF-8; it would block every save.
+    static string WithoutLoneSurrogates(string s, string what)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; continue; }
+            Log.Warning($"Store: the {what} holds half of a surrogate pair; it is stored as U+FFFD.");
+            return System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(s));
+        }
+        return s;
     }
 
     // ---- file ------------------------------------------------------------------------------------
