@@ -38,7 +38,13 @@ public sealed class ApplicationInfo
     public string Platform { get; set; } = DetectPlatform();
 
     /// <summary>The user's language as a name ("English", "German", ...) or <see cref="SystemLanguages.Unknown"/>.</summary>
-    public string SystemLanguage { get; set; } = SystemLanguages.Unknown;
+    public string SystemLanguage
+    {
+        get => _systemLanguage ??= SystemLanguages.FromEnvironment();
+        set => _systemLanguage = value;
+    }
+
+    string? _systemLanguage;
 
     /// <summary>
     /// The development run (<c>--dev</c>): the game's editing-environment shortcuts (no real videos, debug
