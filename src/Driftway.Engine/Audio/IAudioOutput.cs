@@ -13,4 +13,12 @@ public interface IAudioOutput
     void Stop(int voice);
     void SetVolume(int voice, float volume);
     bool IsPlaying(int voice);
+
+    /// <summary>Once per frame with real seconds; outputs that time their own voices use it.</summary>
+    void Update(float realSeconds) { }
+
+    void SetPitch(int voice, float pitch) { }
+
+    /// <summary>A paused voice keeps its place and is not playing until resumed.</summary>
+    void SetPaused(int voice, bool paused) { }
 }
