@@ -293,12 +293,19 @@ public sealed class Tweener : WorldSystem
         }
         if (!s.Started && !Begin(s)) return;
         s.Elapsed += dt;
-        while (s.Elapsed + EndTolerance >= s.Duration)
+        while (true)
         {
-            if (s.Loops >= 0 && s.LoopIndex + 1 >= s.Loops) { Finish(s, runUpdate: true); return; }
+            bool lastRound = s.Loops >= 0 && s.LoopIndex + 1 >= s.Loops;
+            if (lastRound)
+            {
+                if (s.Elapsed + EndTolerance >= s.Duration) { Finish(s, runUpdate: true); return; }
+                break;
+            }
+            // A frame that lands on the end of a round shows that end; the next round starts on the next frame.
+            if (s.Duration > 0f && s.Elapsed <= s.Duration + EndTolerance) break;
+            if (s.Duration <= 0f && s.Loops < 0) { Finish(s, runUpdate: true); return; } // never spin on an empty endless tween
             s.LoopIndex++;
             s.Elapsed = s.Duration > 0f ? MathF.Max(0f, s.Elapsed - s.Duration) : 0f;
-            if (s.Duration <= 0f) break;
         }
         if (!Apply(s, Progress(s))) return;
         if (s.OnUpdate != null) Call(s, s.OnUpdate, "update");
