@@ -332,7 +332,7 @@ public sealed class Tweener : WorldSystem
 
     void Finish(TweenState s, bool runUpdate)
     {
-        if (!Apply(s, FinalProgress(s))) return;
+        if (!Apply(s, FinalProgress(s), exact: true)) return;
         if (runUpdate && s.OnUpdate != null && !Call(s, s.OnUpdate, "update")) return;
         if (!s.Alive) return; // the update callback killed it
         // Dead before the callback, so a flow waiting on it and id lookups inside the callback see it ended.
@@ -409,9 +409,13 @@ public sealed class Tweener : WorldSystem
         }
     }
 
-    /// <summary>Writes the value at loop progress <paramref name="p"/>; false when the write threw and the tween died.</summary>
-    bool Apply(TweenState s, float p)
+    /// <summary>
+    /// Writes the value at loop progress <paramref name="p"/>; false when the write threw and the tween died.
+    /// The <paramref name="exact"/> end is written unrounded, so snapping never misses a landing point.
+    /// </summary>
+    bool Apply(TweenState s, float p, bool exact = false)
     {
+        bool snapping = s.Snapping && !exact;
         try
         {
             switch (s.Kind)
@@ -419,7 +423,7 @@ public sealed class Tweener : WorldSystem
                 case TweenKind.ShakePosition:
                 {
                     var offset = ShakeOffset(s, p, 360f);
-                    if (s.Snapping) offset = Round(offset);
+                    if (snapping) offset = Round(offset);
                     s.Transform!.LocalPosition = new Vector3(s.From.X + offset.X, s.From.Y + offset.Y, s.From.Z);
                     break;
                 }
@@ -427,7 +431,7 @@ public sealed class Tweener : WorldSystem
                 {
                     // The first swing starts near a full push, so even a short shake is felt.
                     float offset = ShakeOffset(s, p, s.Randomness).X;
-                    if (s.Snapping) offset = MathF.Round(offset);
+                    if (snapping) offset = MathF.Round(offset);
                     s.Transform!.LocalRotation = s.From.X + offset;
                     break;
                 }
@@ -437,7 +441,7 @@ public sealed class Tweener : WorldSystem
                     float hop = p * s.Count;
                     hop -= MathF.Floor(hop);
                     v.Y += s.Power * 4f * hop * (1f - hop);
-                    if (s.Snapping) v = Round(v);
+                    if (snapping) v = Round(v);
                     s.Transform!.Position = new Vector3(v.X, v.Y, v.Z);
                     break;
                 }
@@ -448,7 +452,7 @@ public sealed class Tweener : WorldSystem
                     break;
                 }
                 default:
-                    Write(s, Mix(s.From, s.End, EaseOf(s, p)));
+                    Write(s, Mix(s.From, s.End, EaseOf(s, p)), snapping);
                     break;
             }
             return true;
@@ -460,10 +464,10 @@ public sealed class Tweener : WorldSystem
         }
     }
 
-    void Write(TweenState s, Vector4 v)
+    void Write(TweenState s, Vector4 v, bool snapping)
     {
         var t = s.Transform;
-        if (s.Snapping && s.Kind is not (TweenKind.Color or TweenKind.Fade or TweenKind.ColorTo)) v = Round(v);
+        if (snapping && s.Kind is not (TweenKind.Color or TweenKind.Fade or TweenKind.ColorTo)) v = Round(v);
         switch (s.Kind)
         {
             case TweenKind.Float: s.SetFloat!(v.X); break;
@@ -633,7 +637,7 @@ public sealed class Tweener : WorldSystem
             s.HasFrom = false;
             return;
         }
-        try { Write(s, v); }
+        try { Write(s, v, snapping: false); }
         catch (Exception e) { Broken(s, "writing its start value", e); }
     }
 
