@@ -282,7 +282,8 @@ public sealed class Tweener : WorldSystem
 
     void Advance(TweenState s, float dt)
     {
-        if (!IsBoundAlive(s)) { KillSilently(s); return; }
+        // Destroyed targets are caught by OnObjectDestroyed; only owners and the inactive rule need a look each frame.
+        if ((s.KillWhenTargetInactive || s.OwnerBehaviour != null || s.HasOwnerFlow) && !IsBoundAlive(s)) { KillSilently(s); return; }
         if (s.Paused) return;
         if (s.DelayLeft > 0f)
         {
