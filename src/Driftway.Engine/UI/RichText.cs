@@ -30,11 +30,15 @@ public static class RichText
         {
             char ch = text[i];
             int close = ch == '<' ? text.IndexOf('>', i + 1) : -1;
-            if (close > i && TryApplyTag(text.AsSpan(i + 1, close - i - 1), colors, sizes, ref bold, out bool recognised) && recognised)
+            if (close > i)
             {
+                // The text so far keeps the style it was written in.
                 Flush();
-                i = close + 1;
-                continue;
+                if (TryApplyTag(text.AsSpan(i + 1, close - i - 1), colors, sizes, ref bold))
+                {
+                    i = close + 1;
+                    continue;
+                }
             }
             literal.Append(ch);
             i++;
@@ -49,9 +53,8 @@ public static class RichText
         }
     }
 
-    static bool TryApplyTag(ReadOnlySpan<char> tag, List<Color> colors, List<float> sizes, ref int bold, out bool recognised)
+    static bool TryApplyTag(ReadOnlySpan<char> tag, List<Color> colors, List<float> sizes, ref int bold)
     {
-        recognised = true;
         if (tag.SequenceEqual("b")) { bold++; return true; }
         if (tag.SequenceEqual("/b")) { if (bold > 0) bold--; return true; }
         if (tag.SequenceEqual("/color")) { if (colors.Count > 0) colors.RemoveAt(colors.Count - 1); return true; }
@@ -61,7 +64,6 @@ public static class RichText
             var value = tag[6..].Trim('"').ToString();
             if (TryColor(value, out var c)) { colors.Add(c); return true; }
             Log.Warning($"Text markup: unknown colour '{value}'; the tag is shown as text.");
-            recognised = false;
             return false;
         }
         if (tag.StartsWith("size="))
@@ -73,7 +75,6 @@ public static class RichText
             }
             Log.Warning($"Text markup: bad size in '<{tag.ToString()}>'; the tag is shown as text.");
         }
-        recognised = false;
         return false;
     }
 

@@ -65,7 +65,7 @@ public sealed class Slider : Selectable, IDragHandler
     {
         value = Finite(value, _value);
         value = Math.Clamp(value, MathF.Min(_min, _max), MathF.Max(_min, _max));
-        if (_wholeNumbers) value = MathF.Round(value);
+        if (_wholeNumbers) value = MathF.Round(value, MidpointRounding.AwayFromZero);
         bool changed = value != _value;
         _value = value;
         UpdateVisuals();

@@ -65,6 +65,10 @@ public sealed class Text : Graphic
     public Color? ShadowColor { get; set; }
     public Vector2 ShadowOffset { get; set; } = new(2f, 2f);
 
+    /// <summary>A measurer for this label only (another font); null uses <see cref="TextMeasure.Current"/>.</summary>
+    public ITextMeasurer? Measurer { get => _measurer; set { _measurer = value; _dirty = true; } }
+    ITextMeasurer? _measurer;
+
     internal int RebuildCount { get; private set; }
 
     void Set<T>(ref T field, T value)
@@ -85,7 +89,7 @@ public sealed class Text : Graphic
     public TextLayout GetLayout()
     {
         var rect = RectTransform.Rect;
-        var measurer = TextMeasure.Current;
+        var measurer = _measurer ?? TextMeasure.Current;
         if (_dirty || rect.Size != _laidOutRect.Size || !ReferenceEquals(measurer, _laidOutMeasurer))
         {
             Rebuild(rect, measurer);
@@ -106,7 +110,7 @@ public sealed class Text : Graphic
     {
         var scratch = new TextLayout();
         ParseMarkup();
-        (_builder ??= new TextLayoutBuilder()).Build(_spans, _fontSize, _fontSize, false, float.MaxValue, _lineSpacing, TextMeasure.Current, scratch);
+        (_builder ??= new TextLayoutBuilder()).Build(_spans, _fontSize, _fontSize, false, float.MaxValue, _lineSpacing, _measurer ?? TextMeasure.Current, scratch);
         return scratch.Size;
     }
 
