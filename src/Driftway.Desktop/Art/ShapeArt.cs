@@ -12,7 +12,7 @@ public static class ShapeArt
         p.Add("ship", 128, 128, PaintShip);
         p.Add("coin", 96, 96, PaintCoin);
         p.Add("gem", 96, 96, PaintGem);
-        p.Add("star", 112, 112, PaintStar);
+        p.Add("star", 128, 128, PaintStar);
         p.Add("dot", 32, 32, c => c.Shadow(Shape.Circle(c.Centre, 6), Vector2.Zero, 9, Color.White));
         p.Add("spark", 16, 16, c => c.Fill(Shape.Circle(c.Centre, 6.5f), Color.White));
         p.Add("glow", 96, 96, c => c.Shadow(Shape.Circle(c.Centre, 10), Vector2.Zero, 36, Color.White.WithAlpha(0.9f)));
@@ -45,10 +45,10 @@ public static class ShapeArt
 
     static void PaintShip(PixelCanvas c)
     {
-        var tip = new Vector2(64, 10);
-        var left = new Vector2(22, 112);
-        var right = new Vector2(106, 112);
-        var notch = new Vector2(64, 90);
+        var tip = new Vector2(64, 12);
+        var left = new Vector2(26, 100);
+        var right = new Vector2(102, 100);
+        var notch = new Vector2(64, 82);
         var hull = Shape.Polygon(tip, right, notch, left).Grow(2);
         c.Shadow(hull, new Vector2(0, 7), 9, Palette.Shadow);
         c.Fill(hull, Palette.Craft);
@@ -74,20 +74,20 @@ public static class ShapeArt
     static void PaintGem(PixelCanvas c)
     {
         var top = new Vector2(48, 10);
-        var gem = Shape.Polygon(top, new Vector2(86, 44), new Vector2(48, 88), new Vector2(10, 44)).Grow(2);
+        var gem = Shape.Polygon(top, new Vector2(84, 42), new Vector2(48, 80), new Vector2(12, 42)).Grow(2);
         c.Shadow(gem, new Vector2(0, 5), 6, Palette.Shadow);
         c.Fill(gem, Palette.Gem);
-        c.Fill(Shape.Polygon(top, new Vector2(48, 44), new Vector2(10, 44)), Palette.GemLight);
-        c.Fill(Shape.Polygon(new Vector2(48, 44), new Vector2(86, 44), new Vector2(48, 88)), Color.Lerp(Palette.Gem, Color.Black, 0.15f));
+        c.Fill(Shape.Polygon(top, new Vector2(48, 42), new Vector2(12, 42)), Palette.GemLight);
+        c.Fill(Shape.Polygon(new Vector2(48, 42), new Vector2(84, 42), new Vector2(48, 80)), Color.Lerp(Palette.Gem, Color.Black, 0.15f));
         c.Stroke(gem, 4, Color.White.WithAlpha(0.9f));
     }
 
     static void PaintStar(PixelCanvas c)
     {
-        var star = Shape.Star(c.Centre + new Vector2(0, 3), 46, 21).Grow(4);
+        var star = Shape.Star(c.Centre + new Vector2(0, 2), 46, 21).Grow(4);
         c.Shadow(star, new Vector2(0, 6), 8, Palette.Shadow);
         c.FillVertical(star, Palette.GoldLight, Palette.Gold);
-        c.Fill(Shape.Star(c.Centre + new Vector2(0, 3), 24, 11).Grow(2), Color.White.WithAlpha(0.35f));
+        c.Fill(Shape.Star(c.Centre + new Vector2(0, 2), 24, 11).Grow(2), Color.White.WithAlpha(0.35f));
         c.Stroke(star, 5, Color.White);
     }
 

@@ -20,6 +20,8 @@ public static class RaylibCapturesFolder
             if (folder != null)
             {
                 Directory.CreateDirectory(folder);
+                // Its captures are only a by-product of raylib's F12; keep the folder from growing.
+                foreach (var old in Directory.GetFiles(folder, "screenshot*.png")) File.Delete(old);
                 previous = Environment.CurrentDirectory;
                 Environment.CurrentDirectory = folder;
             }
