@@ -305,6 +305,8 @@ public class TriggerContactTests
         }
         Assert.Equal(1f, physics.CellSize);
         Assert.True(physics.GetLayerCollision(0, 0));
-        Assert.Equal(3, lines.Count);
+        Assert.Contains(lines, l => l.Contains("layer 40 is outside"));
+        Assert.Contains(lines, l => l.Contains("cell size -1"));
+        Assert.Contains(lines, l => l.Contains("a.CircleCollider2D: layer 99"));
     }
 }
