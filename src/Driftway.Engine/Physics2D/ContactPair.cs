@@ -9,13 +9,3 @@ internal struct ContactPair
 
     public static long MakeKey(int lowId, int highId) => ((long)lowId << 32) | (uint)highId;
 }
-
-internal readonly struct ContactPairByKey : IComparer<ContactPair>
-{
-    public int Compare(ContactPair x, ContactPair y) => x.Key.CompareTo(y.Key);
-}
-
-internal readonly struct ColliderByRegistration : IComparer<Collider2D>
-{
-    public int Compare(Collider2D? x, Collider2D? y) => x!.RegistrationId.CompareTo(y!.RegistrationId);
-}

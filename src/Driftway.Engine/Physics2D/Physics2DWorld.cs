@@ -376,7 +376,7 @@ public sealed class Physics2DWorld : WorldSystem
             }
         }
         for (int k = 0; k < _largeCount; k++) PairLarge(_large[k]);
-        if (_curCount > 1) new Span<ContactPair>(_cur, 0, _curCount).Sort(new ContactPairByKey());
+        ContactSort.ByKey(new Span<ContactPair>(_cur, 0, _curCount));
     }
 
     void Walk(SpatialHash grid, int i, int layer)
@@ -599,6 +599,6 @@ public sealed class Physics2DWorld : WorldSystem
 
     static void SortByRegistration(List<Collider2D> results)
     {
-        if (results.Count > 1) CollectionsMarshal.AsSpan(results).Sort(new ColliderByRegistration());
+        ContactSort.ByRegistration(CollectionsMarshal.AsSpan(results));
     }
 }

@@ -268,7 +268,8 @@ public class TriggerContactTests
         var craftLog = Log(Circle(world, "craft", new Vector2(0.2f, 0), 0.3f));
         world.Step(Dt);
         Assert.Equal(50, physics.ContactCount);
-        Assert.Equal(50, craftLog.Enters.Count);
+        // Delivered in registration order of the pairs, however the grid found them.
+        Assert.Equal(Enumerable.Range(0, 50).Select(i => $"craft<bullet{i}"), craftLog.Enters);
         Assert.All(bullets, b => Assert.Equal(new[] { $"{b.SceneObject.Name}<craft" }, b.Enters));
     }
 
