@@ -13,6 +13,7 @@ namespace Driftway.Benchmarks;
 /// the frames run so far; the setup runs both for a while and insists that they agree.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsFrameBenchmark
 {
     public const int BulletCount = 10_000, StaticCount = 300, UpdaterCount = 2_000;
