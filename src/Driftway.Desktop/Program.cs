@@ -1,10 +1,43 @@
+using Driftway.Desktop.Demo;
+using Driftway.Desktop.Diagnostics;
+using Driftway.Desktop.Hosting;
+using Driftway.Engine.Diagnostics;
+
 namespace Driftway.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Driftway: the window is on its way.");
-        return 0;
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"Driftway: {parsed.Error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.Advice);
+            return 1;
+        }
+
+        using var console = ConsoleLogSink.Install();
+        try
+        {
+            return new GameHost(options).Run(DemoScene.Create);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Driftway stopped: {e}");
+            return 1;
+        }
     }
 }

@@ -13,6 +13,9 @@ public sealed class FlowRunner
 
     internal FlowRunner(GameTime time) => _time = time;
 
+    /// <summary>The flow whose step is running right now; <see cref="Flow.None"/> outside flow code.</summary>
+    public Flow Current { get; private set; }
+
     public int RunningCount
     {
         get { int n = 0; foreach (var s in _running) if (s.Running) n++; return n; }
@@ -101,6 +104,15 @@ public sealed class FlowRunner
     }
 
     void Advance(FlowState s)
+    {
+        // A flow may start another from inside its step; restore the outer one afterwards.
+        var outer = Current;
+        Current = new Flow(s);
+        try { AdvanceSteps(s); }
+        finally { Current = outer; }
+    }
+
+    void AdvanceSteps(FlowState s)
     {
         s.LastAdvancedFrame = _time.FrameCount;
         // Loop so that a finished nested flow hands over to its parent in the same frame.

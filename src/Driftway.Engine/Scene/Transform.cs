@@ -171,9 +171,11 @@ public sealed class Transform
     void Refresh()
     {
         if (!_dirty) return;
-        float rad = _localEuler.Z * MathUtil.Deg2Rad;
-        var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * Matrix3x2.CreateRotation(rad)
-                    * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+        // Most objects never turn; building their matrix directly skips the trigonometry (hot for bullets).
+        var local = _localEuler.Z == 0f
+            ? new Matrix3x2(_localScale.X, 0f, 0f, _localScale.Y, _localPosition.X, _localPosition.Y)
+            : Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * Matrix3x2.CreateRotation(_localEuler.Z * MathUtil.Deg2Rad)
+              * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
         if (_parent != null)
         {
             _world = local * _parent.LocalToWorld;

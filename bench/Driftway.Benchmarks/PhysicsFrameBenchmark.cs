@@ -1,0 +1,272 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Driftway.Engine.Physics2D;
+using Driftway.Engine.Scene;
+
+namespace Driftway.Benchmarks;
+
+/// <summary>
+/// One engine frame with 10,000 moving trigger bullets on a layer that ignores itself, one moving
+/// craft and 300 static colliders, plus 2,000 behaviours with an Update. Beside it a plain reference:
+/// the same bullets, statics and craft in struct arrays, moved, bounced and tested through the same
+/// kind of grid, plus 2,000 plain virtual calls. Both return the number of touching pairs summed over
+/// the frames run so far; the setup runs both for a while and insists that they agree.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class PhysicsFrameBenchmark
+{
+    public const int BulletCount = 10_000, StaticCount = 300, UpdaterCount = 2_000;
+    const float HalfArena = 80f, BulletRadius = 0.15f, CraftRadius = 2f, Dt = 1f / 60f;
+    const int BulletLayer = 8;
+
+    World _world = null!;
+    Physics2DWorld _physics = null!;
+    long _engineContacts;
+    Reference _reference = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        // Both sides must see the same contacts, frame after frame.
+        var (world, physics) = BuildWorld();
+        var reference = new Reference();
+        long engine = 0, plain = 0;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            world.Step(Dt);
+            engine += physics.ContactCount;
+            plain += reference.Step();
+            if (engine != plain)
+                throw new InvalidOperationException($"Frame {frame}: engine counted {engine} contacts, the reference {plain}.");
+        }
+        if (engine == 0) throw new InvalidOperationException("The scene produced no contacts; the benchmark would measure nothing.");
+        Console.WriteLine($"// checksum after 600 frames: {engine} contacts on both sides");
+
+        (_world, _physics) = BuildWorld();
+        _reference = new Reference();
+        _engineContacts = 0;
+    }
+
+    [Benchmark(Description = "engine frame")]
+    public long EngineFrame()
+    {
+        _world.Step(Dt);
+        return _engineContacts += _physics.ContactCount;
+    }
+
+    [Benchmark(Baseline = true, Description = "plain struct arrays")]
+    public long ReferenceFrame() => _reference.StepAndSum();
+
+    // ---- the engine scene ------------------------------------------------------------------------
+
+    static (World, Physics2DWorld) BuildWorld()
+    {
+        var world = new World();
+        var physics = world.GetOrAddSystem<Physics2DWorld>();
+        physics.IgnoreLayerSelf(BulletLayer);
+        var rng = new Random(7);
+        var bouncer = world.CreateObject("bouncer").AddComponent<Bouncer>();
+
+        for (int i = 0; i < StaticCount; i++)
+        {
+            var s = world.CreateObject($"static{i}");
+            s.Position2D = new Vector2(Next(rng, -HalfArena, HalfArena), Next(rng, -HalfArena, HalfArena));
+            if (i % 2 == 0) s.AddComponent<CircleCollider2D>().Radius = Next(rng, 0.5f, 1.5f);
+            else s.AddComponent<BoxCollider2D>().Size = new Vector2(Next(rng, 1f, 3f), Next(rng, 1f, 3f));
+        }
+
+        var craft = world.CreateObject("craft");
+        craft.AddComponent<CircleCollider2D>().Radius = CraftRadius;
+        var craftBody = craft.AddComponent<Rigidbody2D>();
+        craftBody.IsKinematic = true;
+        craftBody.Velocity = new Vector2(5f, 3f);
+        bouncer.Bodies.Add(craftBody);
+
+        for (int i = 0; i < BulletCount; i++)
+        {
+            var b = world.CreateObject("bullet");
+            b.Layer = BulletLayer;
+            b.Position2D = new Vector2(Next(rng, -HalfArena, HalfArena), Next(rng, -HalfArena, HalfArena));
+            b.AddComponent<CircleCollider2D>().Radius = BulletRadius;
+            var body = b.AddComponent<Rigidbody2D>();
+            body.IsKinematic = true;
+            body.Velocity = new Vector2(Next(rng, -6f, 6f), Next(rng, -6f, 6f));
+            bouncer.Bodies.Add(body);
+        }
+
+        for (int i = 0; i < UpdaterCount; i++) world.CreateObject($"ticker{i}").AddComponent<Ticker>();
+        return (world, physics);
+    }
+
+    static float Next(Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
+
+    /// <summary>Turns bodies back at the arena's edge before they move.</summary>
+    sealed class Bouncer : Behaviour
+    {
+        public readonly List<Rigidbody2D> Bodies = new();
+
+        protected override void FixedUpdate()
+        {
+            var bodies = Bodies;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var b = bodies[i];
+                var p = b.Transform.LocalPosition;
+                var v = b.Velocity;
+                bool flipX = (p.X > HalfArena && v.X > 0f) || (p.X < -HalfArena && v.X < 0f);
+                bool flipY = (p.Y > HalfArena && v.Y > 0f) || (p.Y < -HalfArena && v.Y < 0f);
+                if (flipX || flipY) b.Velocity = new Vector2(flipX ? -v.X : v.X, flipY ? -v.Y : v.Y);
+            }
+        }
+    }
+
+    sealed class Ticker : Behaviour
+    {
+        public int Ticks;
+        protected override void Update() => Ticks++;
+    }
+
+    // ---- the plain reference ---------------------------------------------------------------------
+
+    struct Mover { public float X, Y, Vx, Vy, R; }
+    struct Solid { public float X, Y, R, Hx, Hy; public bool IsBox; }
+    struct Cell { public int Next, Index, Cx, Cy; }
+
+    abstract class PlainTicker { public abstract void Tick(); }
+    sealed class CountingTicker : PlainTicker { public int Ticks; public override void Tick() => Ticks++; }
+
+    sealed class Reference
+    {
+        readonly Mover[] _bullets = new Mover[BulletCount];
+        readonly Solid[] _statics = new Solid[StaticCount];
+        Mover _craft;
+        readonly PlainTicker[] _tickers = new PlainTicker[UpdaterCount];
+        readonly int[] _heads = new int[32768];
+        Cell[] _cells = new Cell[BulletCount * 2];
+        long _sum;
+
+        public Reference()
+        {
+            // Same random sequence as the engine scene.
+            var rng = new Random(7);
+            for (int i = 0; i < StaticCount; i++)
+            {
+                ref var s = ref _statics[i];
+                s.X = Next(rng, -HalfArena, HalfArena);
+                s.Y = Next(rng, -HalfArena, HalfArena);
+                if (i % 2 == 0) s.R = Next(rng, 0.5f, 1.5f);
+                else { s.IsBox = true; s.Hx = Next(rng, 1f, 3f) * 0.5f; s.Hy = Next(rng, 1f, 3f) * 0.5f; }
+            }
+            _craft = new Mover { Vx = 5f, Vy = 3f, R = CraftRadius };
+            for (int i = 0; i < BulletCount; i++)
+            {
+                ref var b = ref _bullets[i];
+                b.X = Next(rng, -HalfArena, HalfArena);
+                b.Y = Next(rng, -HalfArena, HalfArena);
+                b.R = BulletRadius;
+                b.Vx = Next(rng, -6f, 6f);
+                b.Vy = Next(rng, -6f, 6f);
+            }
+            for (int i = 0; i < UpdaterCount; i++) _tickers[i] = new CountingTicker();
+        }
+
+        public long StepAndSum() => _sum += Step();
+
+        public int Step()
+        {
+            Move(ref _craft);
+            for (int i = 0; i < _bullets.Length; i++) Move(ref _bullets[i]);
+
+            Array.Fill(_heads, -1);
+            int count = 0;
+            for (int i = 0; i < _bullets.Length; i++)
+            {
+                ref var b = ref _bullets[i];
+                CellRange(b.X - b.R, b.Y - b.R, b.X + b.R, b.Y + b.R, out int x0, out int y0, out int x1, out int y1);
+                for (int cy = y0; cy <= y1; cy++)
+                    for (int cx = x0; cx <= x1; cx++)
+                    {
+                        if (count == _cells.Length) Array.Resize(ref _cells, count * 2);
+                        ref int head = ref _heads[Hash(cx, cy)];
+                        _cells[count] = new Cell { Next = head, Index = i, Cx = cx, Cy = cy };
+                        head = count++;
+                    }
+            }
+
+            int contacts = 0;
+            for (int s = 0; s < _statics.Length; s++)
+            {
+                ref var st = ref _statics[s];
+                float ex = st.IsBox ? st.Hx : st.R, ey = st.IsBox ? st.Hy : st.R;
+                contacts += QueryBullets(st.X - ex, st.Y - ey, st.X + ex, st.Y + ey, in st, isCraft: false);
+                if (Touches(in st, _craft.X, _craft.Y, _craft.R)) contacts++;
+            }
+            var craftShape = new Solid { X = _craft.X, Y = _craft.Y, R = _craft.R };
+            contacts += QueryBullets(_craft.X - _craft.R, _craft.Y - _craft.R, _craft.X + _craft.R, _craft.Y + _craft.R, in craftShape, isCraft: true);
+
+            var tickers = _tickers;
+            for (int i = 0; i < tickers.Length; i++) tickers[i].Tick();
+            return contacts;
+        }
+
+        int QueryBullets(float minX, float minY, float maxX, float maxY, in Solid shape, bool isCraft)
+        {
+            CellRange(minX, minY, maxX, maxY, out int x0, out int y0, out int x1, out int y1);
+            int found = 0;
+            for (int cy = y0; cy <= y1; cy++)
+                for (int cx = x0; cx <= x1; cx++)
+                    for (int e = _heads[Hash(cx, cy)]; e >= 0; e = _cells[e].Next)
+                    {
+                        ref var c = ref _cells[e];
+                        if (c.Cx != cx || c.Cy != cy) continue;
+                        ref var b = ref _bullets[c.Index];
+                        CellRange(b.X - b.R, b.Y - b.R, b.X + b.R, b.Y + b.R, out int bx0, out int by0, out _, out _);
+                        if (cx != Math.Max(x0, bx0) || cy != Math.Max(y0, by0)) continue; // first shared cell only
+                        if (b.X + b.R < minX || b.X - b.R > maxX || b.Y + b.R < minY || b.Y - b.R > maxY) continue;
+                        if (Touches(in shape, b.X, b.Y, b.R)) found++;
+                    }
+            return found;
+        }
+
+        static void Move(ref Mover m)
+        {
+            bool flipX = (m.X > HalfArena && m.Vx > 0f) || (m.X < -HalfArena && m.Vx < 0f);
+            bool flipY = (m.Y > HalfArena && m.Vy > 0f) || (m.Y < -HalfArena && m.Vy < 0f);
+            if (flipX) m.Vx = -m.Vx;
+            if (flipY) m.Vy = -m.Vy;
+            m.X += m.Vx * Dt;
+            m.Y += m.Vy * Dt;
+        }
+
+        static bool Touches(in Solid s, float x, float y, float r)
+        {
+            if (!s.IsBox)
+            {
+                float dx = x - s.X, dy = y - s.Y, rr = r + s.R;
+                return dx * dx + dy * dy <= rr * rr;
+            }
+            float x0 = s.X - s.Hx, x1 = s.X + s.Hx, y0 = s.Y - s.Hy, y1 = s.Y + s.Hy;
+            if (x >= x0 && x <= x1 && y >= y0 && y <= y1) return true;
+            float r2 = r * r;
+            return SegmentDistanceSq(x, y, x0, y1, x0, y0) <= r2 || SegmentDistanceSq(x, y, x0, y0, x1, y0) <= r2
+                || SegmentDistanceSq(x, y, x1, y0, x1, y1) <= r2 || SegmentDistanceSq(x, y, x1, y1, x0, y1) <= r2;
+        }
+
+        static float SegmentDistanceSq(float px, float py, float ax, float ay, float bx, float by)
+        {
+            float ex = bx - ax, ey = by - ay, len = ex * ex + ey * ey;
+            float t = len > 0f ? Math.Clamp(((px - ax) * ex + (py - ay) * ey) / len, 0f, 1f) : 0f;
+            float dx = ax + ex * t - px, dy = ay + ey * t - py;
+            return dx * dx + dy * dy;
+        }
+
+        static void CellRange(float minX, float minY, float maxX, float maxY, out int x0, out int y0, out int x1, out int y1)
+        {
+            x0 = (int)MathF.Floor(minX); y0 = (int)MathF.Floor(minY);
+            x1 = (int)MathF.Floor(maxX); y1 = (int)MathF.Floor(maxY);
+        }
+
+        static int Hash(int cx, int cy) => (int)(((uint)cx * 73856093u) ^ ((uint)cy * 19349663u)) & 32767;
+    }
+}

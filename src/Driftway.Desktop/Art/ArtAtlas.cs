@@ -1,0 +1,162 @@
+using System.Numerics;
+using Driftway.Desktop.Hosting;
+using Driftway.Engine.Diagnostics;
+using Driftway.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Driftway.Engine.Mathematics.Color;
+
+namespace Driftway.Desktop.Art;
+
+/// <summary>
+/// All the program's pictures, painted on the CPU at start-up and uploaded as a few atlas textures.
+/// Names the registry answers later are painted on first use into free atlas space. Unknown names
+/// get a visible placeholder and one log line, never a crash. Needs an open window (a GL context).
+/// </summary>
+public sealed unsafe class ArtAtlas : IDisposable
+{
+    public const int PageSize = 1024;
+    public const string MissingName = "missing";
+
+    sealed class Page
+    {
+        public readonly byte[] Pixels = new byte[PageSize * PageSize * 4];
+        public readonly ShelfPacker Packer = new(PageSize, PageSize, padding: 2);
+        public Texture2D Texture;
+        public bool Uploaded;
+    }
+
+    readonly SpritePainters _painters;
+    readonly List<Page> _pages = new();
+    readonly Dictionary<string, AtlasSprite> _sprites = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> _pageOf = new(StringComparer.Ordinal);
+    readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+
+    public int PageCount => _pages.Count;
+    public int SpriteCount => _sprites.Count;
+
+    public ArtAtlas(SpritePainters painters)
+    {
+        _painters = painters;
+        if (_painters.Find(MissingName) == null) _painters.Add(MissingName, 32, 32, PaintMissing);
+        // Tallest first packs the shelves tightly.
+        var names = new List<(string Name, SpriteRecipe Recipe)>();
+        foreach (var n in _painters.ExactNames) names.Add((n, _painters.Find(n)!));
+        names.Sort((a, b) => b.Recipe.Height != a.Recipe.Height ? b.Recipe.Height.CompareTo(a.Recipe.Height) : string.CompareOrdinal(a.Name, b.Name));
+        foreach (var (name, recipe) in names) Place(name, recipe);
+        foreach (var page in _pages) Upload(page);
+    }
+
+    /// <summary>The picture for a name, painting it now if a prefix painter knows it.</summary>
+    public AtlasSprite Get(string name)
+    {
+        if (_sprites.TryGetValue(name, out var s)) return s;
+        var recipe = _painters.Find(name);
+        if (recipe != null) return Place(name, recipe);
+        if (_reportedMissing.Add(name)) Log.Warning($"No painter knows the sprite '{name}'; a placeholder is drawn.");
+        return _sprites[MissingName];
+    }
+
+    /// <summary>The picture for an engine sprite, cached on the sprite itself.</summary>
+    public AtlasSprite Get(Sprite sprite)
+    {
+        if (sprite.HostData is AtlasSprite cached) return cached;
+        var s = Get(sprite.Name);
+        sprite.HostData = s;
+        return s;
+    }
+
+    public bool Contains(string name) => _sprites.ContainsKey(name) || _painters.Find(name) != null;
+
+    /// <summary>Draws a picture centred on <paramref name="centre"/> at <paramref name="size"/> pixels, turned clockwise by degrees.</summary>
+    public void Draw(string name, Vector2 centre, Vector2 size, float rotationDegrees, Color tint)
+        => Draw(Get(name), centre, size, rotationDegrees, tint);
+
+    public void Draw(string name, Vector2 centre, float size, Color tint) => Draw(Get(name), centre, new Vector2(size), 0f, tint);
+
+    public static void Draw(in AtlasSprite sprite, Vector2 centre, Vector2 size, float rotationDegrees, Color tint)
+    {
+        var dest = new Rectangle(centre.X, centre.Y, size.X, size.Y);
+        DrawTexturePro(sprite.Texture, sprite.Source, dest, size * 0.5f, rotationDegrees, tint.ToRaylib());
+    }
+
+    /// <summary>Draws a picture stretched over a rectangle keeping its border (corners) unscaled.</summary>
+    public void DrawNineSlice(string name, Rectangle dest, Color tint)
+    {
+        var s = Get(name);
+        var info = new NPatchInfo
+        {
+            Source = s.Source,
+            Left = (int)s.Border.X,
+            Bottom = (int)s.Border.Y,
+            Right = (int)s.Border.Z,
+            Top = (int)s.Border.W,
+            Layout = NPatchLayout.NinePatch,
+        };
+        DrawTextureNPatch(s.Texture, info, dest, Vector2.Zero, 0f, tint.ToRaylib());
+    }
+
+    AtlasSprite Place(string name, SpriteRecipe recipe)
+    {
+        int w = Math.Clamp(recipe.Width, 1, PageSize - 4), h = Math.Clamp(recipe.Height, 1, PageSize - 4);
+        Page? page = null;
+        int x = 0, y = 0;
+        foreach (var p in _pages)
+            if (p.Packer.TryPlace(w, h, out x, out y)) { page = p; break; }
+        if (page == null)
+        {
+            page = new Page();
+            _pages.Add(page);
+            page.Packer.TryPlace(w, h, out x, out y);
+        }
+
+        var canvas = new PixelCanvas(w, h);
+        try { recipe.Paint(canvas); }
+        catch (Exception e) { Log.Error($"Painting the sprite '{name}' failed: {e.Message}"); }
+        canvas.CopyTo(page.Pixels, PageSize, x, y);
+
+        if (page.Uploaded)
+        {
+            var region = new byte[w * h * 4];
+            canvas.CopyTo(region, w, 0, 0);
+            fixed (byte* p = region) UpdateTextureRec(page.Texture, new Rectangle(x, y, w, h), p);
+        }
+
+        var sprite = new AtlasSprite(page.Texture, new Rectangle(x, y, w, h), recipe.Border);
+        _sprites[name] = sprite;
+        _pageOf[name] = _pages.IndexOf(page);
+        return sprite;
+    }
+
+    void Upload(Page page)
+    {
+        fixed (byte* p = page.Pixels)
+        {
+            var image = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            page.Texture = LoadTextureFromImage(image);
+        }
+        SetTextureFilter(page.Texture, TextureFilter.Bilinear);
+        page.Uploaded = true;
+        // Sprites placed before the upload carry an empty texture handle; give them the real one.
+        int index = _pages.IndexOf(page);
+        var names = new List<string>();
+        foreach (var kv in _pageOf)
+            if (kv.Value == index) names.Add(kv.Key);
+        foreach (var n in names) _sprites[n] = _sprites[n] with { Texture = page.Texture };
+    }
+
+    static void PaintMissing(PixelCanvas c)
+    {
+        c.Fill(Shape.RoundedRect(2, 2, 28, 28, 6), new Color(1f, 0.3f, 0.8f));
+        c.Fill(Shape.RoundedRect(12, 6, 8, 14, 3), Color.White);
+        c.Fill(Shape.Circle(new Vector2(16, 25), 3), Color.White);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _pages)
+            if (p.Uploaded) UnloadTexture(p.Texture);
+        _pages.Clear();
+        _sprites.Clear();
+    }
+}

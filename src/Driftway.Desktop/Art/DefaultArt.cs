@@ -1,0 +1,13 @@
+namespace Driftway.Desktop.Art;
+
+/// <summary>The registry with everything the host paints by default; game art registers beside it.</summary>
+public static class DefaultArt
+{
+    public static SpritePainters CreateRegistry()
+    {
+        var p = new SpritePainters();
+        ShapeArt.Register(p);
+        IconArt.Register(p);
+        return p;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Globalization;
+
+namespace Driftway.Desktop.Hosting;
+
+/// <summary>What the player (or CI) asked for on the command line.</summary>
+public sealed record CommandLineOptions
+{
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Frame (1-based) whose picture goes to <see cref="ScreenshotPath"/>.</summary>
+    public int ScreenshotFrame { get; init; }
+    public string? DataDir { get; init; }
+    public bool Dev { get; init; }
+    public int? Level { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public bool ShowHelp { get; init; }
+
+    /// <summary>An automated run (a frame count was given): fixed clock, no pause on lost focus.</summary>
+    public bool IsAutomated => Frames.HasValue;
+}
+
+/// <summary>Result of parsing: options, or one message saying what was wrong.</summary>
+public readonly record struct CommandLineResult(CommandLineOptions? Options, string? Error)
+{
+    public bool Ok => Error == null;
+}
+
+public static class CommandLine
+{
+    public const int DefaultScreenshotFrame = 60;
+    const int MinWindowSide = 100;
+    const int MaxWindowSide = 16384;
+
+    public const string Usage =
+        """
+        Usage: Driftway [options]
+
+          --frames N             quit after N frames (automated runs use a fixed 1/60 s clock)
+          --screenshot FILE      save the game picture as PNG to FILE
+          --screenshot-frame N   frame to capture (default: the last frame with --frames, else 60)
+          --data-dir DIR         keep saves, settings, logs and screenshots in DIR
+          --dev                  developer mode (F1 shows the developer panel)
+          --level N              start at level N
+          --width W              window width in pixels
+          --height H             window height in pixels
+          --help                 show this help and exit
+
+        Without a display, run under Xvfb:
+          xvfb-run -a dotnet run --project src/Driftway.Desktop -c Release
+        """;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        int? frames = null, screenshotFrame = null, level = null, width = null, height = null;
+        string? screenshot = null, dataDir = null;
+        bool dev = false, help = false;
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    if (inlineValue != null) return Fail($"{name} takes no value");
+                    help = true;
+                    break;
+                case "--dev":
+                    if (inlineValue != null) return Fail($"{name} takes no value");
+                    dev = true;
+                    break;
+                case "--frames":
+                    if (!TakeInt(args, ref i, name, inlineValue, 1, int.MaxValue, out var f, out var err)) return Fail(err);
+                    frames = f;
+                    break;
+                case "--screenshot-frame":
+                    if (!TakeInt(args, ref i, name, inlineValue, 1, int.MaxValue, out var sf, out err)) return Fail(err);
+                    screenshotFrame = sf;
+                    break;
+                case "--level":
+                    if (!TakeInt(args, ref i, name, inlineValue, 0, 100000, out var lv, out err)) return Fail(err);
+                    level = lv;
+                    break;
+                case "--width":
+                    if (!TakeInt(args, ref i, name, inlineValue, MinWindowSide, MaxWindowSide, out var w, out err)) return Fail(err);
+                    width = w;
+                    break;
+                case "--height":
+                    if (!TakeInt(args, ref i, name, inlineValue, MinWindowSide, MaxWindowSide, out var h, out err)) return Fail(err);
+                    height = h;
+                    break;
+                case "--screenshot":
+                    if (!TakeText(args, ref i, name, inlineValue, out var s, out err)) return Fail(err);
+                    screenshot = s;
+                    break;
+                case "--data-dir":
+                    if (!TakeText(args, ref i, name, inlineValue, out var d, out err)) return Fail(err);
+                    dataDir = d;
+                    break;
+                default:
+                    return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+        }
+
+        if (frames.HasValue && screenshotFrame.HasValue && screenshotFrame > frames)
+            return Fail($"--screenshot-frame {screenshotFrame} is after the last frame ({frames})");
+
+        return new CommandLineResult(new CommandLineOptions
+        {
+            Frames = frames,
+            ScreenshotPath = screenshot,
+            ScreenshotFrame = screenshotFrame ?? frames ?? DefaultScreenshotFrame,
+            DataDir = dataDir,
+            Dev = dev,
+            Level = level,
+            Width = width,
+            Height = height,
+            ShowHelp = help,
+        }, null);
+    }
+
+    static CommandLineResult Fail(string message) => new(null, message);
+
+    static bool TakeText(IReadOnlyList<string> args, ref int i, string name, string? inlineValue, out string value, out string error)
+    {
+        error = "";
+        if (inlineValue != null) value = inlineValue;
+        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+        else { value = ""; error = $"{name} needs a value"; return false; }
+        if (value.Trim().Length == 0) { error = $"{name} needs a non-empty value"; return false; }
+        return true;
+    }
+
+    static bool TakeInt(IReadOnlyList<string> args, ref int i, string name, string? inlineValue, int min, int max, out int value, out string error)
+    {
+        value = 0;
+        if (!TakeText(args, ref i, name, inlineValue, out var text, out error)) return false;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value))
+        {
+            error = $"{name} needs a whole number, not '{text}'";
+            return false;
+        }
+        if (value < min || value > max)
+        {
+            error = max == int.MaxValue ? $"{name} must be at least {min}, not {value}" : $"{name} must be between {min} and {max}, not {value}";
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Driftway.Desktop.Art;
+using Driftway.Desktop.Audio;
+using Driftway.Desktop.Diagnostics;
+using Driftway.Desktop.Input;
+using Driftway.Desktop.Text;
+using Driftway.Desktop.Window;
+using Driftway.Engine.Diagnostics;
+using Driftway.Engine.Mathematics;
+using Driftway.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Driftway.Engine.Mathematics.Color;
+
+namespace Driftway.Desktop.Hosting;
+
+/// <summary>
+/// Opens the window and the host services, then runs the frame loop: input, one world step, sound
+/// upkeep, draw into the game picture, screenshots, present. Everything on the main thread.
+/// </summary>
+public sealed class GameHost
+{
+    public const float AutomatedFrameSeconds = 1f / 60f;
+
+    readonly CommandLineOptions _options;
+
+    public GameHost(CommandLineOptions options) => _options = options;
+
+    /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
+    public int Run(Func<HostContext, IGameView> createView)
+    {
+        string? dataFolder = DataFolder.Ensure(DataFolder.Resolve(_options.DataDir));
+        using var fileLog = dataFolder != null ? FileLogSink.TryOpen(Path.Combine(dataFolder, "logs")) : null;
+        Log.Info($"Driftway starting; data folder: {dataFolder ?? "(none)"}");
+
+        RaylibLog.Install();
+        using var window = GameWindow.Open(_options, dataFolder);
+        using var font = GameFont.Load(GameFont.DefaultPath);
+        var text = new TextDrawer(font);
+        FontTextMeasurer.Install(text);
+        using var art = new ArtAtlas(DefaultArt.CreateRegistry());
+        using var audio = RaylibAudioOutput.Open();
+
+        var context = new HostContext
+        {
+            Options = _options,
+            DataFolder = dataFolder,
+            GameSize = window.GameSize,
+            Font = font,
+            Text = text,
+            Art = art,
+            Audio = audio,
+        };
+
+        int exitCode = 0;
+        using (var view = createView(context))
+        {
+            exitCode = Loop(window, context, view);
+        }
+        TextMeasure.Current = new TextMeasure.Approximate();
+        return exitCode;
+    }
+
+    int Loop(GameWindow window, HostContext context, IGameView view)
+    {
+        var world = view.World;
+        world.ScreenSize = window.GameSize;
+        var dev = new DevOverlay(context.Text);
+        bool screenshotWanted = _options.ScreenshotPath != null;
+        bool screenshotOk = !screenshotWanted;
+        int frame = 0;
+
+        while (!window.ShouldClose)
+        {
+            frame++;
+            window.HandleWindowKeys();
+            window.UpdateLetterbox();
+            if (_options.Dev && IsKeyPressed(KeyboardKey.F1)) dev.Visible = !dev.Visible;
+
+            // Automated runs never pause: under Xvfb the window may never hold the focus.
+            bool paused = !_options.IsAutomated && !window.IsFocused;
+            if (!paused)
+            {
+                InputBridge.Feed(world.Input, window.Letterbox);
+                float dt = _options.IsAutomated ? AutomatedFrameSeconds : GetFrameTime();
+                world.Step(dt);
+            }
+            context.Audio.Update();
+
+            window.BeginGameDraw();
+            view.Draw();
+            if (paused) DrawPaused(context);
+            dev.Draw(window.GameSize, frame);
+            window.EndGameDraw();
+
+            if (screenshotWanted && frame == _options.ScreenshotFrame)
+                screenshotOk = Screenshot.Save(window.Target, _options.ScreenshotPath!);
+            if (IsKeyPressed(KeyboardKey.F12) && context.DataFolder != null)
+                Screenshot.Save(window.Target, Screenshot.NextPath(Path.Combine(context.DataFolder, "screenshots"), DateTime.Now));
+
+            window.Present();
+
+            if (_options.Frames.HasValue && frame >= _options.Frames.Value) break;
+        }
+
+        if (screenshotWanted && frame < _options.ScreenshotFrame)
+            Log.Error($"The window closed at frame {frame}, before the screenshot frame {_options.ScreenshotFrame}.");
+        return screenshotOk ? 0 : 1;
+    }
+
+    static void DrawPaused(HostContext context)
+    {
+        var size = context.GameSize;
+        DrawRectangle(0, 0, (int)size.X, (int)size.Y, new Raylib_cs.Color(10, 8, 30, 150));
+        var style = new TextStyle(44, Color.White, TextAlign.Center, TextBaseline.Middle).WithShadow(new Vector2(0, 3));
+        context.Text.Draw("Paused", size * 0.5f, style);
+    }
+}

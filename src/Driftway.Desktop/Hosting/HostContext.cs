@@ -1,0 +1,19 @@
+using System.Numerics;
+using Driftway.Desktop.Art;
+using Driftway.Desktop.Audio;
+using Driftway.Desktop.Text;
+
+namespace Driftway.Desktop.Hosting;
+
+/// <summary>The host's services handed to the game view: fonts, text, art, sound, options, folders.</summary>
+public sealed class HostContext
+{
+    public required CommandLineOptions Options { get; init; }
+    /// <summary>The data folder (saves, settings, logs, screenshots); null when it could not be created.</summary>
+    public required string? DataFolder { get; init; }
+    public required Vector2 GameSize { get; init; }
+    public required GameFont Font { get; init; }
+    public required TextDrawer Text { get; init; }
+    public required ArtAtlas Art { get; init; }
+    public required RaylibAudioOutput Audio { get; init; }
+}

@@ -1,0 +1,14 @@
+using Driftway.Engine.Scene;
+
+namespace Driftway.Desktop.Hosting;
+
+/// <summary>
+/// What the host runs: a world to step and a way to draw it. <see cref="Draw"/> is called once per
+/// frame after the world's step, inside the game's render texture, in game pixels (origin top left,
+/// y down, <see cref="HostContext.GameSize"/> big).
+/// </summary>
+public interface IGameView : IDisposable
+{
+    World World { get; }
+    void Draw();
+}

@@ -1,0 +1,89 @@
+using Driftway.Engine.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Driftway.Desktop.Text;
+
+/// <summary>
+/// The game's one font, rasterised large once and drawn scaled with bilinear filtering so that text
+/// of any size stays smooth. Characters met later (a phrase file) can be added; the atlas is rebuilt.
+/// </summary>
+public sealed class GameFont : IDisposable
+{
+    public const string DefaultFileName = "Comfortaa-Bold.ttf";
+    public const int DefaultBaseSize = 96;
+
+    readonly string? _path;
+    readonly SortedSet<int> _codepoints;
+    bool _ownsFont;
+
+    public Font Font { get; private set; }
+    public int BaseSize { get; private set; }
+    public bool IsFallback => !_ownsFont;
+    public int CodepointCount => _codepoints.Count;
+
+    GameFont(string? path, int baseSize, SortedSet<int> codepoints)
+    {
+        _path = path;
+        BaseSize = baseSize;
+        _codepoints = codepoints;
+        Reload();
+    }
+
+    /// <summary>Loads the font file; a missing or broken file gives raylib's built-in font and one log line.</summary>
+    public static GameFont Load(string? path, int baseSize = DefaultBaseSize)
+        => new(path, Math.Clamp(baseSize, 8, 256), FontCodepoints.Default());
+
+    /// <summary>The folder where the shipped font lives, next to the executable.</summary>
+    public static string DefaultPath => Hosting.AssetPaths.Find(Path.Combine("fonts", DefaultFileName));
+
+    /// <summary>Makes sure every character of these texts can be drawn; rebuilds the atlas only if one was missing.</summary>
+    public void EnsureCharacters(IEnumerable<string> texts)
+    {
+        int added = 0;
+        foreach (var t in texts) added += FontCodepoints.AddFrom(_codepoints, t);
+        if (added > 0) Reload();
+    }
+
+    /// <summary>Rasterises again at a larger size (for a big window); smaller requests are ignored.</summary>
+    public void EnsureBaseSize(int size)
+    {
+        size = Math.Clamp(size, 8, 256);
+        if (size <= BaseSize) return;
+        BaseSize = size;
+        Reload();
+    }
+
+    void Reload()
+    {
+        Unload();
+        if (_path != null && File.Exists(_path))
+        {
+            var cps = new int[_codepoints.Count];
+            _codepoints.CopyTo(cps);
+            var font = LoadFontEx(_path, BaseSize, cps, cps.Length);
+            if (IsFontValid(font) && font.GlyphCount > 0)
+            {
+                SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                Font = font;
+                _ownsFont = true;
+                return;
+            }
+            Log.Error($"The font '{_path}' could not be loaded; using the built-in font.");
+        }
+        else
+        {
+            Log.Error($"The font file '{_path}' is missing; using the built-in font.");
+        }
+        Font = GetFontDefault();
+        _ownsFont = false;
+    }
+
+    void Unload()
+    {
+        if (_ownsFont) UnloadFont(Font);
+        _ownsFont = false;
+    }
+
+    public void Dispose() => Unload();
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Driftway.Desktop.Art;
+using Driftway.Desktop.Hosting;
+using Driftway.Engine.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Driftway.Desktop.Window;
+
+/// <summary>
+/// The native window. The game draws into a render texture of its own fixed size; the window shows
+/// that picture scaled to fit and centred, with dark bars around it.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public static readonly Vector2 DefaultGameSize = new(540, 960);
+
+    readonly string? _dataFolder;
+    bool _closed;
+
+    public Vector2 GameSize { get; }
+    public RenderTexture2D Target { get; private set; }
+    public Letterbox Letterbox { get; private set; }
+
+    GameWindow(Vector2 gameSize, string? dataFolder)
+    {
+        GameSize = gameSize;
+        _dataFolder = dataFolder;
+    }
+
+    /// <summary>Opens the window; the caller has checked that a display exists.</summary>
+    public static GameWindow Open(CommandLineOptions options, string? dataFolder, string title = "Driftway")
+    {
+        var window = new GameWindow(DefaultGameSize, dataFolder);
+        var saved = options.Width.HasValue || options.Height.HasValue ? null : WindowSizeStore.Load(dataFolder);
+        int width = options.Width ?? saved?.Width ?? (int)DefaultGameSize.X;
+        int height = options.Height ?? saved?.Height ?? (int)DefaultGameSize.Y;
+
+        // No high-DPI flag: it misplaces the mouse on some systems, and the letterbox scales anyway.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RaylibCapturesFolder.PinDuringInit(dataFolder, () => InitWindow(width, height, title));
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        SetWindowMinSize(180, 320);
+        SetTargetFPS(60);
+        window.FitOnMonitor(width, height, explicitSize: options.Width.HasValue || options.Height.HasValue);
+
+        window.Target = LoadRenderTexture((int)window.GameSize.X, (int)window.GameSize.Y);
+        SetTextureFilter(window.Target.Texture, TextureFilter.Bilinear);
+        window.UpdateLetterbox();
+        return window;
+    }
+
+    /// <summary>A remembered or default size taller than the screen would hide the bottom of the game.</summary>
+    void FitOnMonitor(int width, int height, bool explicitSize)
+    {
+        if (explicitSize) return;
+        int monitor = GetCurrentMonitor();
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        float fit = MathF.Min(1f, MathF.Min(mw * 0.95f / width, mh * 0.9f / height));
+        if (fit < 1f) SetWindowSize((int)(width * fit), (int)(height * fit));
+    }
+
+    public bool ShouldClose => WindowShouldClose();
+    public bool IsFocused => IsWindowFocused();
+
+    /// <summary>Window-level keys: F11 toggles a borderless full screen.</summary>
+    public void HandleWindowKeys()
+    {
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+    }
+
+    public void UpdateLetterbox() => Letterbox = Letterbox.Fit(GameSize, new Vector2(GetScreenWidth(), GetScreenHeight()));
+
+    public void BeginGameDraw() => BeginTextureMode(Target);
+    public void EndGameDraw() => EndTextureMode();
+
+    /// <summary>Shows the game picture in the window.</summary>
+    public void Present()
+    {
+        UpdateLetterbox();
+        var box = Letterbox;
+        BeginDrawing();
+        ClearBackground(Palette.Bars.ToRaylib());
+        // Negative source height: render textures are upside down.
+        var source = new Rectangle(0, 0, GameSize.X, -GameSize.Y);
+        var drawn = box.DrawnSize;
+        var dest = new Rectangle(box.Offset.X, box.Offset.Y, drawn.X, drawn.Y);
+        DrawTexturePro(Target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        if (!IsWindowState(ConfigFlags.BorderlessWindowMode) && !IsWindowFullscreen() && !IsWindowMinimized())
+            WindowSizeStore.Save(_dataFolder, GetScreenWidth(), GetScreenHeight());
+        UnloadRenderTexture(Target);
+        CloseWindow();
+        Log.Info("Window closed.");
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Driftway.Desktop.Window;
+
+/// <summary>
+/// Where the fixed-size game picture sits in a window of any size: scaled to fit, centred, with bars
+/// on the two sides that do not fit. Pure arithmetic so it can be tested without a window.
+/// </summary>
+public readonly record struct Letterbox(Vector2 GameSize, Vector2 WindowSize, float Scale, Vector2 Offset)
+{
+    public static Letterbox Fit(Vector2 gameSize, Vector2 windowSize)
+    {
+        if (gameSize.X <= 0f || gameSize.Y <= 0f) gameSize = new Vector2(540, 960);
+        // A minimised window reports 0 x 0; keep a usable mapping instead of dividing by zero.
+        if (windowSize.X < 1f || windowSize.Y < 1f) return new Letterbox(gameSize, windowSize, 1f, Vector2.Zero);
+        float scale = MathF.Min(windowSize.X / gameSize.X, windowSize.Y / gameSize.Y);
+        var drawn = gameSize * scale;
+        // Whole pixels keep the edges of the picture sharp.
+        var offset = new Vector2(MathF.Floor((windowSize.X - drawn.X) * 0.5f), MathF.Floor((windowSize.Y - drawn.Y) * 0.5f));
+        return new Letterbox(gameSize, windowSize, scale, offset);
+    }
+
+    /// <summary>Size of the game picture in window pixels.</summary>
+    public Vector2 DrawnSize => GameSize * Scale;
+
+    /// <summary>Window pixel to game pixel (may fall outside the game for points on the bars).</summary>
+    public Vector2 WindowToGame(Vector2 window) => (window - Offset) / Scale;
+
+    public Vector2 GameToWindow(Vector2 game) => game * Scale + Offset;
+
+    public bool ContainsWindowPoint(Vector2 window)
+    {
+        var g = WindowToGame(window);
+        return g.X >= 0f && g.Y >= 0f && g.X < GameSize.X && g.Y < GameSize.Y;
+    }
+
+    /// <summary>Game pixel clamped onto the picture, so a drag that slides over a bar keeps steering at the edge.</summary>
+    public Vector2 WindowToGameClamped(Vector2 window)
+        => Vector2.Clamp(WindowToGame(window), Vector2.Zero, GameSize - Vector2.One);
+}

@@ -1,0 +1,604 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Driftway.Engine.Diagnostics;
+using Driftway.Engine.Scene;
+
+namespace Driftway.Engine.Physics2D;
+
+/// <summary>
+/// The 2D trigger physics of a world. Each fixed step (after every FixedUpdate) it moves the bodies,
+/// finds the overlapping collider pairs through a uniform grid, compares them with the last step's
+/// pairs and calls <see cref="Behaviour.OnTriggerEnter2D"/> for each new pair on every enabled
+/// behaviour of both objects (and of the body's object when the body sits on an ancestor).
+/// A pair needs a <see cref="Rigidbody2D"/> on at least one side, a trigger on at least one side and
+/// layers that the layer matrix lets meet. Pairs that separate reach behaviours that implement
+/// <see cref="ITriggerExit2D"/>.
+/// </summary>
+public sealed class Physics2DWorld : WorldSystem
+{
+    public const int AllLayers = ~0;
+
+    /// <summary>A collider spanning more grid cells than this skips the grid and is tested against everyone.</summary>
+    const int MaxCellsPerCollider = 256;
+
+    /// <summary>A moving collider without a body goes back to the static grid after this many still steps.</summary>
+    const int StepsUntilResting = 30;
+
+    public override int Order => -100;
+
+    /// <summary>Acceleration of gravity, scaled per body by <see cref="Rigidbody2D.GravityScale"/>.</summary>
+    public Vector2 Gravity { get; set; } = new(0f, -9.81f);
+
+    float _cellSize = 1f, _invCellSize = 1f;
+
+    /// <summary>Edge of a grid cell in world units; about the size of the common small collider works best.</summary>
+    public float CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                Log.Warning($"Physics2D: cell size {value} must be positive; keeping {_cellSize}.");
+                return;
+            }
+            _cellSize = value;
+            _invCellSize = 1f / value;
+            _rebinAll = true;
+        }
+    }
+
+    /// <summary>Pairs touching after the last step.</summary>
+    public int ContactCount => _prevCount;
+    public int ColliderCount => _count;
+    public int BodyCount => _bodyCount;
+
+    // Layer matrix: bit b of _layerMasks[a] says whether layer a meets layer b (kept symmetric).
+    readonly uint[] _layerMasks = new uint[32];
+    // Which layers a layer's colliders walk the grid for this step (each layer pair is walked from one side).
+    readonly uint[] _queryMasks = new uint[32];
+    readonly int[] _layerCounts = new int[32];
+
+    ColliderSlot[] _slots = new ColliderSlot[64];
+    int _count;
+    int _nextId;
+
+    Rigidbody2D[] _bodies = new Rigidbody2D[16];
+    int _bodyCount;
+
+    readonly SpatialHash _static = new();
+    readonly SpatialHash _dynamic = new();
+    int[] _large = new int[8];
+    int _largeCount;
+    bool _staticDirty = true, _attachmentsDirty, _rebinAll;
+
+    ContactPair[] _prev = new ContactPair[64], _cur = new ContactPair[64];
+    int _prevCount, _curCount;
+
+    readonly List<Behaviour> _receivers = new();
+
+    public Physics2DWorld()
+    {
+        for (int i = 0; i < 32; i++) _layerMasks[i] = uint.MaxValue;
+    }
+
+    // ---- layer matrix ----------------------------------------------------------------------------
+
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        if (!ValidLayer(layerA) || !ValidLayer(layerB)) return;
+        if (collide)
+        {
+            _layerMasks[layerA] |= 1u << layerB;
+            _layerMasks[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            _layerMasks[layerA] &= ~(1u << layerB);
+            _layerMasks[layerB] &= ~(1u << layerA);
+        }
+    }
+
+    public bool GetLayerCollision(int layerA, int layerB)
+        => ValidLayer(layerA) && ValidLayer(layerB) && (_layerMasks[layerA] & (1u << layerB)) != 0;
+
+    /// <summary>Colliders of this layer never meet each other (bullets), and are never even paired up.</summary>
+    public void IgnoreLayerSelf(int layer) => SetLayerCollision(layer, layer, false);
+
+    /// <summary>Bit mask of the layers that <paramref name="layer"/> meets.</summary>
+    public int GetLayerCollisionMask(int layer) => ValidLayer(layer) ? (int)_layerMasks[layer] : 0;
+
+    static bool ValidLayer(int layer)
+    {
+        if ((uint)layer <= 31u) return true;
+        Log.Warning($"Physics2D: layer {layer} is outside 0..31; the layer matrix is unchanged.");
+        return false;
+    }
+
+    // ---- registration ----------------------------------------------------------------------------
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (c.Slot >= 0) return;
+        if (_count == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+        int slot = _count++;
+        c.Slot = slot;
+        c.RegistrationId = ++_nextId;
+        var body = FindBody(c);
+        c.AttachedRigidbody = body;
+        _staticDirty = true;
+        _slots[slot] = new ColliderSlot
+        {
+            Collider = c,
+            Parent = c.Transform.Parent,
+            Id = c.RegistrationId,
+            Layer = -1,
+            ShapeStamp = c.ShapeStamp - 1,
+            Body = body,
+            HasBody = body != null,
+            Fresh = true,
+        };
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        int slot = c.Slot;
+        if (slot < 0 || slot >= _count || _slots[slot].Collider != c) return;
+        if (_slots[slot].InStaticGrid) _staticDirty = true;
+        int last = --_count;
+        if (slot != last)
+        {
+            _slots[slot] = _slots[last];
+            _slots[slot].Collider.Slot = slot;
+            // The static grid names slots; the moved one now sits elsewhere.
+            if (_slots[slot].InStaticGrid) _staticDirty = true;
+        }
+        _slots[last] = default;
+        c.Slot = -1;
+        c.RegistrationId = 0;
+        c.AttachedRigidbody = null;
+    }
+
+    internal void AddBody(Rigidbody2D b)
+    {
+        if (b.Slot >= 0) return;
+        if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
+        b.Slot = _bodyCount;
+        _bodies[_bodyCount++] = b;
+        _attachmentsDirty = true;
+    }
+
+    internal void RemoveBody(Rigidbody2D b)
+    {
+        int slot = b.Slot;
+        if (slot < 0 || slot >= _bodyCount || _bodies[slot] != b) return;
+        int last = --_bodyCount;
+        if (slot != last) { _bodies[slot] = _bodies[last]; _bodies[slot].Slot = slot; }
+        _bodies[last] = null!;
+        b.Slot = -1;
+        _attachmentsDirty = true;
+    }
+
+    static Rigidbody2D? FindBody(Collider2D c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody2D rb && rb.IsActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    void RefreshAttachments()
+    {
+        _attachmentsDirty = false;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var s = ref _slots[i];
+            var body = FindBody(s.Collider);
+            s.Body = body;
+            s.HasBody = body != null;
+            s.Collider.AttachedRigidbody = body;
+        }
+        _staticDirty = true;
+    }
+
+    // ---- the step --------------------------------------------------------------------------------
+
+    public override void OnFixedStep() => Simulate(World.Time.FixedDeltaTime);
+
+    void Simulate(float dt)
+    {
+        MoveBodies(dt);
+        if (_attachmentsDirty) RefreshAttachments();
+        UpdateSlots();
+        if (_staticDirty) RebuildStaticGrid();
+        ChooseQuerySides();
+        FindPairs();
+        DeliverContacts();
+    }
+
+    void MoveBodies(float dt)
+    {
+        var gravity = Gravity;
+        var bodies = _bodies;
+        for (int i = 0; i < _bodyCount; i++)
+        {
+            var b = bodies[i];
+            if (!b.SceneObject.DestroyQueued) b.Integrate(dt, gravity);
+        }
+    }
+
+    /// <summary>Refreshes moved shapes, bins them, fills the per-step grid and counts layers.</summary>
+    void UpdateSlots()
+    {
+        Array.Clear(_layerCounts);
+        _dynamic.Clear(_count);
+        _largeCount = 0;
+        bool rebinAll = _rebinAll;
+        _rebinAll = false;
+        var slots = _slots;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var s = ref slots[i];
+            var c = s.Collider;
+            var obj = c.SceneObject;
+            if (obj.DestroyQueued) { s.Skip = true; continue; }
+
+            c.EnsureWorldShape();
+            int layer = c.Layer;
+            bool moved = c.ShapeStamp != s.ShapeStamp;
+            if (moved || layer != s.Layer || rebinAll)
+            {
+                s.ShapeStamp = c.ShapeStamp;
+                s.Layer = layer;
+                if (!Bin(ref s)) continue;
+                if (moved && s.Parent != c.CachedTransform!.Parent)
+                {
+                    // Re-parented: it may have joined or left a compound body.
+                    s.Parent = c.CachedTransform.Parent;
+                    s.Body = FindBody(c);
+                    s.HasBody = s.Body != null;
+                    c.AttachedRigidbody = s.Body;
+                    _staticDirty = true;
+                }
+                if (s.Fresh) s.Fresh = false;
+                else if (!s.HasBody && moved)
+                {
+                    if (s.InStaticGrid) _staticDirty = true;
+                    s.Moving = true;
+                    s.StillSteps = 0;
+                }
+                if (s.InStaticGrid && !moved) _staticDirty = true; // layer or cell size changed
+            }
+            else if (s.Skip) continue;
+            else if (s.Moving && ++s.StillSteps >= StepsUntilResting)
+            {
+                s.Moving = false;
+                _staticDirty = true;
+            }
+
+            s.IsTrigger = c.IsTrigger;
+            _layerCounts[layer]++;
+            if (s.Large)
+            {
+                if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
+                _large[_largeCount++] = i;
+            }
+            else if (s.HasBody || s.Moving)
+            {
+                for (int cy = s.Cy0; cy <= s.Cy1; cy++)
+                    for (int cx = s.Cx0; cx <= s.Cx1; cx++)
+                        _dynamic.Add(layer, cx, cy, i);
+            }
+        }
+    }
+
+    /// <summary>Takes the bounds and grid cells of a refreshed shape; false when it cannot be placed.</summary>
+    bool Bin(ref ColliderSlot s)
+    {
+        var b = s.Collider.WorldBounds;
+        s.MinX = b.Min.X; s.MinY = b.Min.Y; s.MaxX = b.Max.X; s.MaxY = b.Max.Y;
+        if (!float.IsFinite(s.MinX) || !float.IsFinite(s.MinY) || !float.IsFinite(s.MaxX) || !float.IsFinite(s.MaxY))
+        {
+            if (!s.Skip) Log.Warning($"{s.Collider}: its position or size is not finite; it touches nothing until fixed.");
+            if (s.InStaticGrid) _staticDirty = true;
+            s.Skip = true;
+            return false;
+        }
+        s.Skip = false;
+        float inv = _invCellSize;
+        double x0 = Math.Floor(s.MinX * (double)inv), y0 = Math.Floor(s.MinY * (double)inv);
+        double x1 = Math.Floor(s.MaxX * (double)inv), y1 = Math.Floor(s.MaxY * (double)inv);
+        double cells = (x1 - x0 + 1) * (y1 - y0 + 1);
+        bool large = cells > MaxCellsPerCollider || x0 < int.MinValue / 2 || x1 > int.MaxValue / 2
+                     || y0 < int.MinValue / 2 || y1 > int.MaxValue / 2;
+        if (large != s.Large && !s.HasBody) _staticDirty = true;
+        s.Large = large;
+        if (!large) { s.Cx0 = (int)x0; s.Cy0 = (int)y0; s.Cx1 = (int)x1; s.Cy1 = (int)y1; }
+        return true;
+    }
+
+    void RebuildStaticGrid()
+    {
+        _staticDirty = false;
+        _static.Clear(_count);
+        for (int i = 0; i < _count; i++)
+        {
+            ref var s = ref _slots[i];
+            s.InStaticGrid = !s.HasBody && !s.Moving && !s.Large && !s.Skip && !s.Fresh && s.Layer >= 0;
+            if (!s.InStaticGrid) continue;
+            for (int cy = s.Cy0; cy <= s.Cy1; cy++)
+                for (int cx = s.Cx0; cx <= s.Cx1; cx++)
+                    _static.Add(s.Layer, cx, cy, i);
+        }
+    }
+
+    /// <summary>
+    /// Each pair of different layers is walked from the side with fewer colliders, so one craft
+    /// against ten thousand bullets costs one query, not ten thousand.
+    /// </summary>
+    void ChooseQuerySides()
+    {
+        for (int a = 0; a < 32; a++)
+        {
+            uint q = 0;
+            if (_layerCounts[a] > 0)
+            {
+                uint mask = _layerMasks[a];
+                for (int b = 0; b < 32; b++)
+                {
+                    if ((mask & (1u << b)) == 0 || _layerCounts[b] == 0) continue;
+                    if (a == b || _layerCounts[a] < _layerCounts[b] || (_layerCounts[a] == _layerCounts[b] && a < b))
+                        q |= 1u << b;
+                }
+            }
+            _queryMasks[a] = q;
+        }
+    }
+
+    void FindPairs()
+    {
+        _curCount = 0;
+        var slots = _slots;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var s = ref slots[i];
+            if (s.Skip || s.Large) continue;
+            uint q = _queryMasks[s.Layer];
+            while (q != 0)
+            {
+                int layer = BitOperations.TrailingZeroCount(q);
+                q &= q - 1;
+                if (s.HasBody) Walk(_static, i, layer);
+                Walk(_dynamic, i, layer);
+            }
+        }
+        for (int k = 0; k < _largeCount; k++) PairLarge(_large[k]);
+        ContactSort.ByKey(new Span<ContactPair>(_cur, 0, _curCount));
+    }
+
+    void Walk(SpatialHash grid, int i, int layer)
+    {
+        ref var s = ref _slots[i];
+        var entries = grid.Entries;
+        bool sameLayer = layer == s.Layer;
+        for (int cy = s.Cy0; cy <= s.Cy1; cy++)
+        {
+            for (int cx = s.Cx0; cx <= s.Cx1; cx++)
+            {
+                for (int e = grid.First(layer, cx, cy); e >= 0; e = entries[e].Next)
+                {
+                    ref var en = ref entries[e];
+                    if (en.Cx != cx || en.Cy != cy || en.Layer != layer) continue;
+                    ref var o = ref _slots[en.Slot];
+                    if (o.Skip || (sameLayer && o.Id <= s.Id)) continue;
+                    // A pair sharing several cells is taken only in the first cell they share.
+                    if (cx != Math.Max(s.Cx0, o.Cx0) || cy != Math.Max(s.Cy0, o.Cy0)) continue;
+                    TryPair(ref s, ref o);
+                }
+            }
+        }
+    }
+
+    void PairLarge(int i)
+    {
+        ref var s = ref _slots[i];
+        uint mask = _layerMasks[s.Layer];
+        for (int j = 0; j < _count; j++)
+        {
+            if (j == i) continue;
+            ref var o = ref _slots[j];
+            if (o.Skip || (o.Large && o.Id < s.Id) || (mask & (1u << o.Layer)) == 0) continue;
+            TryPair(ref s, ref o);
+        }
+    }
+
+    void TryPair(ref ColliderSlot s, ref ColliderSlot o)
+    {
+        if (!s.HasBody && !o.HasBody) return;
+        if (!s.IsTrigger && !o.IsTrigger) return;
+        if (s.MaxX < o.MinX || o.MaxX < s.MinX || s.MaxY < o.MinY || o.MaxY < s.MinY) return;
+        var a = s.Collider;
+        var b = o.Collider;
+        if (s.HasBody && s.Body == o.Body) return; // parts of one compound body
+        if (a.SceneObject == b.SceneObject) return;
+        if (!Overlap2D.Colliders(a, b)) return;
+
+        if (_curCount == _cur.Length) Array.Resize(ref _cur, _cur.Length * 2);
+        ref var p = ref _cur[_curCount++];
+        if (s.Id < o.Id) { p.A = a; p.B = b; p.Key = ContactPair.MakeKey(s.Id, o.Id); }
+        else { p.A = b; p.B = a; p.Key = ContactPair.MakeKey(o.Id, s.Id); }
+    }
+
+    // ---- contacts --------------------------------------------------------------------------------
+
+    void DeliverContacts()
+    {
+        var prev = _prev;
+        var cur = _cur;
+        int pi = 0, ci = 0, pn = _prevCount, cn = _curCount;
+        long lastKey = long.MinValue;
+        while (pi < pn || ci < cn)
+        {
+            if (ci < cn && cur[ci].Key == lastKey) { ci++; continue; } // never report one pair twice
+            if (ci >= cn || (pi < pn && prev[pi].Key < cur[ci].Key))
+            {
+                Exit(prev[pi].A, prev[pi].B);
+                pi++;
+            }
+            else if (pi >= pn || cur[ci].Key < prev[pi].Key)
+            {
+                lastKey = cur[ci].Key;
+                Enter(cur[ci].A, cur[ci].B);
+                ci++;
+            }
+            else
+            {
+                lastKey = cur[ci].Key;
+                pi++;
+                ci++;
+            }
+        }
+        // Keep only distinct pairs as the next step's "before".
+        int w = 0;
+        for (int r = 0; r < cn; r++)
+            if (w == 0 || cur[r].Key != cur[w - 1].Key) cur[w++] = cur[r];
+        Array.Clear(prev, 0, pn);
+        _prev = cur;
+        _prevCount = w;
+        _cur = prev;
+        _curCount = 0;
+    }
+
+    static bool Live(Collider2D c) => c.IsActiveAndEnabled && !c.SceneObject.DestroyQueued;
+
+    void Enter(Collider2D a, Collider2D b)
+    {
+        if (!Live(a) || !Live(b)) return;
+        NotifyEnter(a.SceneObject, a, b);
+        NotifyEnter(BodyObject(a), a, b);
+        NotifyEnter(b.SceneObject, b, a);
+        NotifyEnter(BodyObject(b), b, a);
+    }
+
+    /// <summary>The body's object when the body sits on an ancestor of the collider, else null.</summary>
+    static SceneObject? BodyObject(Collider2D c)
+    {
+        var body = c.AttachedRigidbody;
+        return body != null && body.SceneObject != c.SceneObject ? body.SceneObject : null;
+    }
+
+    void NotifyEnter(SceneObject? target, Collider2D self, Collider2D other)
+    {
+        if (target == null) return;
+        Snapshot(target);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            // A callback may have destroyed or disabled either side; stop before a stale call.
+            if (!Live(self) || !Live(other)) break;
+            var b = _receivers[i];
+            if (!b.IsActiveAndEnabled || b.SceneObject.DestroyQueued) continue;
+            try { b.OnTriggerEnter2D(other); }
+            catch (Exception e) { b.Report(e, nameof(Behaviour.OnTriggerEnter2D)); }
+        }
+        _receivers.Clear();
+    }
+
+    void Exit(Collider2D a, Collider2D b)
+    {
+        if (!Live(a) || !Live(b)) return;
+        NotifyExit(a.SceneObject, a, b);
+        NotifyExit(BodyObject(a), a, b);
+        NotifyExit(b.SceneObject, b, a);
+        NotifyExit(BodyObject(b), b, a);
+    }
+
+    void NotifyExit(SceneObject? target, Collider2D self, Collider2D other)
+    {
+        if (target == null) return;
+        Snapshot(target);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            if (!Live(self) || !Live(other)) break;
+            var b = _receivers[i];
+            if (b is not ITriggerExit2D listener || !b.IsActiveAndEnabled || b.SceneObject.DestroyQueued) continue;
+            try { listener.OnTriggerExit2D(other); }
+            catch (Exception e) { b.Report(e, nameof(ITriggerExit2D.OnTriggerExit2D)); }
+        }
+        _receivers.Clear();
+    }
+
+    /// <summary>Callbacks may add or remove components; walk a copy of the list.</summary>
+    void Snapshot(SceneObject target)
+    {
+        _receivers.Clear();
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b) _receivers.Add(b);
+    }
+
+    // ---- queries ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the enabled colliders on the masked layers
+    /// that touch the circle, ordered by registration id, and returns their number. Shapes are taken
+    /// as they stand now, not as of the last step. Costs one pass over the registered colliders.
+    /// </summary>
+    public int OverlapCircle(Vector2 center, float radius, int layerMask, List<Collider2D> results)
+    {
+        results.Clear();
+        if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || !float.IsFinite(radius) || radius < 0f)
+        {
+            Log.Warning($"Physics2D: OverlapCircle at {center} with radius {radius} is not a circle; nothing found.");
+            return 0;
+        }
+        for (int i = 0; i < _count; i++)
+        {
+            var c = _slots[i].Collider;
+            if (c.SceneObject.DestroyQueued || ((uint)layerMask & (1u << c.Layer)) == 0) continue;
+            c.EnsureWorldShape();
+            var b = c.WorldBounds;
+            if (b.Min.X > center.X + radius || b.Max.X < center.X - radius || b.Min.Y > center.Y + radius || b.Max.Y < center.Y - radius) continue;
+            if (Overlap2D.ColliderCircle(c, center, radius)) results.Add(c);
+        }
+        SortByRegistration(results);
+        return results.Count;
+    }
+
+    /// <summary>Like <see cref="OverlapCircle"/> for a point.</summary>
+    public int OverlapPoint(Vector2 point, int layerMask, List<Collider2D> results)
+    {
+        results.Clear();
+        for (int i = 0; i < _count; i++)
+        {
+            var c = _slots[i].Collider;
+            if (c.SceneObject.DestroyQueued || ((uint)layerMask & (1u << c.Layer)) == 0) continue;
+            c.EnsureWorldShape();
+            if (c.WorldBounds.Contains(point) && Overlap2D.ColliderPoint(c, point)) results.Add(c);
+        }
+        SortByRegistration(results);
+        return results.Count;
+    }
+
+    /// <summary>The earliest-registered collider containing the point, or null.</summary>
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers)
+    {
+        Collider2D? best = null;
+        for (int i = 0; i < _count; i++)
+        {
+            var c = _slots[i].Collider;
+            if (c.SceneObject.DestroyQueued || ((uint)layerMask & (1u << c.Layer)) == 0) continue;
+            if (best != null && c.RegistrationId > best.RegistrationId) continue;
+            c.EnsureWorldShape();
+            if (c.WorldBounds.Contains(point) && Overlap2D.ColliderPoint(c, point)) best = c;
+        }
+        return best;
+    }
+
+    static void SortByRegistration(List<Collider2D> results)
+    {
+        ContactSort.ByRegistration(CollectionsMarshal.AsSpan(results));
+    }
+}

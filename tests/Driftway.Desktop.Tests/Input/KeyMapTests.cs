@@ -1,0 +1,35 @@
+using Driftway.Desktop.Input;
+using Driftway.Engine.Input;
+using Raylib_cs;
+
+namespace Driftway.Desktop.Tests.Input;
+
+public class KeyMapTests
+{
+    [Fact]
+    public void Every_engine_key_has_exactly_one_raylib_key()
+    {
+        foreach (Key key in Enum.GetValues<Key>())
+        {
+            if (key == Key.None) continue;
+            int count = 0;
+            foreach (var pair in KeyMap.Pairs) if (pair.Key == key) count++;
+            Assert.True(count == 1, $"{key} is mapped {count} times");
+        }
+        var raylibKeys = new HashSet<KeyboardKey>();
+        foreach (var pair in KeyMap.Pairs) Assert.True(raylibKeys.Add(pair.Raylib), $"{pair.Raylib} is used twice");
+    }
+
+    [Theory]
+    [InlineData(Key.Escape, KeyboardKey.Escape)]
+    [InlineData(Key.A, KeyboardKey.A)]
+    [InlineData(Key.W, KeyboardKey.W)]
+    [InlineData(Key.Z, KeyboardKey.Z)]
+    [InlineData(Key.Digit0, KeyboardKey.Zero)]
+    [InlineData(Key.Digit9, KeyboardKey.Nine)]
+    [InlineData(Key.F1, KeyboardKey.F1)]
+    [InlineData(Key.F12, KeyboardKey.F12)]
+    [InlineData(Key.Up, KeyboardKey.Up)]
+    public void Ranges_line_up(Key key, KeyboardKey expected)
+        => Assert.Contains((key, expected), KeyMap.Pairs);
+}
