@@ -1,13 +1,15 @@
 using System.Globalization;
+using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
+using Driftway.Engine.UI;
 using Driftway.Game.Util;
 
 namespace Driftway.Game.Economy;
 
 /// <summary>
 /// A label that shows one item count and follows <see cref="refresh"/>. Currencies show the plain
-/// number, other items the abbreviated one ("12k"); "0" while there is no profile.
-/// The shown text is <see cref="Text"/>; <see cref="onText"/> hands it to whatever draws the label.
+/// number, other items the abbreviated one ("12k"); "0" while there is no profile. Both text targets
+/// of its object are written: the interface text <see cref="label"/> and the world text <see cref="lbl"/>.
 /// </summary>
 public sealed class ItemCounter : Behaviour
 {
@@ -16,13 +18,22 @@ public sealed class ItemCounter : Behaviour
 
     public ItemID itemID;
 
-    /// <summary>Receives every new text (the drawn label's setter); may be unset.</summary>
-    public Action<string>? onText;
+    /// <summary>The interface text on this object (markup allowed), when there is one.</summary>
+    public Text? label;
+
+    /// <summary>The plain world text on this object, when there is one.</summary>
+    public WorldText? lbl;
 
     /// <summary>The text the counter shows now.</summary>
-    public string Text { get; private set; } = "";
+    public string ShownText { get; private set; } = "";
 
     public static void RefreshAll() => refresh();
+
+    protected override void Awake()
+    {
+        label = GetComponent<Text>();
+        lbl = GetComponent<WorldText>();
+    }
 
     protected override void OnEnable()
     {
@@ -44,9 +55,9 @@ public sealed class ItemCounter : Behaviour
                 ? count.ToString(CultureInfo.InvariantCulture)
                 : MyUtils.FormattedValue(count);
         }
-        if (text == Text) return;
-        Text = text;
-        onText?.Invoke(text);
+        ShownText = text;
+        if (label != null) label.Content = text;
+        if (lbl != null) lbl.Text = text;
     }
 
     internal static void ResetStatics() => refresh = delegate { };

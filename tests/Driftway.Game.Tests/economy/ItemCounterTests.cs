@@ -1,3 +1,5 @@
+using Driftway.Engine.Rendering;
+using Driftway.Engine.UI;
 using Driftway.Game.Economy;
 
 namespace Driftway.Game.Tests.Economy;
@@ -8,7 +10,7 @@ public class ItemCounterTests
     public void Shows_zero_without_a_profile()
     {
         using var game = new GameFixture();
-        Assert.Equal("0", game.Create<ItemCounter>("Coins").Text);
+        Assert.Equal("0", game.Create<ItemCounter>("Coins").ShownText);
     }
 
     [Theory]
@@ -26,30 +28,35 @@ public class ItemCounterTests
         var counter = obj.AddComponent<ItemCounter>();
         counter.itemID = id;
         obj.SetActive(true);
-        Assert.Equal(expected, counter.Text);
+        Assert.Equal(expected, counter.ShownText);
     }
 
     [Fact]
-    public void Follows_refresh_while_enabled_only_and_tells_its_label()
+    public void Follows_refresh_while_enabled_only_and_writes_both_text_targets()
     {
         using var game = new GameFixture();
         game.Create<ProfileAssistant>("Profile");
-        var counter = game.Create<ItemCounter>("Coins");
-        var shown = new List<string>();
-        counter.onText = shown.Add;
+        var obj = game.World.CreateObject("Coins", active: false);
+        var text = obj.AddComponent<Text>();
+        var worldText = obj.AddComponent<WorldText>();
+        var counter = obj.AddComponent<ItemCounter>();
+        obj.SetActive(true);
+        Assert.Same(text, counter.label);
+        Assert.Same(worldText, counter.lbl);
 
         CurrentUser.main!.Item(ItemID.coin, 40);
-        Assert.Equal("0", counter.Text); // counters never poll
+        Assert.Equal("0", counter.ShownText); // counters never poll
         ItemCounter.RefreshAll();
-        Assert.Equal("40", counter.Text);
+        Assert.Equal("40", counter.ShownText);
+        Assert.Equal(("40", "40"), (text.Content, worldText.Text));
 
         counter.Enabled = false;
         CurrentUser.main.Item(ItemID.coin, 41);
         ItemCounter.RefreshAll();
-        Assert.Equal("40", counter.Text);
+        Assert.Equal("40", counter.ShownText);
 
         counter.Enabled = true; // refreshes at once on enable
-        Assert.Equal("41", counter.Text);
-        Assert.Equal(new[] { "40", "41" }, shown);
+        Assert.Equal("41", counter.ShownText);
+        Assert.Equal(("41", "41"), (text.Content, worldText.Text));
     }
 }
