@@ -1,0 +1,32 @@
+using Driftway.Game.Contents;
+using Driftway.Game.Economy;
+using Driftway.Game.Platform;
+using Driftway.Game.Services;
+using Driftway.Game.Session;
+using Driftway.Game.UI;
+using Driftway.Game.Util;
+
+namespace Driftway.Game;
+
+/// <summary>
+/// Puts every static of the game back to its start: singletons, event lists, the debug panel, the
+/// host's services. Tests call it before building a fresh game; every class with statics adds its own
+/// internal <c>ResetStatics</c> here.
+/// </summary>
+public static class GameStatics
+{
+    public static void ResetAll()
+    {
+        GameHost.ResetStatics();
+        DebugPanel.ResetStatics();
+        Project.ResetStatics();
+        CurrentUser.ResetStatics();
+        UserUtils.ResetStatics();
+        ProfileAssistant.ResetStatics();
+        ItemCounter.ResetStatics();
+        TesselAnalytics.ResetStatics();
+        Content.ResetStatics();
+        ILiveContent.ResetStatics();
+        MyEnumerableExtension.ResetStatics();
+    }
+}

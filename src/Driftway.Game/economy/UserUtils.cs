@@ -1,0 +1,197 @@
+using System.Globalization;
+using System.Xml.Linq;
+using Driftway.Engine.Diagnostics;
+using Driftway.Engine.Storage;
+using Driftway.Game.Platform;
+using Driftway.Game.Util;
+
+namespace Driftway.Game.Economy;
+
+/// <summary>
+/// Reads and writes the profile as one XML text under <see cref="userSaveKey"/> in the key-value store.
+/// <para>
+/// A stored text that is damaged (not XML, a missing part, an entry without its attributes, a number
+/// that does not read) still gives a whole profile: every part that reads is kept, the rest is fresh,
+/// and the original text is copied under <see cref="damagedSaveKey"/> (or a time-stamped key beside it
+/// when an older copy is already there) so the next save, which rewrites the profile, cannot lose it.
+/// One log line names what was wrong.
+/// </para>
+/// </summary>
+public static class UserUtils
+{
+    public const string userSaveKey = "currentUser";
+    public const string damagedSaveKey = "currentUser.damaged";
+
+    /// <summary>The clock that stamps a second damaged copy; tests pin it.</summary>
+    internal static Func<DateTime> clock = () => DateTime.UtcNow;
+
+    public static CurrentUser ReadProfileFromDevice()
+    {
+        var store = GameHost.Store;
+        if (!store.TryGetValue(userSaveKey, out var stored)) return CurrentUser.CreateFresh();
+
+        if (stored.Kind != StoreValueKind.String)
+        {
+            string kept = KeepDamagedText(store, stored.ToString());
+            Log.Error($"Profile: \"{userSaveKey}\" holds a {stored.Kind} instead of text; starting a fresh profile. The value is kept under \"{kept}\".");
+            return CurrentUser.CreateFresh();
+        }
+
+        string text = stored.Text ?? "";
+        var doc = SafeXml.TryParse(text, out var error);
+        if (doc?.Root == null)
+        {
+            string kept = KeepDamagedText(store, text);
+            Log.Error($"Profile: \"{userSaveKey}\" is not XML ({error}); starting a fresh profile. The text is kept under \"{kept}\".");
+            return CurrentUser.CreateFresh();
+        }
+
+        var problems = new List<string>();
+        var user = FromXml(doc.Root, problems);
+        if (problems.Count > 0)
+        {
+            string kept = KeepDamagedText(store, text);
+            Log.Warning($"Profile: \"{userSaveKey}\" is damaged: {Describe(problems)}. Kept every part that could be read; the original text is kept under \"{kept}\".");
+        }
+        return user;
+    }
+
+    public static void WriteProfileOnDevice(CurrentUser user)
+    {
+        if (user == null) { Log.Error("Profile: asked to save no profile; nothing written."); return; }
+        var store = GameHost.Store;
+        store.SetString(userSaveKey, SafeXml.Write(ToXml(user)));
+        store.Save();
+    }
+
+    public static void RemoveProfileFromDevice() => GameHost.Store.DeleteKey(userSaveKey);
+
+    /// <summary>The stored form: attributes and children in the order the save format fixes.</summary>
+    public static XElement ToXml(CurrentUser user)
+    {
+        var root = new XElement("user");
+        if (user.lastSave.HasValue) root.Add(new XAttribute("lastSave", Decimal(user.lastSave.Value.Ticks)));
+        root.Add(
+            new XAttribute("id", user.userID ?? ""),
+            new XAttribute("device", user.hardwareID ?? ""),
+            new XAttribute("name", user.name ?? ""),
+            new XAttribute("score", Decimal(user.score)),
+            new XAttribute("lastlevelIndex", Decimal(user.lastlevelIndex)));
+        root.Add(new XElement("dailyReward"));
+        var inventory = new XElement("inventory");
+        foreach (var pair in user.inventory)
+            inventory.Add(new XElement("item", new XAttribute("item", Decimal((int)pair.Key)), new XAttribute("count", Decimal(pair.Value))));
+        root.Add(inventory);
+        var named = new XElement("myinventory");
+        foreach (var pair in user.myInventory)
+            named.Add(new XElement("item", new XAttribute("item", pair.Key), new XAttribute("count", pair.Value ?? "")));
+        root.Add(named);
+        return root;
+    }
+
+    /// <summary>Reads a profile element; whatever cannot be read stays fresh and is described in <paramref name="problems"/>.</summary>
+    public static CurrentUser FromXml(XElement root, List<string> problems)
+    {
+        var user = CurrentUser.CreateFresh();
+
+        var lastSave = root.Attribute("lastSave")?.Value;
+        if (lastSave != null)
+        {
+            if (long.TryParse(lastSave, NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks)
+                && ticks >= DateTime.MinValue.Ticks && ticks <= DateTime.MaxValue.Ticks)
+                user.lastSave = new DateTime(ticks);
+            else problems.Add($"lastSave \"{Short(lastSave)}\" is not a tick count");
+        }
+        if (root.Attribute("name") is { } name) user.name = name.Value;
+        if (root.Attribute("id") is { } id) user.userID = id.Value;
+        if (root.Attribute("device") is { } device) user.hardwareID = device.Value;
+        ReadInt(root, "score", ref user.score, problems);
+        ReadInt(root, "lastlevelIndex", ref user.lastlevelIndex, problems);
+
+        var inventory = root.Element("inventory");
+        if (inventory == null) problems.Add("no \"inventory\" element");
+        else
+        {
+            int n = 0;
+            foreach (var entry in inventory.Elements())
+            {
+                n++;
+                var item = entry.Attribute("item")?.Value;
+                var count = entry.Attribute("count")?.Value;
+                if (item == null || count == null)
+                {
+                    problems.Add($"inventory entry {n} has no \"{(item == null ? "item" : "count")}\"");
+                    continue;
+                }
+                if (!TryInt(item, out int itemId)) { problems.Add($"inventory entry {n}: item \"{Short(item)}\" is not a number"); continue; }
+                if (!TryInt(count, out int value)) { problems.Add($"inventory entry {n}: count \"{Short(count)}\" is not a number"); continue; }
+                user.inventory[(ItemID)itemId] = value;
+            }
+        }
+
+        var named = root.Element("myinventory");
+        if (named == null) problems.Add("no \"myinventory\" element");
+        else
+        {
+            int n = 0;
+            foreach (var entry in named.Elements())
+            {
+                n++;
+                var key = entry.Attribute("item")?.Value;
+                var value = entry.Attribute("count")?.Value;
+                if (key == null) { problems.Add($"myinventory entry {n} has no \"item\""); continue; }
+                if (value == null) problems.Add($"myinventory entry \"{Short(key)}\" has no \"count\"");
+                // A key without its value reads as "", as an unknown key would.
+                user.myInventory[key] = value ?? "";
+            }
+        }
+        return user;
+    }
+
+    static void ReadInt(XElement root, string attribute, ref int target, List<string> problems)
+    {
+        var text = root.Attribute(attribute)?.Value;
+        if (text == null) return;
+        if (TryInt(text, out int value)) target = value;
+        else problems.Add($"{attribute} \"{Short(text)}\" is not a number");
+    }
+
+    static bool TryInt(string text, out int value) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    static string Decimal(long value) => value.ToString(CultureInfo.InvariantCulture);
+
+    static string Short(string text) => text.Length <= 24 ? text : text[..24] + "...";
+
+    static string Describe(List<string> problems)
+    {
+        const int Shown = 4;
+        if (problems.Count <= Shown) return string.Join("; ", problems);
+        return string.Join("; ", problems.GetRange(0, Shown)) + $"; and {problems.Count - Shown} more";
+    }
+
+    /// <summary>
+    /// Copies a damaged text aside and flushes the store, so it is on disk before anything else runs.
+    /// An older copy is never replaced: a different text goes under a time-stamped key; the same text
+    /// (a second launch before any save) is not copied twice. Returns the key that holds it.
+    /// </summary>
+    static string KeepDamagedText(KeyValueStore store, string text)
+    {
+        string key = damagedSaveKey;
+        if (store.HasKey(key))
+        {
+            if (store.GetString(key) == text) return key;
+            string stamped = damagedSaveKey + "-" + clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            key = stamped;
+            for (int n = 2; store.HasKey(key); n++)
+            {
+                if (store.GetString(key) == text) return key;
+                key = stamped + "-" + n.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+        store.SetString(key, text);
+        store.Save();
+        return key;
+    }
+
+    internal static void ResetStatics() => clock = () => DateTime.UtcNow;
+}

@@ -1,0 +1,45 @@
+using Driftway.Engine.App;
+using Driftway.Engine.Services;
+using Driftway.Engine.Storage;
+
+namespace Driftway.Game.Platform;
+
+/// <summary>
+/// The few engine services the game's static helpers reach without a scene object: the persistent
+/// key-value store, the application facts and the analytics service. The host sets them once at start;
+/// tests set their own after <see cref="GameStatics.ResetAll"/>.
+/// </summary>
+public static class GameHost
+{
+    static KeyValueStore? _store;
+    static ApplicationInfo? _app;
+    static IAnalyticsService? _analytics;
+
+    /// <summary>The player's store; until the host sets one, the store in the application's data folder.</summary>
+    public static KeyValueStore Store
+    {
+        get => _store ??= KeyValueStore.Open(App.DataFolder);
+        set => _store = value;
+    }
+
+    /// <summary>The running application; <see cref="ApplicationInfo.Default"/> until set.</summary>
+    public static ApplicationInfo App
+    {
+        get => _app ?? ApplicationInfo.Default;
+        set => _app = value;
+    }
+
+    /// <summary>Where analytics events go; nowhere until the host sets a service.</summary>
+    public static IAnalyticsService Analytics
+    {
+        get => _analytics ?? NullAnalyticsService.Instance;
+        set => _analytics = value;
+    }
+
+    internal static void ResetStatics()
+    {
+        _store = null;
+        _app = null;
+        _analytics = null;
+    }
+}

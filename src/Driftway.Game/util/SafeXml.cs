@@ -1,0 +1,65 @@
+using System.Xml;
+using System.Xml.Linq;
+
+namespace Driftway.Game.Util;
+
+/// <summary>
+/// How the game reads XML text: no document type definitions and nothing fetched from outside, so a
+/// crafted save cannot expand entities or reach files. Control characters written as character
+/// references are accepted, because the profile writer emits them that way.
+/// </summary>
+internal static class SafeXml
+{
+    public static XmlReaderSettings ReaderSettings() => new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        CheckCharacters = false,
+        IgnoreComments = true,
+        IgnoreProcessingInstructions = true,
+        MaxCharactersFromEntities = 0,
+    };
+
+    public static XmlWriterSettings WriterSettings() => new()
+    {
+        OmitXmlDeclaration = true,
+        Indent = false,
+        CheckCharacters = false,
+        ConformanceLevel = ConformanceLevel.Document,
+    };
+
+    /// <summary>Parses one XML text; null and the reason when it is not well-formed or uses a DTD.</summary>
+    public static XDocument? TryParse(string text, out string error)
+    {
+        try
+        {
+            using var sr = new StringReader(text);
+            using var reader = XmlReader.Create(sr, ReaderSettings());
+            var doc = XDocument.Load(reader);
+            error = "";
+            return doc;
+        }
+        catch (XmlException e)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Writes an element as one line of text.</summary>
+    public static string Write(XElement element)
+    {
+        var sb = new System.Text.StringBuilder();
+        using (var writer = XmlWriter.Create(sb, WriterSettings())) element.WriteTo(writer);
+        return sb.ToString();
+    }
+
+    /// <summary>A DOM document loaded from a tree, read with the same safe settings.</summary>
+    public static XmlDocument LoadDom(XNode node)
+    {
+        var dom = new XmlDocument { XmlResolver = null };
+        using var reader = node.CreateReader();
+        dom.Load(reader);
+        return dom;
+    }
+}

@@ -1,0 +1,127 @@
+using Driftway.Engine.Diagnostics;
+using Driftway.Game.Economy;
+
+namespace Driftway.Game.Tests.Economy;
+
+/// <summary>A damaged stored profile keeps what reads, keeps the original text aside and says so once.</summary>
+public class DamagedProfileTests
+{
+    const string Head = "<user id=\"acc\" device=\"dev-1\" name=\"Zed\" score=\"42\" lastlevelIndex=\"3\"><dailyReward />";
+    const string Inventory = "<inventory><item item=\"0\" count=\"500\" /><item item=\"200\" count=\"7\" /></inventory>";
+    const string Named = "<myinventory><item item=\"DrawingNumKey\" count=\"2\" /></myinventory>";
+    const string Tail = "</user>";
+
+    public static TheoryData<string, string, int, int, int, bool> Cases => new()
+    {
+        // case, stored text, score, coins (-1: absent), green coins (-1: absent), named value kept
+        { "not XML", Head + Inventory, 0, -1, -1, false },
+        { "no inventory", Head + Named + Tail, 42, -1, -1, true },
+        { "no myinventory", Head + Inventory + Tail, 42, 500, 7, false },
+        { "item without item", Head + Inventory.Replace("</inventory>", "<item count=\"9\" /></inventory>") + Named + Tail, 42, 500, 7, true },
+        { "item without count", Head + Inventory.Replace("<item item=\"200\" count=\"7\" />", "<item item=\"200\" />") + Named + Tail, 42, 500, -1, true },
+        { "count not a number", Head + Inventory.Replace("count=\"500\"", "count=\"lots\"") + Named + Tail, 42, -1, 7, true },
+        { "item id not a number", Head + Inventory.Replace("item=\"200\"", "item=\"green\"") + Named + Tail, 42, 500, -1, true },
+        { "score not a number", Head.Replace("score=\"42\"", "score=\"4x2\"") + Inventory + Named + Tail, 0, 500, 7, true },
+        { "score too large", Head.Replace("score=\"42\"", "score=\"99999999999\"") + Inventory + Named + Tail, 0, 500, 7, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Readable_parts_survive_and_the_original_is_kept_through_the_next_save(
+        string damage, string stored, int score, int coins, int greenCoins, bool namedKept)
+    {
+        using var game = new GameFixture();
+        game.Store.SetString(UserUtils.userSaveKey, stored);
+        game.Store.Save();
+        game.Restart();
+
+        game.Create<ProfileAssistant>("Profile");
+        var user = CurrentUser.main!;
+        Assert.Equal(score, user.score);
+        Assert.Equal(coins, user.inventory.TryGetValue(ItemID.coin, out var c) ? c : -1);
+        Assert.Equal(greenCoins, user.inventory.TryGetValue(ItemID.greencoin, out var g) ? g : -1);
+        Assert.Equal(namedKept, user.myInventory.TryGetValue("DrawingNumKey", out var v) && v == "2");
+        if (damage != "not XML")
+        {
+            Assert.Equal("Zed", user.name);
+            Assert.Equal("dev-1", user.hardwareID);
+            Assert.Equal(3, user.lastlevelIndex);
+        }
+        else Assert.Equal(GameFixture.DeviceId, user.hardwareID);
+
+        var line = Assert.Single(game.LogLinesAtLeast(LogLevel.Warning));
+        Assert.Contains("currentUser", line.Message);
+        Assert.Contains(UserUtils.damagedSaveKey, line.Message);
+        Assert.Equal(damage == "not XML" ? LogLevel.Error : LogLevel.Warning, line.Level);
+
+        // The next save rewrites the profile but not the copy, and the copy is already on disk.
+        user.Save();
+        Assert.NotEqual(stored, game.Store.GetString(UserUtils.userSaveKey));
+        game.Restart();
+        Assert.Equal(stored, game.Store.GetString(UserUtils.damagedSaveKey));
+        game.ClearLog();
+        game.Create<ProfileAssistant>("Profile");
+        Assert.Equal(score, CurrentUser.main!.score);
+        Assert.Empty(game.LogLinesAtLeast(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_stored_number_instead_of_text_gives_a_fresh_profile_and_is_kept()
+    {
+        using var game = new GameFixture();
+        game.Store.SetInt(UserUtils.userSaveKey, 17);
+        game.Create<ProfileAssistant>("Profile");
+        Assert.Equal(0, CurrentUser.main!.score);
+        Assert.Contains("17", game.Store.GetString(UserUtils.damagedSaveKey));
+        Assert.Single(game.LogLinesAtLeast(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void An_older_copy_is_never_replaced_and_the_same_text_is_not_copied_twice()
+    {
+        using var game = new GameFixture();
+        UserUtils.clock = () => new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        game.Store.SetString(UserUtils.userSaveKey, "first damage");
+        UserUtils.ReadProfileFromDevice();
+        game.Store.SetString(UserUtils.userSaveKey, "second damage");
+        UserUtils.ReadProfileFromDevice();
+        UserUtils.ReadProfileFromDevice();
+        game.Store.SetString(UserUtils.userSaveKey, "third damage");
+        UserUtils.ReadProfileFromDevice();
+
+        Assert.Equal("first damage", game.Store.GetString(UserUtils.damagedSaveKey));
+        Assert.Equal("second damage", game.Store.GetString(UserUtils.damagedSaveKey + "-20250304-050607"));
+        Assert.Equal("third damage", game.Store.GetString(UserUtils.damagedSaveKey + "-20250304-050607-2"));
+        Assert.False(game.Store.HasKey(UserUtils.damagedSaveKey + "-20250304-050607-3"));
+    }
+
+    [Fact]
+    public void A_profile_with_a_document_type_is_refused_without_reading_outside_files()
+    {
+        using var game = new GameFixture();
+        var secret = Path.Combine(game.Folder, "secret.txt");
+        File.WriteAllText(secret, "TOP-SECRET");
+        string xxe = $"<!DOCTYPE user [<!ENTITY leak SYSTEM \"file://{secret}\">]><user name=\"&leak;\" score=\"5\"><inventory /><myinventory /></user>";
+        game.Store.SetString(UserUtils.userSaveKey, xxe);
+
+        var user = UserUtils.ReadProfileFromDevice();
+
+        Assert.Equal("", user.name);
+        Assert.Equal(0, user.score);
+        Assert.Equal(xxe, game.Store.GetString(UserUtils.damagedSaveKey));
+        var line = Assert.Single(game.LogLinesAtLeast(LogLevel.Warning));
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.DoesNotContain("TOP-SECRET", line.Message);
+    }
+
+    [Fact]
+    public void Entity_expansion_is_refused()
+    {
+        using var game = new GameFixture();
+        string bomb = "<!DOCTYPE user [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;\"><!ENTITY c \"&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;\">]>"
+                      + "<user name=\"&c;\"><inventory /><myinventory /></user>";
+        game.Store.SetString(UserUtils.userSaveKey, bomb);
+        Assert.Equal("", UserUtils.ReadProfileFromDevice().name);
+        Assert.Single(game.LogLinesAtLeast(LogLevel.Error));
+    }
+}
