@@ -1,7 +1,7 @@
 using Driftway.Engine.Audio;
 using Driftway.Engine.Mathematics;
 
-namespace Driftway.Game.Content;
+namespace Driftway.Game.Contents;
 
 /// <summary>
 /// How each sound effect is made. Every recipe is fixed (noise and scattered grains come from set

@@ -1,6 +1,6 @@
 using Driftway.Engine.Audio;
 
-namespace Driftway.Game.Content;
+namespace Driftway.Game.Contents;
 
 /// <summary>
 /// Every sound effect and music loop the game plays, synthesised in code. Building is deterministic:

@@ -1,4 +1,4 @@
-namespace Driftway.Game.Content;
+namespace Driftway.Game.Contents;
 
 /// <summary>The music tracks by name, with the tempo and length each loop is written at.</summary>
 public static class MusicNames

@@ -1,7 +1,7 @@
 using Driftway.Engine.Audio;
 using Driftway.Engine.Diagnostics;
 
-namespace Driftway.Game.Content;
+namespace Driftway.Game.Contents;
 
 /// <summary>
 /// A sound being put together from synthesiser tones at a fixed length. A looping draft wraps

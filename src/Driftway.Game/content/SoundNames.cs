@@ -1,4 +1,4 @@
-namespace Driftway.Game.Content;
+namespace Driftway.Game.Contents;
 
 /// <summary>The names the game plays sound effects by (kept with the game's own spellings).</summary>
 public static class SoundNames

@@ -1,6 +1,6 @@
 using Driftway.Engine.Audio;
 
-namespace Driftway.Game.Content;
+namespace Driftway.Game.Contents;
 
 /// <summary>
 /// The two music loops. Every voice is written on a looping draft of the exact loop length, so

@@ -1,8 +1,8 @@
 using System.Reflection;
 using Driftway.Engine.Audio;
-using Driftway.Game.Content;
+using Driftway.Game.Contents;
 
-namespace Driftway.Game.Tests.Content;
+namespace Driftway.Game.Tests.Contents;
 
 public class GameSoundBankTests : IClassFixture<SoundBankFixture>
 {

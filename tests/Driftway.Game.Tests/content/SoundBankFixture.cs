@@ -1,7 +1,7 @@
 using Driftway.Engine.Audio;
-using Driftway.Game.Content;
+using Driftway.Game.Contents;
 
-namespace Driftway.Game.Tests.Content;
+namespace Driftway.Game.Tests.Contents;
 
 /// <summary>The bank built once for a test class (it takes a fraction of a second to render).</summary>
 public sealed class SoundBankFixture
