@@ -28,5 +28,8 @@ public static class GameStatics
         Content.ResetStatics();
         ILiveContent.ResetStatics();
         MyEnumerableExtension.ResetStatics();
+        SessionAssistant.ResetStatics();
+        LevelAssistant.ResetStatics();
+        Player.MyPlayer.ResetStatics();
     }
 }
