@@ -1,6 +1,5 @@
 using Driftway.Engine.Audio;
 using Driftway.Engine.Diagnostics;
-using Driftway.Engine.Flows;
 using Driftway.Engine.Scene;
 using Driftway.Game.Platform;
 using Driftway.Game.Session;
@@ -43,8 +42,6 @@ public sealed partial class AudioAssistant : Behaviour
 
     /// <summary>The name of the track last asked for ("" before any).</summary>
     public string currentTrack = "";
-
-    Flow _crossFade;
 
     /// <summary>
     /// Replaces <see cref="sounds"/> and <see cref="tracks"/> with a bank of clips by full name
@@ -196,9 +193,7 @@ public sealed partial class AudioAssistant : Behaviour
             if (t != null && string.Equals(t.fullName, trackName, StringComparison.Ordinal)) clip = t.track;
         }
 
-        // A fade still running would later hand the source its own, older clip; the newest request wins.
-        StopFlow(_crossFade);
-        _crossFade = StartFlow(ICrossFade(clip));
+        StartFlow(ICrossFade(clip));
     }
 
     IEnumerator<object?> ICrossFade(AudioClip? clip)
