@@ -43,6 +43,8 @@ public sealed partial class AudioAssistant : Behaviour
     /// <summary>The name of the track last asked for ("" before any).</summary>
     public string currentTrack = "";
 
+    Action<string>? _pageMusic;
+
     /// <summary>
     /// Replaces <see cref="sounds"/> and <see cref="tracks"/> with a bank of clips by full name
     /// ("Coins", or "Folder/Name" for a sound with a path). Call it before or after the object wakes.
@@ -103,6 +105,10 @@ public sealed partial class AudioAssistant : Behaviour
         for (int i = 0; i < tracks.Count; i++) tracks[i]?.ComputeFullName();
 
         isSFXMute = store.GetInt(SFXMuteKey, 0) == 1;
+
+        // Pages play their soundtracks through this hook, so they need not know the sound player.
+        _pageMusic = PlayMusic;
+        UIAssistant.playMusic = _pageMusic;
     }
 
     void FindSources()
@@ -144,6 +150,7 @@ public sealed partial class AudioAssistant : Behaviour
     protected override void OnDestroy()
     {
         if (main == this) main = null;
+        if (UIAssistant.playMusic == _pageMusic) UIAssistant.playMusic = null;
     }
 
     static float MusicVolumeMax => Project.main?.music_volume_max ?? 1f;
