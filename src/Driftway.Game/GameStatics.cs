@@ -19,6 +19,8 @@ public static class GameStatics
     {
         GameHost.ResetStatics();
         DebugPanel.ResetStatics();
+        UIAssistant.ResetStatics();
+        CPanel.ResetStatics();
         Project.ResetStatics();
         CurrentUser.ResetStatics();
         UserUtils.ResetStatics();
@@ -31,5 +33,7 @@ public static class GameStatics
         SessionAssistant.ResetStatics();
         LevelAssistant.ResetStatics();
         Player.MyPlayer.ResetStatics();
+        AudioAssistant.ResetStatics();
+        Vibration.ResetStatics();
     }
 }
