@@ -19,6 +19,9 @@ public static class GameStatics
     {
         GameHost.ResetStatics();
         DebugPanel.ResetStatics();
+        LocalizationAssistant.ResetStatics();
+        DinaLabel.ResetStatics();
+        Reference.ResetStatics();
         Project.ResetStatics();
         CurrentUser.ResetStatics();
         UserUtils.ResetStatics();
