@@ -1,5 +1,4 @@
 using Driftway.Engine.Scene;
-using Driftway.Engine.Services;
 using Driftway.Engine.UI;
 using Driftway.Game.Economy;
 using Driftway.Game.Platform;
@@ -9,19 +8,6 @@ namespace Driftway.Game.Tests.UI;
 
 public class ItemMaskTests
 {
-    sealed class FakeRewardedVideo : IRewardedVideoService
-    {
-        public bool IsReady { get; set; }
-        public bool IsInitialized => true;
-        public void Initialize(Action<ServiceResult>? completed) { }
-        public void Load() { }
-        public void Show(Action<RewardedVideoResult>? completed) { }
-        public event Action? Loaded { add { } remove { } }
-        public event Action<ServiceResult>? LoadFailed { add { } remove { } }
-        public event Action? Opened { add { } remove { } }
-        public event Action<RewardedVideoResult>? Closed { add { } remove { } }
-    }
-
     /// <summary>A mask configured on an inactive object (as a scene is built), then activated.</summary>
     static ItemMask CreateMask(SceneObject obj, ItemMask.Value a, ItemMask.ComparisonOperator op,
         ItemMask.Value b, ItemMask.ComparisonAction action, bool allChild, params SceneObject?[] targets)
