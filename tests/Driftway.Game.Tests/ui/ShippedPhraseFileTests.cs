@@ -72,6 +72,21 @@ public class ShippedPhraseFileTests
         Assert.True(same <= 8, $"{same} texts of {language} are the English ones");
     }
 
+    [Fact]
+    public void An_offered_language_without_a_file_gives_an_empty_table_and_one_line()
+    {
+        using var game = new GameFixture();
+        var obj = game.World.CreateObject("Localization", active: false);
+        var assistant = obj.AddComponent<LocalizationAssistant>();
+        assistant.languages = new List<SystemLanguage> { SystemLanguage.English, SystemLanguage.Italian };
+        game.Store.SetString(LocalizationAssistant.LanguageKey, "Italian");
+        obj.SetActive(true);
+
+        Assert.Equal(SystemLanguage.Italian, assistant.current_language);
+        Assert.Empty(assistant.phrases);
+        Assert.Contains("'Languages/Italian' is missing", Assert.Single(game.LogLinesAtLeast(LogLevel.Warning)).Message);
+    }
+
     static string[] Placeholders(string text)
         => Regex.Matches(text, @"\{[^}]*\}").Select(m => m.Value).OrderBy(v => v, StringComparer.Ordinal).ToArray();
 }
