@@ -21,6 +21,7 @@ public static class GameStatics
         DebugPanel.ResetStatics();
         UIAssistant.ResetStatics();
         CPanel.ResetStatics();
+        AndroidBackButton.ResetStatics();
         Project.ResetStatics();
         CurrentUser.ResetStatics();
         UserUtils.ResetStatics();
