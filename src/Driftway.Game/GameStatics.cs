@@ -19,6 +19,12 @@ public static class GameStatics
     {
         GameHost.ResetStatics();
         DebugPanel.ResetStatics();
+        UIAssistant.ResetStatics();
+        CPanel.ResetStatics();
+        LocalizationAssistant.ResetStatics();
+        DinaLabel.ResetStatics();
+        Reference.ResetStatics();
+        AndroidBackButton.ResetStatics();
         Project.ResetStatics();
         CurrentUser.ResetStatics();
         UserUtils.ResetStatics();
@@ -28,5 +34,10 @@ public static class GameStatics
         Content.ResetStatics();
         ILiveContent.ResetStatics();
         MyEnumerableExtension.ResetStatics();
+        SessionAssistant.ResetStatics();
+        LevelAssistant.ResetStatics();
+        Player.MyPlayer.ResetStatics();
+        AudioAssistant.ResetStatics();
+        Vibration.ResetStatics();
     }
 }
