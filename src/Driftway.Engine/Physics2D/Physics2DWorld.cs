@@ -70,7 +70,7 @@ public sealed class Physics2DWorld : WorldSystem
     readonly SpatialHash _dynamic = new();
     int[] _large = new int[8];
     int _largeCount;
-    bool _staticDirty = true, _attachmentsDirty, _rebinAll;
+    bool _staticDirty = true, _rebinAll;
 
     ContactPair[] _prev = new ContactPair[64], _cur = new ContactPair[64];
     int _prevCount, _curCount;
@@ -124,20 +124,22 @@ public sealed class Physics2DWorld : WorldSystem
         int slot = _count++;
         c.Slot = slot;
         c.RegistrationId = ++_nextId;
-        var body = FindBody(c);
-        c.AttachedRigidbody = body;
+        var t = c.Transform;
         _staticDirty = true;
         _slots[slot] = new ColliderSlot
         {
             Collider = c,
-            Parent = c.Transform.Parent,
+            Object = c.SceneObject,
+            Transform = t,
+            Parent = t.Parent,
             Id = c.RegistrationId,
             Layer = -1,
-            ShapeStamp = c.ShapeStamp - 1,
-            Body = body,
-            HasBody = body != null,
+            SeenVersion = t.Version - 1,
+            RefreshedStep = -1,
+            SettingsDirty = true,
             Fresh = true,
         };
+        Attach(slot, FindBody(c));
     }
 
     internal void RemoveCollider(Collider2D c)
@@ -145,18 +147,26 @@ public sealed class Physics2DWorld : WorldSystem
         int slot = c.Slot;
         if (slot < 0 || slot >= _count || _slots[slot].Collider != c) return;
         if (_slots[slot].InStaticGrid) _staticDirty = true;
+        Attach(slot, null);
         int last = --_count;
         if (slot != last)
         {
             _slots[slot] = _slots[last];
             _slots[slot].Collider.Slot = slot;
+            if (_slots[slot].Direct) _slots[slot].Body!.DirectSlot = slot;
             // The static grid names slots; the moved one now sits elsewhere.
             if (_slots[slot].InStaticGrid) _staticDirty = true;
         }
         _slots[last] = default;
         c.Slot = -1;
         c.RegistrationId = 0;
-        c.AttachedRigidbody = null;
+    }
+
+    /// <summary>A collider's shape, offset or trigger flag changed; the next step reads them again.</summary>
+    internal void SettingsChanged(Collider2D c)
+    {
+        int slot = c.Slot;
+        if ((uint)slot < (uint)_count && _slots[slot].Collider == c) _slots[slot].SettingsDirty = true;
     }
 
     internal void AddBody(Rigidbody2D b)
@@ -164,8 +174,9 @@ public sealed class Physics2DWorld : WorldSystem
         if (b.Slot >= 0) return;
         if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
         b.Slot = _bodyCount;
+        b.DirectSlot = -1;
         _bodies[_bodyCount++] = b;
-        _attachmentsDirty = true;
+        ReattachBelow(b.Transform);
     }
 
     internal void RemoveBody(Rigidbody2D b)
@@ -176,7 +187,9 @@ public sealed class Physics2DWorld : WorldSystem
         if (slot != last) { _bodies[slot] = _bodies[last]; _bodies[slot].Slot = slot; }
         _bodies[last] = null!;
         b.Slot = -1;
-        _attachmentsDirty = true;
+        // A collider re-parented away from the body since the last step is re-attached by that step.
+        ReattachBelow(b.Transform);
+        b.DirectSlot = -1;
     }
 
     static Rigidbody2D? FindBody(Collider2D c)
@@ -190,28 +203,46 @@ public sealed class Physics2DWorld : WorldSystem
         return null;
     }
 
-    void RefreshAttachments()
+    /// <summary>A body came or went here: the colliders on this object and below may belong elsewhere now.</summary>
+    void ReattachBelow(Transform t)
     {
-        _attachmentsDirty = false;
-        for (int i = 0; i < _count; i++)
+        var components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider2D c && c.System == this && (uint)c.Slot < (uint)_count && _slots[c.Slot].Collider == c)
+                Attach(c.Slot, FindBody(c));
+        for (int i = 0; i < t.ChildCount; i++) ReattachBelow(t.GetChild(i));
+    }
+
+    /// <summary>Ties a slot to its body (or none), keeping the body's direct circle up to date.</summary>
+    void Attach(int slot, Rigidbody2D? body)
+    {
+        ref var s = ref _slots[slot];
+        if (s.Direct)
         {
-            ref var s = ref _slots[i];
-            var body = FindBody(s.Collider);
-            s.Body = body;
-            s.HasBody = body != null;
-            s.Collider.AttachedRigidbody = body;
+            if (s.Body!.DirectSlot == slot) s.Body.DirectSlot = -1;
+            s.Direct = false;
         }
-        _staticDirty = true;
+        if (s.Body != body || s.HasBody != (body != null)) _staticDirty = true;
+        s.Body = body;
+        s.HasBody = body != null;
+        s.Collider.AttachedRigidbody = body;
+        if (body != null && body.DirectSlot < 0 && s.Collider is CircleCollider2D && body.SceneObject == s.Object)
+        {
+            body.DirectSlot = slot;
+            s.Direct = true;
+        }
     }
 
     // ---- the step --------------------------------------------------------------------------------
 
     public override void OnFixedStep() => Simulate(World.Time.FixedDeltaTime);
 
+    int _step;
+
     void Simulate(float dt)
     {
+        _step++;
         MoveBodies(dt);
-        if (_attachmentsDirty) RefreshAttachments();
         UpdateSlots();
         if (_staticDirty) RebuildStaticGrid();
         ChooseQuerySides();
@@ -219,14 +250,47 @@ public sealed class Physics2DWorld : WorldSystem
         DeliverContacts();
     }
 
+    /// <summary>
+    /// Moves every body and, for a body with a circle on its own unturned root object (a bullet), writes
+    /// the circle's new bounds straight into its slot while the transform is at hand, so the slot pass
+    /// need not visit the collider or the transform again.
+    /// </summary>
     void MoveBodies(float dt)
     {
         var gravity = Gravity;
         var bodies = _bodies;
+        var slots = _slots;
+        int step = _step;
         for (int i = 0; i < _bodyCount; i++)
         {
             var b = bodies[i];
-            if (!b.SceneObject.DestroyQueued) b.Integrate(dt, gravity);
+            var obj = b.SceneObject;
+            if (obj.DestroyQueued) continue;
+            b.Integrate(dt, gravity);
+            int ds = b.DirectSlot;
+            if (ds < 0) continue;
+            ref var s = ref slots[ds];
+            if (s.SettingsDirty) continue;
+            var t = s.Transform;
+            int layer = obj.Layer;
+            if (t.Parent != null || t.LocalEulerAngles.Z != 0f || (uint)layer > 31u) continue;
+            int version = t.Version;
+            bool moved = version != s.SeenVersion;
+            if (moved)
+            {
+                s.SeenVersion = version;
+                var p = t.LocalPosition;
+                var scale = t.LocalScale;
+                // The same arithmetic as the collider's own world shape, so both agree to the bit.
+                var m = new Matrix3x2(scale.X, 0f, 0f, scale.Y, p.X, p.Y);
+                var c = Vector2.Transform(new Vector2(s.OffsetX, s.OffsetY), m);
+                float r = s.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+                s.MinX = c.X - r; s.MinY = c.Y - r; s.MaxX = c.X + r; s.MaxY = c.Y + r;
+                s.Parent = null;
+            }
+            s.RefreshedStep = step;
+            s.RefreshedLayer = layer;
+            s.RefreshedMoved = moved;
         }
     }
 
@@ -239,30 +303,47 @@ public sealed class Physics2DWorld : WorldSystem
         bool rebinAll = _rebinAll;
         _rebinAll = false;
         var slots = _slots;
+        int step = _step;
         for (int i = 0; i < _count; i++)
         {
             ref var s = ref slots[i];
-            var c = s.Collider;
-            var obj = c.SceneObject;
-            if (obj.DestroyQueued) { s.Skip = true; continue; }
+            bool moved;
+            int layer;
+            if (s.RefreshedStep == step)
+            {
+                moved = s.RefreshedMoved;
+                layer = s.RefreshedLayer;
+            }
+            else
+            {
+                var obj = s.Object;
+                if (obj.DestroyQueued) { s.Skip = true; continue; }
+                if (s.SettingsDirty) ReadSettings(ref s);
+                var t = s.Transform;
+                int version = t.Version;
+                moved = version != s.SeenVersion;
+                if (moved)
+                {
+                    s.SeenVersion = version;
+                    var c = s.Collider;
+                    c.EnsureWorldShape();
+                    var wb = c.WorldBounds;
+                    s.MinX = wb.Min.X; s.MinY = wb.Min.Y; s.MaxX = wb.Max.X; s.MaxY = wb.Max.Y;
+                    if (s.Parent != t.Parent)
+                    {
+                        // Re-parented: it may have joined or left a compound body.
+                        s.Parent = t.Parent;
+                        Attach(i, FindBody(c));
+                    }
+                }
+                layer = obj.Layer;
+                if ((uint)layer > 31u) layer = s.Collider.Layer;
+            }
 
-            c.EnsureWorldShape();
-            int layer = c.Layer;
-            bool moved = c.ShapeStamp != s.ShapeStamp;
             if (moved || layer != s.Layer || rebinAll)
             {
-                s.ShapeStamp = c.ShapeStamp;
                 s.Layer = layer;
                 if (!Bin(ref s)) continue;
-                if (moved && s.Parent != c.CachedTransform!.Parent)
-                {
-                    // Re-parented: it may have joined or left a compound body.
-                    s.Parent = c.CachedTransform.Parent;
-                    s.Body = FindBody(c);
-                    s.HasBody = s.Body != null;
-                    c.AttachedRigidbody = s.Body;
-                    _staticDirty = true;
-                }
                 if (s.Fresh) s.Fresh = false;
                 else if (!s.HasBody && moved)
                 {
@@ -279,7 +360,6 @@ public sealed class Physics2DWorld : WorldSystem
                 _staticDirty = true;
             }
 
-            s.IsTrigger = c.IsTrigger;
             _layerCounts[layer]++;
             if (s.Large)
             {
@@ -290,16 +370,29 @@ public sealed class Physics2DWorld : WorldSystem
             {
                 for (int cy = s.Cy0; cy <= s.Cy1; cy++)
                     for (int cx = s.Cx0; cx <= s.Cx1; cx++)
-                        _dynamic.Add(layer, cx, cy, i);
+                        _dynamic.Add(layer, cx, cy, i, s.Id);
             }
         }
     }
 
-    /// <summary>Takes the bounds and grid cells of a refreshed shape; false when it cannot be placed.</summary>
+    /// <summary>Takes in a changed shape or trigger flag; the bounds are recomputed as if it had moved.</summary>
+    static void ReadSettings(ref ColliderSlot s)
+    {
+        s.SettingsDirty = false;
+        var c = s.Collider;
+        s.IsTrigger = c.IsTrigger;
+        if (c is CircleCollider2D circle)
+        {
+            s.OffsetX = circle.Offset.X;
+            s.OffsetY = circle.Offset.Y;
+            s.Radius = circle.Radius;
+        }
+        s.SeenVersion = s.Transform.Version - 1;
+    }
+
+    /// <summary>Bins refreshed bounds into grid cells; false when they cannot be placed.</summary>
     bool Bin(ref ColliderSlot s)
     {
-        var b = s.Collider.WorldBounds;
-        s.MinX = b.Min.X; s.MinY = b.Min.Y; s.MaxX = b.Max.X; s.MaxY = b.Max.Y;
         if (!float.IsFinite(s.MinX) || !float.IsFinite(s.MinY) || !float.IsFinite(s.MaxX) || !float.IsFinite(s.MaxY))
         {
             if (!s.Skip) Log.Warning($"{s.Collider}: its position or size is not finite; it touches nothing until fixed.");
@@ -309,11 +402,11 @@ public sealed class Physics2DWorld : WorldSystem
         }
         s.Skip = false;
         float inv = _invCellSize;
-        double x0 = Math.Floor(s.MinX * (double)inv), y0 = Math.Floor(s.MinY * (double)inv);
-        double x1 = Math.Floor(s.MaxX * (double)inv), y1 = Math.Floor(s.MaxY * (double)inv);
-        double cells = (x1 - x0 + 1) * (y1 - y0 + 1);
-        bool large = cells > MaxCellsPerCollider || x0 < int.MinValue / 2 || x1 > int.MaxValue / 2
-                     || y0 < int.MinValue / 2 || y1 > int.MaxValue / 2;
+        float x0 = MathF.Floor(s.MinX * inv), y0 = MathF.Floor(s.MinY * inv);
+        float x1 = MathF.Floor(s.MaxX * inv), y1 = MathF.Floor(s.MaxY * inv);
+        const float Limit = 1 << 29;
+        bool large = x0 < -Limit || y0 < -Limit || x1 > Limit || y1 > Limit
+                     || (x1 - x0 + 1f) * (y1 - y0 + 1f) > MaxCellsPerCollider;
         if (large != s.Large && !s.HasBody) _staticDirty = true;
         s.Large = large;
         if (!large) { s.Cx0 = (int)x0; s.Cy0 = (int)y0; s.Cx1 = (int)x1; s.Cy1 = (int)y1; }
@@ -331,7 +424,7 @@ public sealed class Physics2DWorld : WorldSystem
             if (!s.InStaticGrid) continue;
             for (int cy = s.Cy0; cy <= s.Cy1; cy++)
                 for (int cx = s.Cx0; cx <= s.Cx1; cx++)
-                    _static.Add(s.Layer, cx, cy, i);
+                    _static.Add(s.Layer, cx, cy, i, s.Id);
         }
     }
 
@@ -423,7 +516,10 @@ public sealed class Physics2DWorld : WorldSystem
         var a = s.Collider;
         var b = o.Collider;
         if (s.HasBody && s.Body == o.Body) return; // parts of one compound body
-        if (a.SceneObject == b.SceneObject) return;
+        if (s.Object == o.Object) return;
+        // Slots hold only bounds; the exact shapes are brought up to date for the few candidates.
+        a.EnsureWorldShape();
+        b.EnsureWorldShape();
         if (!Overlap2D.Colliders(a, b)) return;
 
         if (_curCount == _cur.Length) Array.Resize(ref _cur, _cur.Length * 2);

@@ -3,13 +3,15 @@ namespace Driftway.Engine.Physics2D;
 /// <summary>
 /// A uniform grid stored as a hash of (layer, cell) to chains of collider slots. Keying by layer
 /// means a query only ever walks colliders of the one layer it asks for, so layers that ignore each
-/// other never meet. Arrays grow when needed and are reused from step to step.
+/// other never meet. Arrays grow when needed and are reused from step to step. Entries also carry
+/// the collider's registration id, so a reader between steps can tell an entry whose slot has since
+/// been handed to another collider.
 /// </summary>
 internal sealed class SpatialHash
 {
     internal struct Entry
     {
-        public int Next, Slot, Cx, Cy, Layer;
+        public int Next, Slot, Id, Cx, Cy, Layer;
     }
 
     internal int[] Heads = new int[256];
@@ -30,11 +32,12 @@ internal sealed class SpatialHash
     public static int Hash(int layer, int cx, int cy)
         => (int)(((uint)cx * 73856093u) ^ ((uint)cy * 19349663u) ^ ((uint)layer * 83492791u));
 
-    public void Add(int layer, int cx, int cy, int slot)
+    public void Add(int layer, int cx, int cy, int slot, int id)
     {
         if (Count == Entries.Length) Array.Resize(ref Entries, Entries.Length * 2);
         ref int head = ref Heads[Hash(layer, cx, cy) & Mask];
-        Entries[Count] = new Entry { Next = head, Slot = slot, Cx = cx, Cy = cy, Layer = layer };
+        ref var e = ref Entries[Count];
+        e.Next = head; e.Slot = slot; e.Id = id; e.Cx = cx; e.Cy = cy; e.Layer = layer;
         head = Count++;
     }
 
