@@ -18,13 +18,9 @@ internal struct ColliderSlot
     public int Cx0, Cy0, Cx1, Cy1;
     /// <summary>Local circle (offset and radius) for the body pass; valid while <see cref="SettingsDirty"/> is false.</summary>
     public float OffsetX, OffsetY, Radius;
-    /// <summary>The step whose body pass already refreshed this slot, with what it found.</summary>
-    public int RefreshedStep;
-    public int RefreshedLayer;
-    public bool RefreshedMoved;
     public bool HasBody;
     public bool IsTrigger;
-    /// <summary>A circle on its body's own object: the body pass writes its bounds as the body moves.</summary>
+    /// <summary>A circle on its body's own object: the body pass refreshes and places it.</summary>
     public bool Direct;
     /// <summary>Shape, offset or trigger flag changed since the slot last looked at the collider.</summary>
     public bool SettingsDirty;
@@ -39,4 +35,6 @@ internal struct ColliderSlot
     public int StillSteps;
     /// <summary>Last particle-collision call that counted this collider as hit (once per call).</summary>
     public int ParticleMark;
+    /// <summary>Place in the world's list of slots that the slot pass visits; -1 for a direct slot.</summary>
+    public int GeneralIndex;
 }

@@ -58,6 +58,9 @@ public sealed class Physics2DWorld : WorldSystem
     // Which layers a layer's colliders walk the grid for this step (each layer pair is walked from one side).
     readonly uint[] _queryMasks = new uint[32];
     readonly int[] _layerCounts = new int[32];
+    readonly int[] _dynamicCounts = new int[32];
+    // Layers whose moving colliders go into the per-step grid because another layer walks them.
+    uint _walkedLayers;
 
     ColliderSlot[] _slots = new ColliderSlot[64];
     int _count;
@@ -70,6 +73,17 @@ public sealed class Physics2DWorld : WorldSystem
     readonly SpatialHash _dynamic = new();
     int[] _large = new int[8];
     int _largeCount;
+
+    // Slots the slot pass visits: every slot the body pass does not place itself, plus this step's
+    // direct slots that the body pass had to hand back (turned, parented, destroyed...).
+    int[] _general = new int[64];
+    int _generalCount;
+    int[] _fallback = new int[16];
+    int _fallbackCount;
+    bool _inSlotPass, _rebinNow;
+
+    // Colliders placed this step, by layer (large ones excepted); _layerCounts says how many.
+    readonly PlacedCollider[][] _placed = new PlacedCollider[32][];
     bool _staticDirty = true, _rebinAll;
 
     ContactPair[] _prev = new ContactPair[64], _cur = new ContactPair[64];
@@ -79,7 +93,7 @@ public sealed class Physics2DWorld : WorldSystem
 
     public Physics2DWorld()
     {
-        for (int i = 0; i < 32; i++) _layerMasks[i] = uint.MaxValue;
+        for (int i = 0; i < 32; i++) { _layerMasks[i] = uint.MaxValue; _placed[i] = new PlacedCollider[16]; }
     }
 
     // ---- layer matrix ----------------------------------------------------------------------------
@@ -135,10 +149,11 @@ public sealed class Physics2DWorld : WorldSystem
             Id = c.RegistrationId,
             Layer = -1,
             SeenVersion = t.Version - 1,
-            RefreshedStep = -1,
             SettingsDirty = true,
             Fresh = true,
+            GeneralIndex = -1,
         };
+        AddGeneral(slot);
         Attach(slot, FindBody(c));
     }
 
@@ -148,12 +163,14 @@ public sealed class Physics2DWorld : WorldSystem
         if (slot < 0 || slot >= _count || _slots[slot].Collider != c) return;
         if (_slots[slot].InStaticGrid) _staticDirty = true;
         Attach(slot, null);
+        RemoveGeneral(slot);
         int last = --_count;
         if (slot != last)
         {
             _slots[slot] = _slots[last];
             _slots[slot].Collider.Slot = slot;
             if (_slots[slot].Direct) _slots[slot].Body!.DirectSlot = slot;
+            if (_slots[slot].GeneralIndex >= 0) _general[_slots[slot].GeneralIndex] = slot;
             // The static grid names slots; the moved one now sits elsewhere.
             if (_slots[slot].InStaticGrid) _staticDirty = true;
         }
@@ -217,63 +234,99 @@ public sealed class Physics2DWorld : WorldSystem
     void Attach(int slot, Rigidbody2D? body)
     {
         ref var s = ref _slots[slot];
+        if (s.Body == body && s.HasBody == (body != null)) return;
         if (s.Direct)
         {
             if (s.Body!.DirectSlot == slot) s.Body.DirectSlot = -1;
             s.Direct = false;
+            AddGeneral(slot);
         }
-        if (s.Body != body || s.HasBody != (body != null)) _staticDirty = true;
+        _staticDirty = true;
         s.Body = body;
         s.HasBody = body != null;
         s.Collider.AttachedRigidbody = body;
-        if (body != null && body.DirectSlot < 0 && s.Collider is CircleCollider2D && body.SceneObject == s.Object)
+        // Inside the slot pass the lists it walks must stay put; the slot then stays general.
+        if (body != null && !_inSlotPass && body.DirectSlot < 0 && s.Collider is CircleCollider2D && body.SceneObject == s.Object)
         {
             body.DirectSlot = slot;
             s.Direct = true;
+            RemoveGeneral(slot);
         }
+    }
+
+    void AddGeneral(int slot)
+    {
+        if (_slots[slot].GeneralIndex >= 0) return;
+        if (_generalCount == _general.Length) Array.Resize(ref _general, _general.Length * 2);
+        _slots[slot].GeneralIndex = _generalCount;
+        _general[_generalCount++] = slot;
+    }
+
+    void RemoveGeneral(int slot)
+    {
+        int at = _slots[slot].GeneralIndex;
+        if (at < 0) return;
+        int last = --_generalCount;
+        if (at != last)
+        {
+            int moved = _general[last];
+            _general[at] = moved;
+            _slots[moved].GeneralIndex = at;
+        }
+        _slots[slot].GeneralIndex = -1;
     }
 
     // ---- the step --------------------------------------------------------------------------------
 
     public override void OnFixedStep() => Simulate(World.Time.FixedDeltaTime);
 
-    int _step;
-
     void Simulate(float dt)
     {
-        _step++;
+        Array.Clear(_layerCounts);
+        Array.Clear(_dynamicCounts);
+        _largeCount = 0;
+        _fallbackCount = 0;
+        _rebinNow = _rebinAll;
+        _rebinAll = false;
         MoveBodies(dt);
         UpdateSlots();
         if (_staticDirty) RebuildStaticGrid();
         ChooseQuerySides();
+        FillDynamicGrid();
         FindPairs();
         DeliverContacts();
     }
 
     /// <summary>
-    /// Moves every body and, for a body with a circle on its own unturned root object (a bullet), writes
-    /// the circle's new bounds straight into its slot while the transform is at hand, so the slot pass
-    /// need not visit the collider or the transform again.
+    /// Moves every body and, for a body with a circle on its own unturned root object (a bullet),
+    /// refreshes and places that circle while the body and its transform are at hand, so no later
+    /// pass of the step visits the collider, the object or the transform again.
     /// </summary>
     void MoveBodies(float dt)
     {
         var gravity = Gravity;
         var bodies = _bodies;
         var slots = _slots;
-        int step = _step;
         for (int i = 0; i < _bodyCount; i++)
         {
             var b = bodies[i];
             var obj = b.SceneObject;
-            if (obj.DestroyQueued) continue;
-            b.Integrate(dt, gravity);
             int ds = b.DirectSlot;
+            if (obj.DestroyQueued)
+            {
+                if (ds >= 0) HandBack(ds);
+                continue;
+            }
+            b.Integrate(dt, gravity);
             if (ds < 0) continue;
             ref var s = ref slots[ds];
-            if (s.SettingsDirty) continue;
             var t = s.Transform;
             int layer = obj.Layer;
-            if (t.Parent != null || t.LocalEulerAngles.Z != 0f || (uint)layer > 31u) continue;
+            if (s.SettingsDirty || t.Parent != null || t.LocalEulerAngles.Z != 0f || (uint)layer > 31u)
+            {
+                HandBack(ds);
+                continue;
+            }
             int version = t.Version;
             bool moved = version != s.SeenVersion;
             if (moved)
@@ -288,91 +341,97 @@ public sealed class Physics2DWorld : WorldSystem
                 s.MinX = c.X - r; s.MinY = c.Y - r; s.MaxX = c.X + r; s.MaxY = c.Y + r;
                 s.Parent = null;
             }
-            s.RefreshedStep = step;
-            s.RefreshedLayer = layer;
-            s.RefreshedMoved = moved;
+            Place(ref s, ds, moved, layer);
         }
     }
 
-    /// <summary>Refreshes moved shapes, bins them, fills the per-step grid and counts layers.</summary>
+    /// <summary>A direct slot the body pass could not refresh goes through the slot pass this step.</summary>
+    void HandBack(int slot)
+    {
+        if (_fallbackCount == _fallback.Length) Array.Resize(ref _fallback, _fallback.Length * 2);
+        _fallback[_fallbackCount++] = slot;
+    }
+
+    /// <summary>Refreshes and places every slot that the body pass did not.</summary>
     void UpdateSlots()
     {
-        Array.Clear(_layerCounts);
-        _dynamic.Clear(_count);
-        _largeCount = 0;
-        bool rebinAll = _rebinAll;
-        _rebinAll = false;
-        var slots = _slots;
-        int step = _step;
-        for (int i = 0; i < _count; i++)
+        _inSlotPass = true;
+        try
         {
-            ref var s = ref slots[i];
-            bool moved;
-            int layer;
-            if (s.RefreshedStep == step)
-            {
-                moved = s.RefreshedMoved;
-                layer = s.RefreshedLayer;
-            }
-            else
-            {
-                var obj = s.Object;
-                if (obj.DestroyQueued) { s.Skip = true; continue; }
-                if (s.SettingsDirty) ReadSettings(ref s);
-                var t = s.Transform;
-                int version = t.Version;
-                moved = version != s.SeenVersion;
-                if (moved)
-                {
-                    s.SeenVersion = version;
-                    var c = s.Collider;
-                    c.EnsureWorldShape();
-                    var wb = c.WorldBounds;
-                    s.MinX = wb.Min.X; s.MinY = wb.Min.Y; s.MaxX = wb.Max.X; s.MaxY = wb.Max.Y;
-                    if (s.Parent != t.Parent)
-                    {
-                        // Re-parented: it may have joined or left a compound body.
-                        s.Parent = t.Parent;
-                        Attach(i, FindBody(c));
-                    }
-                }
-                layer = obj.Layer;
-                if ((uint)layer > 31u) layer = s.Collider.Layer;
-            }
+            int n = _generalCount;
+            for (int k = 0; k < n; k++) Refresh(_general[k]);
+            for (int k = 0; k < _fallbackCount; k++) Refresh(_fallback[k]);
+        }
+        finally { _inSlotPass = false; }
+    }
 
-            if (moved || layer != s.Layer || rebinAll)
+    void Refresh(int i)
+    {
+        ref var s = ref _slots[i];
+        var obj = s.Object;
+        if (obj.DestroyQueued) { s.Skip = true; return; }
+        if (s.SettingsDirty) ReadSettings(ref s);
+        var t = s.Transform;
+        int version = t.Version;
+        bool moved = version != s.SeenVersion;
+        if (moved)
+        {
+            s.SeenVersion = version;
+            var c = s.Collider;
+            c.EnsureWorldShape();
+            var wb = c.WorldBounds;
+            s.MinX = wb.Min.X; s.MinY = wb.Min.Y; s.MaxX = wb.Max.X; s.MaxY = wb.Max.Y;
+            if (s.Parent != t.Parent)
             {
-                s.Layer = layer;
-                if (!Bin(ref s)) continue;
-                if (s.Fresh) s.Fresh = false;
-                else if (!s.HasBody && moved)
-                {
-                    if (s.InStaticGrid) _staticDirty = true;
-                    s.Moving = true;
-                    s.StillSteps = 0;
-                }
-                if (s.InStaticGrid && !moved) _staticDirty = true; // layer or cell size changed
-            }
-            else if (s.Skip) continue;
-            else if (s.Moving && ++s.StillSteps >= StepsUntilResting)
-            {
-                s.Moving = false;
-                _staticDirty = true;
-            }
-
-            _layerCounts[layer]++;
-            if (s.Large)
-            {
-                if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
-                _large[_largeCount++] = i;
-            }
-            else if (s.HasBody || s.Moving)
-            {
-                for (int cy = s.Cy0; cy <= s.Cy1; cy++)
-                    for (int cx = s.Cx0; cx <= s.Cx1; cx++)
-                        _dynamic.Add(layer, cx, cy, i, s.Id);
+                // Re-parented: it may have joined or left a compound body.
+                s.Parent = t.Parent;
+                Attach(i, FindBody(c));
             }
         }
+        int layer = obj.Layer;
+        if ((uint)layer > 31u) layer = s.Collider.Layer;
+        Place(ref s, i, moved, layer);
+    }
+
+    /// <summary>Bins a refreshed slot, tracks whether a body-less collider moves or rests, and lists it for this step.</summary>
+    void Place(ref ColliderSlot s, int i, bool moved, int layer)
+    {
+        if (moved || layer != s.Layer || _rebinNow)
+        {
+            s.Layer = layer;
+            if (!Bin(ref s)) return;
+            if (s.Fresh) s.Fresh = false;
+            else if (!s.HasBody && moved)
+            {
+                if (s.InStaticGrid) _staticDirty = true;
+                s.Moving = true;
+                s.StillSteps = 0;
+            }
+            if (s.InStaticGrid && !moved) _staticDirty = true; // layer or cell size changed
+        }
+        else if (s.Skip) return;
+        else if (s.Moving && ++s.StillSteps >= StepsUntilResting)
+        {
+            s.Moving = false;
+            _staticDirty = true;
+        }
+
+        if (s.Large)
+        {
+            if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
+            _large[_largeCount++] = i;
+            return;
+        }
+        ref var list = ref _placed[layer];
+        int at = _layerCounts[layer]++;
+        if (at == list.Length) Array.Resize(ref list, list.Length * 2);
+        ref var p = ref list[at];
+        p.Slot = i; p.Id = s.Id;
+        p.MinX = s.MinX; p.MinY = s.MinY; p.MaxX = s.MaxX; p.MaxY = s.MaxY;
+        p.Cx0 = s.Cx0; p.Cy0 = s.Cy0; p.Cx1 = s.Cx1; p.Cy1 = s.Cy1;
+        p.HasBody = s.HasBody;
+        p.Dynamic = s.HasBody || s.Moving;
+        if (p.Dynamic) _dynamicCounts[layer]++;
     }
 
     /// <summary>Takes in a changed shape or trigger flag; the bounds are recomputed as if it had moved.</summary>
@@ -422,18 +481,26 @@ public sealed class Physics2DWorld : WorldSystem
             ref var s = ref _slots[i];
             s.InStaticGrid = !s.HasBody && !s.Moving && !s.Large && !s.Skip && !s.Fresh && s.Layer >= 0;
             if (!s.InStaticGrid) continue;
-            for (int cy = s.Cy0; cy <= s.Cy1; cy++)
-                for (int cx = s.Cx0; cx <= s.Cx1; cx++)
-                    _static.Add(s.Layer, cx, cy, i, s.Id);
+            var p = new PlacedCollider
+            {
+                Slot = i, Id = s.Id, MinX = s.MinX, MinY = s.MinY, MaxX = s.MaxX, MaxY = s.MaxY,
+                Cx0 = s.Cx0, Cy0 = s.Cy0, Cx1 = s.Cx1, Cy1 = s.Cy1,
+            };
+            _static.Add(s.Layer, in p);
         }
     }
 
     /// <summary>
-    /// Each pair of different layers is walked from the side with fewer colliders, so one craft
-    /// against ten thousand bullets costs one query, not ten thousand.
+    /// Each pair of different layers is walked from one side: the side whose colliders, looked up in
+    /// the other side's grid, cost less than the other way round. A lookup costs one per walker, and
+    /// walking a layer's moving colliders means entering them in the per-step grid first (resting
+    /// ones sit in the static grid for free). Ten thousand bullets thus look up the few craft and
+    /// wall cells, which stay in cache, instead of being entered in a grid of their own; one craft
+    /// among a thousand resting coins still makes one lookup.
     /// </summary>
     void ChooseQuerySides()
     {
+        uint walked = 0;
         for (int a = 0; a < 32; a++)
         {
             uint q = 0;
@@ -443,53 +510,107 @@ public sealed class Physics2DWorld : WorldSystem
                 for (int b = 0; b < 32; b++)
                 {
                     if ((mask & (1u << b)) == 0 || _layerCounts[b] == 0) continue;
-                    if (a == b || _layerCounts[a] < _layerCounts[b] || (_layerCounts[a] == _layerCounts[b] && a < b))
-                        q |= 1u << b;
+                    long fromA = (long)_layerCounts[a] + _dynamicCounts[b];
+                    long fromB = (long)_layerCounts[b] + _dynamicCounts[a];
+                    if (a == b || fromA < fromB || (fromA == fromB && a < b)) q |= 1u << b;
                 }
             }
             _queryMasks[a] = q;
+            walked |= q;
+        }
+        _walkedLayers = walked;
+    }
+
+    void FillDynamicGrid()
+    {
+        int expected = 0;
+        for (uint w = _walkedLayers; w != 0; w &= w - 1) expected += _dynamicCounts[BitOperations.TrailingZeroCount(w)];
+        _dynamic.Clear(expected * 2);
+        for (uint w = _walkedLayers; w != 0; w &= w - 1)
+        {
+            int layer = BitOperations.TrailingZeroCount(w);
+            var list = _placed[layer];
+            if (_dynamicCounts[layer] <= FewMovers)
+            {
+                for (int k = 0, n = _layerCounts[layer], f = layer * FewMovers; k < n; k++)
+                    if (list[k].Dynamic) _fewMovers[f++] = list[k];
+                continue;
+            }
+            for (int k = 0, n = _layerCounts[layer]; k < n; k++)
+                if (list[k].Dynamic) _dynamic.Add(layer, in list[k]);
         }
     }
 
     void FindPairs()
     {
         _curCount = 0;
-        var slots = _slots;
-        for (int i = 0; i < _count; i++)
+        var staticGrid = _static;
+        var dynamicGrid = _dynamic;
+        for (int a = 0; a < 32; a++)
         {
-            ref var s = ref slots[i];
-            if (s.Skip || s.Large) continue;
-            uint q = _queryMasks[s.Layer];
-            while (q != 0)
+            uint mask = _queryMasks[a];
+            if (mask == 0) continue;
+            var list = _placed[a];
+            for (int k = 0, n = _layerCounts[a]; k < n; k++)
             {
-                int layer = BitOperations.TrailingZeroCount(q);
-                q &= q - 1;
-                if (s.HasBody) Walk(_static, i, layer);
-                Walk(_dynamic, i, layer);
+                ref var p = ref list[k];
+                uint q = mask;
+                while (q != 0)
+                {
+                    int layer = BitOperations.TrailingZeroCount(q);
+                    q &= q - 1;
+                    bool sameLayer = layer == a;
+                    if (p.HasBody) Walk(staticGrid, in p, layer, sameLayer);
+                    if (_dynamicCounts[layer] <= FewMovers) WalkFew(in p, layer, sameLayer);
+                    else Walk(dynamicGrid, in p, layer, sameLayer);
+                }
             }
         }
         for (int k = 0; k < _largeCount; k++) PairLarge(_large[k]);
         ContactSort.ByKey(new Span<ContactPair>(_cur, 0, _curCount));
     }
 
-    void Walk(SpatialHash grid, int i, int layer)
+    /// <summary>A layer with this few moving colliders (one craft) is tested directly, not through the grid.</summary>
+    const int FewMovers = 4;
+
+    // The moving colliders of such layers, FewMovers places per layer.
+    readonly PlacedCollider[] _fewMovers = new PlacedCollider[32 * FewMovers];
+
+    void WalkFew(in PlacedCollider p, int layer, bool sameLayer)
     {
-        ref var s = ref _slots[i];
-        var entries = grid.Entries;
-        bool sameLayer = layer == s.Layer;
-        for (int cy = s.Cy0; cy <= s.Cy1; cy++)
+        var few = _fewMovers;
+        for (int k = layer * FewMovers, end = k + _dynamicCounts[layer]; k < end; k++)
         {
-            for (int cx = s.Cx0; cx <= s.Cx1; cx++)
+            ref var o = ref few[k];
+            if (p.MaxX < o.MinX || o.MaxX < p.MinX || p.MaxY < o.MinY || o.MaxY < p.MinY) continue;
+            if (sameLayer && o.Id <= p.Id) continue;
+            TryPair(ref _slots[p.Slot], ref _slots[o.Slot]);
+        }
+    }
+
+    void Walk(SpatialHash grid, in PlacedCollider p, int layer, bool sameLayer)
+    {
+        if (grid.Count == 0) return;
+        var entries = grid.Entries;
+        float minX = p.MinX, minY = p.MinY, maxX = p.MaxX, maxY = p.MaxY;
+        for (int cy = p.Cy0; cy <= p.Cy1; cy++)
+        {
+            bool firstRow = cy == p.Cy0;
+            for (int cx = p.Cx0; cx <= p.Cx1; cx++)
             {
+                bool firstColumn = cx == p.Cx0;
                 for (int e = grid.First(layer, cx, cy); e >= 0; e = entries[e].Next)
                 {
                     ref var en = ref entries[e];
                     if (en.Cx != cx || en.Cy != cy || en.Layer != layer) continue;
+                    // A pair sharing several cells is taken only in the first cell they share: the
+                    // column (row) where the later-starting of the two begins.
+                    if (!(firstColumn || en.FirstColumn) || !(firstRow || en.FirstRow)) continue;
+                    if (maxX < en.MinX || en.MaxX < minX || maxY < en.MinY || en.MaxY < minY) continue;
+                    if (sameLayer && en.Id <= p.Id) continue;
                     ref var o = ref _slots[en.Slot];
-                    if (o.Skip || (sameLayer && o.Id <= s.Id)) continue;
-                    // A pair sharing several cells is taken only in the first cell they share.
-                    if (cx != Math.Max(s.Cx0, o.Cx0) || cy != Math.Max(s.Cy0, o.Cy0)) continue;
-                    TryPair(ref s, ref o);
+                    if (o.Skip) continue;
+                    TryPair(ref _slots[p.Slot], ref o);
                 }
             }
         }
