@@ -320,7 +320,7 @@ public sealed class Physics2DWorld : WorldSystem
             b.Integrate(dt, gravity);
             if (ds < 0) continue;
             ref var s = ref slots[ds];
-            var t = s.Transform;
+            var t = b.CachedTransform!;
             int layer = obj.Layer;
             if (s.SettingsDirty || t.Parent != null || t.LocalEulerAngles.Z != 0f || (uint)layer > 31u)
             {
