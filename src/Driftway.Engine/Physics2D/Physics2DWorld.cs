@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Driftway.Engine.Diagnostics;
+using Driftway.Engine.Particles;
 using Driftway.Engine.Scene;
 
 namespace Driftway.Engine.Physics2D;
@@ -754,6 +755,47 @@ public sealed class Physics2DWorld : WorldSystem
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Behaviour b) _receivers.Add(b);
+    }
+
+    // ---- particles -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Makes the particles of <paramref name="system"/> hit the colliders on its
+    /// <see cref="ParticleSystem.CollisionLayerMask"/> and report to <see cref="IParticleCollisionHandler"/>
+    /// behaviours; with <paramref name="killOnCollision"/> a particle ends at its first hit. Calling it
+    /// again only changes the kill setting.
+    /// </summary>
+    public ParticleCollisionReporter EnableParticleCollisions(ParticleSystem system, bool killOnCollision = false)
+    {
+        if (system.CollisionSink is not ParticleCollisionReporter reporter || reporter.Physics != this)
+        {
+            reporter = new ParticleCollisionReporter(this);
+            system.CollisionSink = reporter;
+        }
+        reporter.KillOnCollision = killOnCollision;
+        return reporter;
+    }
+
+    /// <summary>Stops the particles of <paramref name="system"/> hitting this world's colliders.</summary>
+    public void DisableParticleCollisions(ParticleSystem system)
+    {
+        if (system.CollisionSink is ParticleCollisionReporter reporter && reporter.Physics == this) system.CollisionSink = null;
+    }
+
+    internal ColliderSlot[] Slots => _slots;
+
+    int _particleCall;
+
+    /// <summary>Numbers particle-collision calls world-wide; a slot marked with the number was already hit in that call.</summary>
+    internal int NextParticleCall() => ++_particleCall;
+    internal int LargeCount => _largeCount;
+    internal int LargeSlot(int index) => _large[index];
+
+    /// <summary>The colliders of a layer as placed by the last step (large ones excepted).</summary>
+    internal PlacedCollider[] PlacedOf(int layer, out int count)
+    {
+        count = _layerCounts[layer];
+        return _placed[layer];
     }
 
     // ---- queries ---------------------------------------------------------------------------------
