@@ -7,10 +7,12 @@ namespace Driftway.Benchmarks;
 
 /// <summary>
 /// One engine frame with 10,000 moving trigger bullets on a layer that ignores itself, one moving
-/// craft and 300 static colliders, plus 2,000 behaviours with an Update. Beside it a plain reference:
-/// the same bullets, statics and craft in struct arrays, moved, bounced and tested through the same
-/// kind of grid, plus 2,000 plain virtual calls. Both return the number of touching pairs summed over
-/// the frames run so far; the setup runs both for a while and insists that they agree.
+/// craft and 300 static colliders, plus 2,000 behaviours with an Update. The reference is a plain
+/// brute-force contact loop over struct arrays: the same bullets, statics and craft moved and bounced,
+/// every bullet tested against the craft and every static, the craft against every static, plus
+/// 2,000 plain virtual calls. A second plain loop does the same through a uniform grid, to show what
+/// a hand-written broadphase costs. All return the number of touching pairs summed over the frames
+/// run so far; the setup runs all three for a while and insists that they agree.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -23,28 +25,31 @@ public class PhysicsFrameBenchmark
     World _world = null!;
     Physics2DWorld _physics = null!;
     long _engineContacts;
-    Reference _reference = null!;
+    Reference _reference = null!, _gridReference = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         // Both sides must see the same contacts, frame after frame.
         var (world, physics) = BuildWorld();
-        var reference = new Reference();
-        long engine = 0, plain = 0;
+        var brute = new Reference();
+        var grid = new Reference();
+        long engine = 0, plain = 0, gridded = 0;
         for (int frame = 0; frame < 600; frame++)
         {
             world.Step(Dt);
             engine += physics.ContactCount;
-            plain += reference.Step();
-            if (engine != plain)
-                throw new InvalidOperationException($"Frame {frame}: engine counted {engine} contacts, the reference {plain}.");
+            plain += brute.StepBruteForce();
+            gridded += grid.StepGrid();
+            if (engine != plain || gridded != plain)
+                throw new InvalidOperationException($"Frame {frame}: engine counted {engine} contacts, the brute-force loop {plain}, the grid loop {gridded}.");
         }
         if (engine == 0) throw new InvalidOperationException("The scene produced no contacts; the benchmark would measure nothing.");
-        Console.WriteLine($"// checksum after 600 frames: {engine} contacts on both sides");
+        Console.WriteLine($"// checksum after 600 frames: {engine} contacts on all three sides");
 
         (_world, _physics) = BuildWorld();
         _reference = new Reference();
+        _gridReference = new Reference();
         _engineContacts = 0;
     }
 
@@ -55,8 +60,12 @@ public class PhysicsFrameBenchmark
         return _engineContacts += _physics.ContactCount;
     }
 
-    [Benchmark(Baseline = true, Description = "plain struct arrays")]
-    public long ReferenceFrame() => _reference.StepAndSum();
+    [Benchmark(Baseline = true, Description = "brute-force struct arrays")]
+    public long ReferenceFrame() => _reference.BruteForceAndSum();
+
+    /// <summary>Informative only: what a hand-written grid over struct arrays costs.</summary>
+    [Benchmark(Description = "grid struct arrays (informative)")]
+    public long GridReferenceFrame() => _gridReference.GridAndSum();
 
     // ---- the engine scene ------------------------------------------------------------------------
 
@@ -171,9 +180,40 @@ public class PhysicsFrameBenchmark
             for (int i = 0; i < UpdaterCount; i++) _tickers[i] = new CountingTicker();
         }
 
-        public long StepAndSum() => _sum += Step();
+        public long BruteForceAndSum() => _sum += StepBruteForce();
+        public long GridAndSum() => _sum += StepGrid();
 
-        public int Step()
+        /// <summary>Every bullet against the craft and every static, the craft against every static.</summary>
+        public int StepBruteForce()
+        {
+            Move(ref _craft);
+            for (int i = 0; i < _bullets.Length; i++) Move(ref _bullets[i]);
+
+            int contacts = 0;
+            var statics = _statics;
+            var craft = new Solid { X = _craft.X, Y = _craft.Y, R = _craft.R };
+            for (int i = 0; i < _bullets.Length; i++)
+            {
+                ref var b = ref _bullets[i];
+                if (TouchesBounded(in craft, b.X, b.Y, b.R)) contacts++;
+                for (int s = 0; s < statics.Length; s++)
+                    if (TouchesBounded(in statics[s], b.X, b.Y, b.R)) contacts++;
+            }
+            for (int s = 0; s < statics.Length; s++)
+                if (TouchesBounded(in statics[s], _craft.X, _craft.Y, _craft.R)) contacts++;
+
+            Tick();
+            return contacts;
+        }
+
+        void Tick()
+        {
+            var tickers = _tickers;
+            for (int i = 0; i < tickers.Length; i++) tickers[i].Tick();
+        }
+
+        /// <summary>The same work through a uniform grid of the bullets, queried by the statics and the craft.</summary>
+        public int StepGrid()
         {
             Move(ref _craft);
             for (int i = 0; i < _bullets.Length; i++) Move(ref _bullets[i]);
@@ -205,8 +245,7 @@ public class PhysicsFrameBenchmark
             var craftShape = new Solid { X = _craft.X, Y = _craft.Y, R = _craft.R };
             contacts += QueryBullets(_craft.X - _craft.R, _craft.Y - _craft.R, _craft.X + _craft.R, _craft.Y + _craft.R, in craftShape, isCraft: true);
 
-            var tickers = _tickers;
-            for (int i = 0; i < tickers.Length; i++) tickers[i].Tick();
+            Tick();
             return contacts;
         }
 
@@ -237,6 +276,14 @@ public class PhysicsFrameBenchmark
             if (flipY) m.Vy = -m.Vy;
             m.X += m.Vx * Dt;
             m.Y += m.Vy * Dt;
+        }
+
+        /// <summary>A bounds check first, as any contact loop would, then the exact test.</summary>
+        static bool TouchesBounded(in Solid s, float x, float y, float r)
+        {
+            float ex = s.IsBox ? s.Hx : s.R, ey = s.IsBox ? s.Hy : s.R;
+            if (x + r < s.X - ex || x - r > s.X + ex || y + r < s.Y - ey || y - r > s.Y + ey) return false;
+            return Touches(in s, x, y, r);
         }
 
         static bool Touches(in Solid s, float x, float y, float r)

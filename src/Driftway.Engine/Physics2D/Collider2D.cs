@@ -28,7 +28,12 @@ public abstract class Collider2D : Behaviour
     /// Contacts are reported when at least one of the two colliders is a trigger. This engine has no
     /// solid response, so two solid colliders simply pass through each other unreported.
     /// </summary>
-    public bool IsTrigger { get; set; } = true;
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger != value) { _isTrigger = value; System?.SettingsChanged(this); } }
+    }
+    bool _isTrigger = true;
 
     /// <summary>The collision layer (0..31) of the object; an out-of-range layer acts as layer 0.</summary>
     public int Layer
@@ -85,9 +90,6 @@ public abstract class Collider2D : Behaviour
 
     int _shapeVersion = 1, _seenShapeVersion, _seenTransformVersion;
 
-    /// <summary>Bumped each time the world shape is recomputed, so the broadphase knows to re-bin.</summary>
-    internal int ShapeStamp;
-
     internal ReadOnlySpan<Vector2> Part(int index)
     {
         int start = _partStarts[index];
@@ -95,7 +97,11 @@ public abstract class Collider2D : Behaviour
     }
 
     /// <summary>Subclasses call this when a size, radius or point changes.</summary>
-    protected void ShapeChanged() => _shapeVersion++;
+    protected void ShapeChanged()
+    {
+        _shapeVersion++;
+        System?.SettingsChanged(this);
+    }
 
     /// <summary>Recomputes the world shape when the transform or the shape changed; true when it did.</summary>
     internal bool EnsureWorldShape()
@@ -105,7 +111,6 @@ public abstract class Collider2D : Behaviour
         if (tv == _seenTransformVersion && _shapeVersion == _seenShapeVersion) return false;
         _seenTransformVersion = tv;
         _seenShapeVersion = _shapeVersion;
-        ShapeStamp++;
         ComputeWorldShape(t.LocalToWorld, t.LossyScale);
         return true;
     }

@@ -6,15 +6,24 @@ namespace Driftway.Engine.Physics2D;
 internal struct ColliderSlot
 {
     public Collider2D Collider;
+    public SceneObject Object;
+    public Transform Transform;
     public Transform? Parent;
+    public Rigidbody2D? Body;
     public int Id;
     public int Layer;
-    public int ShapeStamp;
+    /// <summary>Transform version the bounds below were taken at.</summary>
+    public int SeenVersion;
     public float MinX, MinY, MaxX, MaxY;
     public int Cx0, Cy0, Cx1, Cy1;
-    public Rigidbody2D? Body;
+    /// <summary>Local circle (offset and radius) for the body pass; valid while <see cref="SettingsDirty"/> is false.</summary>
+    public float OffsetX, OffsetY, Radius;
     public bool HasBody;
     public bool IsTrigger;
+    /// <summary>A circle on its body's own object: the body pass refreshes and places it.</summary>
+    public bool Direct;
+    /// <summary>Shape, offset or trigger flag changed since the slot last looked at the collider.</summary>
+    public bool SettingsDirty;
     /// <summary>Left out of this step: destroyed, or bounds that are not finite.</summary>
     public bool Skip;
     /// <summary>Too many cells for the grid; tested against everyone instead.</summary>
@@ -24,4 +33,8 @@ internal struct ColliderSlot
     public bool InStaticGrid;
     public bool Fresh;
     public int StillSteps;
+    /// <summary>Last particle-collision call that counted this collider as hit (once per call).</summary>
+    public int ParticleMark;
+    /// <summary>Place in the world's list of slots that the slot pass visits; -1 for a direct slot.</summary>
+    public int GeneralIndex;
 }

@@ -20,6 +20,8 @@ public sealed class Rigidbody2D : Behaviour
     bool _kinematic;
 
     internal int Slot = -1;
+    /// <summary>Slot of the circle collider on this object whose bounds the body pass writes; -1 when none.</summary>
+    internal int DirectSlot = -1;
     internal Physics2DWorld? System;
     internal Transform? CachedTransform;
 

@@ -24,14 +24,20 @@ namespace Driftway.Engine.Scene;
 public abstract class Component
 {
     public SceneObject SceneObject { get; private set; } = null!;
-    public Transform Transform => SceneObject.Transform;
+    // Kept here so per-frame code reaching for its transform skips a visit to the object.
+    Transform _transform = null!;
+    public Transform Transform => _transform;
     public World World => SceneObject.World;
     public GameTime Time => SceneObject.World.Time;
 
     public bool IsDestroyed { get; private set; }
     internal bool Awoken { get; private set; }
 
-    internal void Attach(SceneObject owner) => SceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        SceneObject = owner;
+        _transform = owner.Transform;
+    }
 
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
     public virtual bool IsActiveAndEnabled => !IsDestroyed && SceneObject.ActiveInHierarchy;
