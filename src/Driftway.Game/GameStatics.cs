@@ -19,6 +19,8 @@ public static class GameStatics
     {
         GameHost.ResetStatics();
         DebugPanel.ResetStatics();
+        UIAssistant.ResetStatics();
+        CPanel.ResetStatics();
         Project.ResetStatics();
         CurrentUser.ResetStatics();
         UserUtils.ResetStatics();

@@ -7,7 +7,7 @@ namespace Driftway.Game.Economy;
 /// <summary>
 /// Owns the profile's life: reads it from the device when created (so it must wake before every
 /// other profile user), saves it when a page tagged "SAVE" is shown, and offers the developer's
-/// currency actions. The page manager subscribes <see cref="TryToSaveProfile"/> to its page-shown event.
+/// currency actions. It listens to the page manager's <see cref="UIAssistant.onShowPage"/> while it lives.
 /// </summary>
 public sealed class ProfileAssistant : Behaviour
 {
@@ -23,6 +23,7 @@ public sealed class ProfileAssistant : Behaviour
         if (main != null && main != this) Log.Warning($"A second ProfileAssistant on '{SceneObject.Name}' replaces the one on '{main.SceneObject.Name}'.");
         main = this;
         CurrentUser.main = UserUtils.ReadProfileFromDevice();
+        UIAssistant.onShowPage += TryToSaveProfile;
         DebugPanel.AddDelegate("Add Coins", () => AddAndRefresh(ItemID.coin, 1000));
         DebugPanel.AddDelegate("Add green Coins", () => AddAndRefresh(ItemID.greencoin, 1000));
         DebugPanel.AddDelegate("Add Diamond", () => AddAndRefresh(ItemID.Diamond, 1000));
@@ -31,6 +32,7 @@ public sealed class ProfileAssistant : Behaviour
 
     protected override void OnDestroy()
     {
+        UIAssistant.onShowPage -= TryToSaveProfile;
         if (main == this) main = null;
     }
 
