@@ -30,5 +30,7 @@ public static class GameStatics
         Content.ResetStatics();
         ILiveContent.ResetStatics();
         MyEnumerableExtension.ResetStatics();
+        AudioAssistant.ResetStatics();
+        Vibration.ResetStatics();
     }
 }
