@@ -21,6 +21,9 @@ public static class GameStatics
         DebugPanel.ResetStatics();
         UIAssistant.ResetStatics();
         CPanel.ResetStatics();
+        LocalizationAssistant.ResetStatics();
+        DinaLabel.ResetStatics();
+        Reference.ResetStatics();
         Project.ResetStatics();
         CurrentUser.ResetStatics();
         UserUtils.ResetStatics();

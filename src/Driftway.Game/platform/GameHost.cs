@@ -6,14 +6,17 @@ namespace Driftway.Game.Platform;
 
 /// <summary>
 /// The few engine services the game's static helpers reach without a scene object: the persistent
-/// key-value store, the application facts and the analytics service. The host sets them once at start;
-/// tests set their own after <see cref="GameStatics.ResetAll"/>.
+/// key-value store, the application facts, the analytics service and the rewarded videos. The host
+/// sets them once at start; tests set their own after <see cref="GameStatics.ResetAll"/>.
 /// </summary>
 public static class GameHost
 {
     static KeyValueStore? _store;
     static ApplicationInfo? _app;
     static IAnalyticsService? _analytics;
+
+    /// <summary>The rewarded-video service; null until the host sets one, which counts as no video ready.</summary>
+    public static IRewardedVideoService? RewardedVideo { get; set; }
 
     /// <summary>The player's store; until the host sets one, the store in the application's data folder.</summary>
     public static KeyValueStore Store
@@ -41,5 +44,6 @@ public static class GameHost
         _store = null;
         _app = null;
         _analytics = null;
+        RewardedVideo = null;
     }
 }

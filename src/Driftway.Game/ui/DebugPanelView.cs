@@ -1,0 +1,158 @@
+using System.Numerics;
+using System.Text;
+using Driftway.Engine.Diagnostics;
+using Driftway.Engine.Input;
+using Driftway.Engine.Mathematics;
+using Driftway.Engine.Scene;
+using Driftway.Engine.UI;
+using Driftway.Game.Platform;
+
+namespace Driftway.Game.UI;
+
+/// <summary>
+/// The developer panel on screen: one button per <see cref="DebugPanel"/> caption and the recent log
+/// lines, hidden until F1 is pressed. Only development runs get one (<see cref="Create"/>); a player's
+/// build has no panel and the registered actions stay out of sight.
+/// </summary>
+public sealed class DebugPanelView : Behaviour
+{
+    public const Key ToggleKey = Key.F1;
+    public const int LogLineCount = 14;
+
+    const float Inset = 16f, Padding = 12f, ButtonHeight = 40f, ButtonGap = 6f, CaptionSize = 20f, LogSize = 14f;
+
+    readonly List<Button> _buttons = new();
+    RectTransform? _panel;
+    RectTransform? _buttonColumn;
+    Text? _logText;
+    bool _dirty = true;
+    bool _subscribed;
+
+    /// <summary>The panel's root; inactive while hidden.</summary>
+    public SceneObject? Panel => _panel?.SceneObject;
+    public bool IsShown => _panel != null && _panel.SceneObject.ActiveSelf;
+    public IReadOnlyList<Button> Buttons => _buttons;
+    public Text? LogText => _logText;
+
+    /// <summary>Builds the panel under <paramref name="canvas"/> in a development run; null otherwise.</summary>
+    public static DebugPanelView? Create(Canvas canvas)
+    {
+        if (!GameHost.App.IsDevelopmentMode) return null;
+        if (canvas == null || canvas.IsDestroyed) { Log.Warning("DebugPanelView.Create needs a live canvas; no panel."); return null; }
+        return canvas.World.CreateUIObject("DebugPanelView", canvas.RectTransform).Add<DebugPanelView>();
+    }
+
+    protected override void Awake()
+    {
+        var root = RectTransform.Of(SceneObject);
+        root.StretchToFill();
+        BuildPanel(root);
+        DebugPanel.changed += OnChanged;
+        _subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed) DebugPanel.changed -= OnChanged;
+        _subscribed = false;
+    }
+
+    protected override void Update()
+    {
+        if (World.Input.WentDown(ToggleKey)) Toggle();
+    }
+
+    public void Toggle() => Show(!IsShown);
+
+    public void Show(bool show)
+    {
+        if (_panel == null) return;
+        _panel.SceneObject.SetActive(show);
+        if (show) Refresh();
+    }
+
+    void OnChanged()
+    {
+        _dirty = true;
+        if (IsShown) Refresh();
+    }
+
+    void Refresh()
+    {
+        if (_dirty) RebuildButtons();
+        RefreshLog();
+    }
+
+    void BuildPanel(RectTransform root)
+    {
+        _panel = World.CreateUIObject("Panel", root);
+        _panel.StretchToFill(Inset);
+        _panel.Add<Image>().Color = new Color(0.05f, 0.06f, 0.1f, 0.88f);
+
+        // Buttons fill the upper part, the log the lower part.
+        _buttonColumn = World.CreateUIObject("Buttons", _panel);
+        _buttonColumn.AnchorMin = new Vector2(0f, 0.45f);
+        _buttonColumn.AnchorMax = Vector2.One;
+        _buttonColumn.OffsetMin = new Vector2(Padding, Padding);
+        _buttonColumn.OffsetMax = new Vector2(-Padding, -Padding);
+
+        var log = World.CreateUIObject("Log", _panel);
+        log.AnchorMin = Vector2.Zero;
+        log.AnchorMax = new Vector2(1f, 0.45f);
+        log.OffsetMin = new Vector2(Padding, Padding);
+        log.OffsetMax = new Vector2(-Padding, -Padding);
+        _logText = log.Add<Text>();
+        _logText.FontSize = LogSize;
+        _logText.RichText = false;
+        _logText.RaycastTarget = false;
+        _logText.Alignment = TextAlignment.LowerLeft;
+
+        _panel.SceneObject.SetActive(false);
+    }
+
+    void RebuildButtons()
+    {
+        _dirty = false;
+        for (int i = 0; i < _buttons.Count; i++) World.Destroy(_buttons[i].SceneObject);
+        _buttons.Clear();
+        var entries = DebugPanel.Delegates;
+        for (int i = 0; i < entries.Count; i++) _buttons.Add(CreateButton(entries[i].caption, i));
+    }
+
+    Button CreateButton(string caption, int row)
+    {
+        var rect = World.CreateUIObject("Button " + caption, _buttonColumn!);
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = new Vector2(0f, ButtonHeight);
+        rect.AnchoredPosition = new Vector2(0f, -row * (ButtonHeight + ButtonGap));
+        rect.Add<Image>().Color = new Color(0.22f, 0.4f, 0.75f);
+        var button = rect.Add<Button>();
+        button.OnClick.AddListener(() => DebugPanel.Press(caption));
+
+        var label = World.CreateUIObject("Caption", rect);
+        label.StretchToFill(4f);
+        var text = label.Add<Text>();
+        text.Content = caption;
+        text.FontSize = CaptionSize;
+        text.RichText = false;
+        text.RaycastTarget = false;
+        text.Alignment = TextAlignment.MiddleCenter;
+        return button;
+    }
+
+    void RefreshLog()
+    {
+        if (_logText == null) return;
+        var lines = DebugPanel.RecentLogLines(LogLineCount);
+        var sb = new StringBuilder();
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (i > 0) sb.Append('\n');
+            sb.Append(lines[i].Level switch { LogLevel.Error => "E ", LogLevel.Warning => "W ", _ => "  " });
+            sb.Append(lines[i].Message);
+        }
+        _logText.Content = sb.ToString();
+    }
+}
