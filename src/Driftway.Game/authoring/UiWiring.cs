@@ -1,19 +1,26 @@
 using Driftway.Engine.UI;
+using Driftway.Game.UI;
 
 namespace Driftway.Game.Authoring;
 
 /// <summary>
 /// Where the kit's widgets meet the interface components: localised labels, the click sound and the
-/// back button. Kept in one place so each widget factory stays about layout.
+/// back navigation. Kept in one place so each widget factory stays about layout.
 /// </summary>
 internal static class UiWiring
 {
-    public static void Bind(Text text, string key, PhraseWord[] words)
+    /// <summary>The label shows the phrase of <paramref name="key"/> and rebuilds on every inventory refresh (a language change raises one).</summary>
+    public static DinaLabel Bind(Text text, string key, PhraseWord[] words)
     {
-        text.Content = key;
+        var masks = new List<DinaLabel.Mask>(words.Length);
+        for (int i = 0; i < words.Length; i++)
+            masks.Add(new DinaLabel.Mask { key = words[i].Key, value = words[i].Word, item = words[i].Item });
+        return text.SceneObject.AddComponent(new DinaLabel { localized = true, key = key, masks = masks });
     }
 
-    public static void AddClickSound(Button button) { }
+    public static void AddClickSound(Button button) => button.SceneObject.AddComponent<ButtonSound>();
 
-    public static void AddBack(Button button, string? pageName) { }
+    /// <summary>A click goes to <paramref name="pageName"/>, or one page back when it is null.</summary>
+    public static void AddBack(Button button, string? pageName)
+        => button.SceneObject.AddComponent(new ShowPageBtn { isShowPreviousPage = pageName == null, page = pageName ?? "" });
 }
