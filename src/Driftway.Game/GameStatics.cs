@@ -24,6 +24,7 @@ public static class GameStatics
         LocalizationAssistant.ResetStatics();
         DinaLabel.ResetStatics();
         Reference.ResetStatics();
+        AndroidBackButton.ResetStatics();
         Project.ResetStatics();
         CurrentUser.ResetStatics();
         UserUtils.ResetStatics();

@@ -1,0 +1,9 @@
+using Driftway.Engine.Scene;
+
+namespace Driftway.Game.UI;
+
+/// <summary>Keeps its object (with its whole tree) through scene loads.</summary>
+public sealed class DontDestroy : Component
+{
+    protected override void Awake() => World.DontDestroyOnLoad(SceneObject);
+}
