@@ -1,6 +1,5 @@
 using Driftway.Engine.Audio;
 using Driftway.Engine.Diagnostics;
-using Driftway.Engine.Flows;
 using Driftway.Engine.Scene;
 using Driftway.Game.Platform;
 using Driftway.Game.Session;
@@ -44,7 +43,7 @@ public sealed partial class AudioAssistant : Behaviour
     /// <summary>The name of the track last asked for ("" before any).</summary>
     public string currentTrack = "";
 
-    Flow _crossFade;
+    Action<string>? _pageMusic;
 
     /// <summary>
     /// Replaces <see cref="sounds"/> and <see cref="tracks"/> with a bank of clips by full name
@@ -106,6 +105,10 @@ public sealed partial class AudioAssistant : Behaviour
         for (int i = 0; i < tracks.Count; i++) tracks[i]?.ComputeFullName();
 
         isSFXMute = store.GetInt(SFXMuteKey, 0) == 1;
+
+        // Pages play their soundtracks through this hook, so they need not know the sound player.
+        _pageMusic = PlayMusic;
+        UIAssistant.playMusic = _pageMusic;
     }
 
     void FindSources()
@@ -147,6 +150,7 @@ public sealed partial class AudioAssistant : Behaviour
     protected override void OnDestroy()
     {
         if (main == this) main = null;
+        if (UIAssistant.playMusic == _pageMusic) UIAssistant.playMusic = null;
     }
 
     static float MusicVolumeMax => Project.main?.music_volume_max ?? 1f;
@@ -196,9 +200,7 @@ public sealed partial class AudioAssistant : Behaviour
             if (t != null && string.Equals(t.fullName, trackName, StringComparison.Ordinal)) clip = t.track;
         }
 
-        // A fade still running would later hand the source its own, older clip; the newest request wins.
-        StopFlow(_crossFade);
-        _crossFade = StartFlow(ICrossFade(clip));
+        StartFlow(ICrossFade(clip));
     }
 
     IEnumerator<object?> ICrossFade(AudioClip? clip)

@@ -162,4 +162,40 @@ public class SoundMusicTests
         rig.Player.PlayMusic("Menu");
         Assert.Equal(["Boom"], rig.Music.PlayedClips);
     }
+
+    [Fact]
+    public void Pages_play_their_soundtracks_through_the_sound_player()
+    {
+        using var rig = new SoundRig();
+        var ui = new PageScene(rig.Game);
+        ui.Panel("MenuPanel", animated: false);
+        ui.Panel("FieldPanel", animated: false);
+        ui.Page("Menu", "MenuPanel").soundtrack = "Menu";
+        ui.Page("Field", "FieldPanel").soundtrack = "Play";
+        ui.Page("Pause", "FieldPanel"); // "-" keeps the music
+        ui.Start();
+
+        ui.UI.ShowPage("Menu");
+        rig.Step(40);
+        ui.UI.ShowPage("Pause");
+        ui.UI.ShowPage("Menu"); // the same track again does not restart it
+        rig.Step(40);
+        Assert.Equal(["Menu tune"], rig.Music.PlayedClips);
+
+        ui.UI.ShowPage("Field");
+        rig.Step(40);
+        Assert.Equal(["Menu tune", "Play tune"], rig.Music.PlayedClips);
+        Assert.Equal("Play", rig.Player.currentTrack);
+    }
+
+    [Fact]
+    public void The_page_hook_goes_with_the_sound_player()
+    {
+        using var rig = new SoundRig();
+        Assert.NotNull(UIAssistant.playMusic);
+        rig.World.Destroy(rig.Player.SceneObject);
+        rig.Step();
+        Assert.Null(UIAssistant.playMusic);
+        Assert.Null(AudioAssistant.main);
+    }
 }
