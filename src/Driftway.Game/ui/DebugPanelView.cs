@@ -11,7 +11,8 @@ namespace Driftway.Game.UI;
 
 /// <summary>
 /// The developer panel on screen: one button per <see cref="DebugPanel"/> caption and the recent log
-/// lines, hidden until F1 is pressed. Only development runs get one (<see cref="Create"/>); a player's
+/// lines (refreshed when shown, when the captions change and when new lines arrive while it is open),
+/// hidden until F1 is pressed. Only development runs get one (<see cref="Create"/>); a player's
 /// build has no panel and the registered actions stay out of sight.
 /// </summary>
 public sealed class DebugPanelView : Behaviour
@@ -27,6 +28,9 @@ public sealed class DebugPanelView : Behaviour
     Text? _logText;
     bool _dirty = true;
     bool _subscribed;
+    IDisposable? _logSink;
+    // Set by the log sink, which may run on any thread; read once per frame.
+    volatile bool _logChanged;
 
     /// <summary>The panel's root; inactive while hidden.</summary>
     public SceneObject? Panel => _panel?.SceneObject;
@@ -49,17 +53,22 @@ public sealed class DebugPanelView : Behaviour
         BuildPanel(root);
         DebugPanel.changed += OnChanged;
         _subscribed = true;
+        _logSink = Log.AddSink(_ => _logChanged = true);
     }
 
     protected override void OnDestroy()
     {
         if (_subscribed) DebugPanel.changed -= OnChanged;
         _subscribed = false;
+        _logSink?.Dispose();
+        _logSink = null;
     }
 
     protected override void Update()
     {
         if (World.Input.WentDown(ToggleKey)) Toggle();
+        // New lines show while the panel is open; a hidden panel reads them when shown.
+        if (_logChanged && IsShown) RefreshLog();
     }
 
     public void Toggle() => Show(!IsShown);
@@ -144,6 +153,7 @@ public sealed class DebugPanelView : Behaviour
 
     void RefreshLog()
     {
+        _logChanged = false;
         if (_logText == null) return;
         var lines = DebugPanel.RecentLogLines(LogLineCount);
         var sb = new StringBuilder();

@@ -140,7 +140,8 @@ public sealed class LocalizationAssistant : Behaviour
 
     static Func<string, string?> AssetsLoader()
     {
-        var resources = new TextResources(TextResources.FindAssetsRoot(null, null, AppContext.BaseDirectory));
+        // One warning here when there is no assets folder at all; missing files are reported by the table.
+        var resources = TextResources.CreateDefault();
         return path => Exists(resources, path) ? resources.Load(path) : null;
     }
 
