@@ -20,7 +20,7 @@ internal static class UiWiring
 
     public static void AddClickSound(Button button) => button.SceneObject.AddComponent<ButtonSound>();
 
-    /// <summary>A click goes to <paramref name="pageName"/>, or one page back when it is null.</summary>
+    /// <summary>A click, or the back key while this is the newest back button shown, goes to <paramref name="pageName"/> (one page back when null).</summary>
     public static void AddBack(Button button, string? pageName)
-        => button.SceneObject.AddComponent(new ShowPageBtn { isShowPreviousPage = pageName == null, page = pageName ?? "" });
+        => button.SceneObject.AddComponent(new AndroidBackButton { isShowPreviousPage = pageName == null, pageName = pageName ?? "" });
 }

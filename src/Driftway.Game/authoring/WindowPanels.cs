@@ -57,7 +57,7 @@ public static class WindowPanels
         t.MinSize = 40f;
         WindowLayout.BodyText(kit, window, "MoreLevels.Finished", new Vector2(780f, 150f), Top, new Vector2(0f, -770f));
         var back = kit.PrimaryButton(window, "BackToMenu", "MoreLevels.BackToMenu", "home", new Vector2(720f, 160f), Bottom, new Vector2(0f, 130f));
-        MenuPanel.ShowPage(back, PageNames.Menu);
+        UiWiring.AddBack(back, PageNames.Menu);
         return frame;
     }
 
@@ -94,7 +94,7 @@ public static class WindowPanels
         var giveUp = kit.Node(window, "NoThanks", new Vector2(500f, 90f), Bottom, new Vector2(0f, 80f));
         kit.Phrase(giveUp, "Resurrection.NoThanks", 46f, UiPalette.InkSoft);
         var noThanks = kit.MakeButton(kit.Paint(giveUp, null, Color.Clear));
-        MenuPanel.ShowPage(noThanks, PageNames.Menu);
+        UiWiring.AddBack(noThanks, PageNames.Menu);
         return frame;
     }
 
@@ -120,7 +120,7 @@ public static class WindowPanels
         var store = kit.PillButton(window, "Store", "ResultWindow.Store", new Vector2(300f, 100f), Bottom, new Vector2(-170f, 60f), UiPalette.PaperLine);
         MenuPanel.ShowPage(store, PageNames.Store);
         var menu = kit.PillButton(window, "Menu", "ResultWindow.Menu", new Vector2(300f, 100f), Bottom, new Vector2(170f, 60f), UiPalette.PaperLine);
-        MenuPanel.ShowPage(menu, PageNames.Menu);
+        UiWiring.AddBack(menu, PageNames.Menu);
         return frame;
     }
 
