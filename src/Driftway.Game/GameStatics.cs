@@ -34,6 +34,9 @@ public static class GameStatics
         Content.ResetStatics();
         ILiveContent.ResetStatics();
         MyEnumerableExtension.ResetStatics();
+        SessionAssistant.ResetStatics();
+        LevelAssistant.ResetStatics();
+        Player.MyPlayer.ResetStatics();
         AudioAssistant.ResetStatics();
         Vibration.ResetStatics();
     }

@@ -247,7 +247,10 @@ public sealed partial class AudioAssistant : Behaviour
     public void MuteMusicBtn(bool ismute)
     {
         float v = ismute ? 0f : 1f;
-        GameHost.Store.SetFloat(MusicVolumeKey, v);
+        var store = GameHost.Store;
+        store.SetFloat(MusicVolumeKey, v);
+        // Saved at once like the effects toggle, so a music choice survives a game closed right after it.
+        store.Save();
         if (music != null) music.Volume = v * MusicVolumeMax;
     }
 

@@ -6,6 +6,7 @@ using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
 using Driftway.Game.Economy;
 using Driftway.Game.Platform;
+using Driftway.Game.Session;
 
 namespace Driftway.Game.UI;
 
@@ -29,39 +30,23 @@ public sealed class DinaLabel : Behaviour
     }
 
     /// <summary>
-    /// Where the words read the session, the level catalogue and the timed rewards. Each answers null
-    /// while its owner is not running (or not built yet), and the words then show their fallbacks:
-    /// "-" for the level numbers, ".." for a next level that is not known, "..." for the timers, "" for
-    /// the level's star goal, "0" for the stars collected. The owners set these when they start.
+    /// Where the two timer words read the timed rewards' cool-downs. Each answers null before the
+    /// trusted clock knows the time or when its task has no next call, and the word then shows "...".
+    /// The timed rewards set these when they start.
     /// </summary>
     public static class Sources
     {
-        /// <summary>True when the session plays a normal level (not a boss or special one).</summary>
-        public static Func<bool?> gModeIsNormal = Unknown<bool>;
-        /// <summary>The index of the current normal level.</summary>
-        public static Func<int?> curLevelIndex = Unknown<int>;
-        /// <summary>Whether a normal level follows the current one.</summary>
-        public static Func<bool?> canNextLevel = Unknown<bool>;
-        /// <summary>Stars (coins) collected in the current run.</summary>
-        public static Func<int?> collectCoin = Unknown<int>;
-        /// <summary>The registered level's star goal; null when no level is registered.</summary>
-        public static Func<int?> starCount = Unknown<int>;
-        /// <summary>Time left on the daily reward; null before the trusted clock knows the time or without a next call.</summary>
-        public static Func<TimeSpan?> dailyRewardRemaining = Unknown<TimeSpan>;
+        /// <summary>Time left on the daily reward.</summary>
+        public static Func<TimeSpan?> dailyRewardRemaining = Unknown;
         /// <summary>The same for the daily random mission.</summary>
-        public static Func<TimeSpan?> randomMissionRemaining = Unknown<TimeSpan>;
+        public static Func<TimeSpan?> randomMissionRemaining = Unknown;
 
-        static T? Unknown<T>() where T : struct => null;
+        static TimeSpan? Unknown() => null;
 
         internal static void Reset()
         {
-            gModeIsNormal = Unknown<bool>;
-            curLevelIndex = Unknown<int>;
-            canNextLevel = Unknown<bool>;
-            collectCoin = Unknown<int>;
-            starCount = Unknown<int>;
-            dailyRewardRemaining = Unknown<TimeSpan>;
-            randomMissionRemaining = Unknown<TimeSpan>;
+            dailyRewardRemaining = Unknown;
+            randomMissionRemaining = Unknown;
         }
     }
 
@@ -101,22 +86,25 @@ public sealed class DinaLabel : Behaviour
             ["ProductCompany"] = () => GameHost.App.CompanyName,
             ["DailyRewardTime"] = () => FormatRemaining(Sources.dailyRewardRemaining()),
             ["DailyRandomMissionTime"] = () => FormatRemaining(Sources.randomMissionRemaining()),
-            ["CollectStar"] = () => Decimal(Sources.collectCoin() ?? 0),
-            ["LevelTotalStar"] = () => Sources.starCount() is { } stars ? Decimal(stars) : "",
+            ["CollectStar"] = () => Decimal(SessionAssistant.main?.collectCoin ?? 0),
+            ["LevelTotalStar"] = () => LevelAssistant.main?.curLevel is { } level ? Decimal(level.starCount) : "",
         };
         initialized = true;
     }
 
-    static string CurLevel()
+    // Without a session or a level catalogue there is no normal level to number.
+    static bool PlaysNormalLevel(out LevelAssistant levels)
     {
-        if (Sources.gModeIsNormal() != true || Sources.curLevelIndex() is not { } index) return "-";
-        return Decimal(index + 1);
+        levels = LevelAssistant.main!;
+        return levels != null && SessionAssistant.main is { gMode: SessionAssistant.GameMode.Normal };
     }
+
+    static string CurLevel() => PlaysNormalLevel(out var levels) ? Decimal(levels.curLevelIndex + 1) : "-";
 
     static string NextLevel()
     {
-        if (Sources.gModeIsNormal() != true || Sources.curLevelIndex() is not { } index) return "-";
-        return Sources.canNextLevel() == true ? Decimal(index + 2) : "..";
+        if (!PlaysNormalLevel(out var levels)) return "-";
+        return levels.CanNextlevel() ? Decimal(levels.curLevelIndex + 2) : "..";
     }
 
     static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

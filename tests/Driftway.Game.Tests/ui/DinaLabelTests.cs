@@ -2,6 +2,7 @@ using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.UI;
 using Driftway.Game.Economy;
+using Driftway.Game.Session;
 using Driftway.Game.UI;
 
 namespace Driftway.Game.Tests.UI;
@@ -23,26 +24,39 @@ public class DinaLabelTests
     static DinaLabel.Mask Word(string name) => new() { key = name, value = name };
     static DinaLabel.Mask Item(string key) => new() { key = key, item = true };
 
+    /// <summary>A profile at level <paramref name="index"/>, the catalogue and a session playing <paramref name="mode"/>.</summary>
+    static void Play(GameFixture game, SessionAssistant.GameMode mode, int index, int maxLevelIndex = 23)
+    {
+        game.Create<ProfileAssistant>("Profile");
+        CurrentUser.main!.lastlevelIndex = index;
+        game.Create<LevelAssistant>("Levels").MaxLevelIndex = maxLevelIndex;
+        game.Create<SessionAssistant>("Session").gMode = mode;
+    }
+
     [Theory]
-    // normal mode?, level index, next level exists? => CurLevel, NextLevel
-    [InlineData(null, null, null, "-", "-")]        // nothing running yet
-    [InlineData(false, 4, true, "-", "-")]          // boss or special level
-    [InlineData(true, 4, true, "5", "6")]
-    [InlineData(true, 0, true, "1", "2")]
-    [InlineData(true, 23, false, "24", "..")]       // the last normal level
-    [InlineData(true, 4, null, "5", "..")]
-    [InlineData(true, null, true, "-", "-")]
-    public void Level_words_show_the_numbers_in_normal_levels_and_their_fallbacks_otherwise(
-        bool? normal, int? index, bool? canNext, string curLevel, string nextLevel)
+    // level index, last level index, mode => CurLevel, NextLevel
+    [InlineData(4, 23, SessionAssistant.GameMode.RandomBoss, "-", "-")]
+    [InlineData(4, 23, SessionAssistant.GameMode.Special, "-", "-")]
+    [InlineData(4, 23, SessionAssistant.GameMode.Normal, "5", "6")]
+    [InlineData(0, 23, SessionAssistant.GameMode.Normal, "1", "2")]
+    [InlineData(23, 23, SessionAssistant.GameMode.Normal, "24", "..")]   // the last normal level
+    public void Level_words_show_the_numbers_in_normal_levels_and_dashes_otherwise(
+        int index, int last, SessionAssistant.GameMode mode, string curLevel, string nextLevel)
     {
         using var game = new GameFixture();
-        DinaLabel.Sources.gModeIsNormal = () => normal;
-        DinaLabel.Sources.curLevelIndex = () => index;
-        DinaLabel.Sources.canNextLevel = () => canNext;
+        Play(game, mode, index, last);
 
         var label = CreateLabel(game, "Level {CurLevel} / {NextLevel} ({CurLevel})", Word("CurLevel"), Word("NextLevel"));
 
         Assert.Equal($"Level {curLevel} / {nextLevel} ({curLevel})", label.ShownText);
+    }
+
+    [Fact]
+    public void Level_words_show_dashes_before_the_session_exists()
+    {
+        using var game = new GameFixture();
+        var label = CreateLabel(game, "{CurLevel}{NextLevel}", Word("CurLevel"), Word("NextLevel"));
+        Assert.Equal("--", label.ShownText);
     }
 
     [Fact]
@@ -58,8 +72,9 @@ public class DinaLabelTests
         var label = CreateLabel(game, text, masks);
         Assert.Equal("Driftway 1.4.2 Tessel Works [0/]", label.ShownText);
 
-        DinaLabel.Sources.collectCoin = () => 7;
-        DinaLabel.Sources.starCount = () => 12;
+        Play(game, SessionAssistant.GameMode.Normal, 0);
+        SessionAssistant.main!.collectCoin = 7;
+        game.Create<LevelInfo>("Level").starCount = 12;
         label.UpdateLabel();
         Assert.Equal("Driftway 1.4.2 Tessel Works [7/12]", label.ShownText);
     }
@@ -161,8 +176,7 @@ public class DinaLabelTests
 
         LocalizationAssistant.Resources = _ => "<phrases><phrase key=\"Menu.Level\" text=\"Level {CurLevel}\"/></phrases>";
         game.Create<LocalizationAssistant>("Localization");
-        DinaLabel.Sources.gModeIsNormal = () => true;
-        DinaLabel.Sources.curLevelIndex = () => 2;
+        Play(game, SessionAssistant.GameMode.Normal, 2);
         label.UpdateLabel();
         Assert.Equal("Level 3", text.Content);
 

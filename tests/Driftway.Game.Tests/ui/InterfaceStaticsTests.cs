@@ -12,8 +12,6 @@ public class InterfaceStaticsTests
         LocalizationAssistant.Resources = _ => "<phrases/>";
         game.Create<LocalizationAssistant>("Localization");
         game.Create<DinaLabel>("Label");
-        DinaLabel.Sources.curLevelIndex = () => 4;
-        DinaLabel.Sources.gModeIsNormal = () => true;
         DinaLabel.Sources.dailyRewardRemaining = () => TimeSpan.FromHours(1);
         GameHost.RewardedVideo = new FakeRewardedVideo { IsReady = true };
         Assert.Equal(1, Reference.Get(Reference.ReadyRewardedAd));
@@ -24,8 +22,6 @@ public class InterfaceStaticsTests
         Assert.Null(GameHost.RewardedVideo);
         Assert.False(DinaLabel.initialized);
         Assert.Empty(DinaLabel.words);
-        Assert.Null(DinaLabel.Sources.curLevelIndex());
-        Assert.Null(DinaLabel.Sources.gModeIsNormal());
         Assert.Null(DinaLabel.Sources.dailyRewardRemaining());
         Assert.Equal(0, Reference.Get(Reference.ReadyRewardedAd));
         Assert.NotEqual("<phrases/>", LocalizationAssistant.Resources("Languages/English"));

@@ -51,6 +51,19 @@ public class SoundSettingsTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Both_switches_survive_a_game_closed_right_after_them(bool off)
+    {
+        using var rig = new SoundRig();
+        rig.Player.MuteMusicBtn(off);
+        rig.Player.MuteSFXButton(off);
+        rig.Relaunch();
+        Assert.Equal(!off, AudioAssistant.IsMusicOn());
+        Assert.Equal(off, AudioAssistant.isSFXMute);
+    }
+
+    [Theory]
     [InlineData(1f, true)]
     [InlineData(0f, false)]
     [InlineData(0.999f, false)]

@@ -1,0 +1,30 @@
+using Driftway.Engine.Mathematics;
+using Driftway.Engine.Paths;
+using Driftway.Engine.Rendering;
+using Driftway.Engine.Scene;
+
+namespace Driftway.Game.Session;
+
+/// <summary>
+/// The description every level scene carries: its path controller, sky, coin root and star goal. It
+/// announces itself when its scene is created.
+/// </summary>
+public sealed class LevelInfo : Behaviour
+{
+    public SplineController? sCtrl;
+    public SkyBackground? skyMat;
+    public Transform? itemRoot;
+    public int starCount;
+
+    protected override void Awake()
+    {
+        SessionAssistant.main?.SetSplineController(sCtrl);
+        if (skyMat != null) skyMat.Enabled = true;
+        var levels = LevelAssistant.main;
+        if (levels != null)
+        {
+            levels.isRegisted = true;
+            levels.curLevel = this;
+        }
+    }
+}
