@@ -17,7 +17,9 @@ public static class FieldPanel
         var hud = kit.Fill(frame.Body, HudName);
         _ = hud;
         var pause = kit.IconButton(frame.Body, "PauseButton", "pause", UiPalette.Night, 120f, new Vector2(0f, 1f), new Vector2(90f, -180f));
-        UiWiring.AddBack(pause, PageNames.Menu);
+        pause.OnClick.AddListener(MenuPlay.Pause);
+        // The back key presses the pause button.
+        UiWiring.AddBackKey(pause);
         return frame;
     }
 }

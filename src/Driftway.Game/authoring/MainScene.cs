@@ -1,5 +1,4 @@
 using Driftway.Engine.Audio;
-using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
 using Driftway.Game.Economy;
@@ -30,9 +29,11 @@ public static class MainScene
         Keep(world, world.CreateObject("Localization").AddComponent<LocalizationAssistant>());
         Keep(world, world.CreateObject("Vibration").AddComponent<Vibration>());
         Keep(world, Audio(world, setup));
+        Keep(world, world.CreateObject("Session").AddComponent<SessionAssistant>());
+        Keep(world, world.CreateObject("Levels").AddComponent<LevelAssistant>());
 
         var ui = GameInterface.Build(world);
-        if (setup.StartPage != null) OpenFirst(ui, setup.StartPage);
+        if (setup.StartPage != null) ui.SceneObject.AddComponent(new StartPageOpener { page = setup.StartPage });
         Keep(world, ui);
         var canvas = ui.GetComponent<Canvas>();
         if (canvas != null) DebugPanelView.Create(canvas);
@@ -47,17 +48,6 @@ public static class MainScene
         var (sounds, music) = setup.SoundBank();
         player.Configure(sounds, music);
         return player;
-    }
-
-    static void OpenFirst(UIAssistant ui, string pageName)
-    {
-        var wanted = ui.pages.Find(p => p.name == pageName);
-        if (wanted == null)
-        {
-            Log.Warning($"There is no page \"{pageName}\" to open at start; the menu opens.");
-            return;
-        }
-        foreach (var page in ui.pages) page.default_page = page == wanted;
     }
 
     static void Keep(World world, Component c) => c.SceneObject.AddComponent<DontDestroy>();

@@ -191,7 +191,7 @@ public sealed class UiKit
         labelBox.AnchorMax = new Vector2(1f, subKey != null ? 0.96f : 0.92f);
         labelBox.OffsetMin = new Vector2(left, 0f);
         labelBox.OffsetMax = new Vector2(-h * 0.35f, 0f);
-        Shadowed(Phrase(labelBox, labelKey, h * (subKey != null ? 0.4f : 0.42f), UiPalette.Ink), 2f).ShadowColor = new Color(1f, 1f, 1f, 0.35f);
+        Shadowed(Phrase(labelBox, labelKey, h * (subKey != null ? 0.4f : 0.42f), UiPalette.Ink, wrap: subKey == null), 2f).ShadowColor = new Color(1f, 1f, 1f, 0.35f);
         if (subKey != null)
         {
             var sub = World.CreateUIObject("Sub", rt);
@@ -290,7 +290,7 @@ public sealed class UiKit
         labelBox.AnchorMax = Vector2.One;
         labelBox.OffsetMin = new Vector2(h * 1.1f, h * 0.1f);
         labelBox.OffsetMax = new Vector2(-h * 2.1f, -h * 0.1f);
-        var label = Phrase(labelBox, labelKey, h * 0.36f, UiPalette.Ink, TextAlignment.MiddleLeft);
+        var label = Phrase(labelBox, labelKey, h * 0.36f, UiPalette.Ink, TextAlignment.MiddleLeft, wrap: true);
         var switchImage = Image(rt, "Switch", SwitchSprite(true), Color.White, new Vector2(h * 1.5f, h * 0.82f), new Vector2(1f, 0.5f), new Vector2(-h * 1.0f, 0f));
         switchImage.PreserveAspect = true;
         var button = MakeButton(switchImage);

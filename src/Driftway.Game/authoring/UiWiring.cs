@@ -23,4 +23,7 @@ internal static class UiWiring
     /// <summary>A click, or the back key while this is the newest back button shown, goes to <paramref name="pageName"/> (one page back when null).</summary>
     public static void AddBack(Button button, string? pageName)
         => button.SceneObject.AddComponent(new AndroidBackButton { isShowPreviousPage = pageName == null, pageName = pageName ?? "" });
+
+    /// <summary>The back key, while this is the newest back button shown, clicks <paramref name="button"/>.</summary>
+    public static void AddBackKey(Button button) => button.SceneObject.AddComponent<AndroidBackButton>();
 }

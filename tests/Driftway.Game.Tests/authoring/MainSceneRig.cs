@@ -34,7 +34,10 @@ public sealed class MainSceneRig
         var setup = SharedSetup.Value.WithStartPage(startPage);
         GameScenes.Register(World, setup);
         World.LoadScene(GameScenes.Main);
-        Game.Step(3);
+        Game.Step(2);
+        for (int i = 0; i < 300 && !Driftway.Game.Session.LevelAssistant.Initalized; i++) Game.Step();
+        Settle();
+        Game.Step(2);
     }
 
     public string CurrentPage => UI.GetCurrentPage()?.name ?? "";

@@ -82,7 +82,7 @@ public sealed class MainSceneTests
         panel.SceneObject.GetComponentsInChildren(backs, includeInactive: true);
         var links = new List<ShowPageBtn>();
         panel.SceneObject.GetComponentsInChildren(links, includeInactive: true);
-        foreach (var b in backs) if (!b.isShowPreviousPage) targets.Add(b.pageName);
+        foreach (var b in backs) if (b.pageName.Length > 0) targets.Add(b.pageName);
         foreach (var l in links) if (!l.isShowPreviousPage) targets.Add(l.page);
         foreach (var t in targets) Assert.Contains(rig.UI.pages, p => p.name == t);
         Assert.Equal(hasWayBack, backs.Count > 0);
