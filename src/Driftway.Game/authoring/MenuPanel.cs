@@ -20,7 +20,7 @@ public static class MenuPanel
         var bottom = new Vector2(0.5f, 0f);
 
         var word = kit.Node(body, "Wordmark", new Vector2(960f, 200f), top, new Vector2(0f, -370f));
-        UiKit.Shadowed(kit.Label(word, "DRIFTWAY", 176f, Color.White), 8f);
+        UiKit.Outlined(UiKit.Shadowed(kit.Label(word, "DRIFTWAY", 176f, Color.White), 8f), Color.White, 2.5f);
         var tagline = kit.Node(body, "Tagline", new Vector2(900f, 70f), top, new Vector2(0f, -500f));
         kit.Phrase(tagline, "Menu.Tagline", 50f, UiPalette.Lilac);
 

@@ -11,7 +11,7 @@ public static class SettingsPanel
     public static PageFrame Build(UiKit kit, RectTransform canvas)
     {
         var frame = PageFrame.Create(kit, canvas, PageNames.Settings, PanelMotion.SlideSide);
-        var window = WindowLayout.FullPage(kit, frame, "Settings.Title", PageNames.Menu, bottomMargin: 360f);
+        var window = WindowLayout.FullPage(kit, frame, "Settings.Title", PageNames.Menu, bottomMargin: 260f);
         var top = new Vector2(0.5f, 1f);
         var rowSize = new Vector2(880f, 190f);
 
@@ -22,7 +22,7 @@ public static class SettingsPanel
         var vib = kit.ToggleRow(window, "VibrationRow", "Settings.Vibration", "vibration", UiPalette.Mint, rowSize, top, new Vector2(0f, -600f));
         vib.Switch.SceneObject.AddComponent(new VibrationBtn { btn = vib.Switch, btnImage = vib.SwitchImage, onSprite = kit.SwitchSprite(true), offSprite = kit.SwitchSprite(false) });
 
-        LanguageRow(kit, window, rowSize, top, new Vector2(0f, -820f));
+        LanguageRow(kit, window, rowSize, top, new Vector2(0f, -890f));
         return frame;
     }
 

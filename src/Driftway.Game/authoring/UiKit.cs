@@ -181,7 +181,7 @@ public sealed class UiKit
     public Button PrimaryButton(RectTransform parent, string name, string labelKey, string? icon, Vector2 size, Vector2 anchor,
         Vector2 position, Color? color = null, string? subKey = null, params PhraseWord[] subWords)
     {
-        var face = Image(parent, name, Sprites.Pill, color ?? UiPalette.Gold, size, anchor, position);
+        var face = Image(parent, name, Sprites.Pill(size.Y), color ?? UiPalette.Gold, size, anchor, position);
         var rt = face.RectTransform;
         float h = size.Y;
         float left = icon != null ? h * 0.75f : h * 0.35f;
@@ -208,7 +208,7 @@ public sealed class UiKit
     public Button PillButton(RectTransform parent, string name, string labelKey, Vector2 size, Vector2 anchor, Vector2 position,
         Color color, Color? labelColor = null)
     {
-        var face = Image(parent, name, Sprites.Pill, color, size, anchor, position);
+        var face = Image(parent, name, Sprites.Pill(size.Y), color, size, anchor, position);
         var label = World.CreateUIObject("Label", face.RectTransform);
         label.StretchToFill(0f);
         label.OffsetMin = new Vector2(size.Y * 0.35f, size.Y * 0.14f);
@@ -257,7 +257,7 @@ public sealed class UiKit
     /// </summary>
     public CurrencyPill CurrencyPill(RectTransform parent, string name, ItemID item, string picture, Vector2 size, Vector2 anchor, Vector2 position)
     {
-        var back = Image(parent, name, Sprites.Capsule, UiPalette.Counter, size, anchor, position);
+        var back = Image(parent, name, Sprites.Capsule(size.Y), UiPalette.Counter, size, anchor, position);
         var rt = back.RectTransform;
         float h = size.Y;
         Picture(rt, "Picture", picture, h * 0.92f, new Vector2(0f, 0.5f), new Vector2(h * 0.5f, 0f));

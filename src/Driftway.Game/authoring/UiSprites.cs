@@ -11,12 +11,13 @@ public sealed class UiSprites
 {
     readonly Dictionary<string, Sprite> _made = new(StringComparer.Ordinal);
 
-    public Sprite Panel => Sliced("panel", 96, 96, new Vector4(34));
-    public Sprite Card => Sliced("ui/card", 96, 96, new Vector4(30));
-    public Sprite Pill => Sliced("pill", 128, 96, new Vector4(48, 44, 48, 44));
-    public Sprite Capsule => Sliced("capsule", 96, 64, new Vector4(32));
-    public Sprite Track => Sliced("ui/track", 128, 72, new Vector4(34));
-    public Sprite Bar => Sliced("ui/bar", 64, 32, new Vector4(16));
+    // Slice borders are canvas units on screen: each frame's corners are scaled to read as rounded at
+    // its size, and the pills' to the height, so their ends stay half circles.
+    public Sprite Panel => Sliced("panel", 96, 96, new Vector4(34) * 1.6f);
+    public Sprite Card => Sliced("ui/card", 96, 96, new Vector4(30) * 1.2f);
+    public Sprite Pill(float height) => Sliced("pill", 128, 96, new Vector4(48, 44, 48, 44) * (height / 96f));
+    public Sprite Capsule(float height) => Sliced("capsule", 96, 64, new Vector4(32) * (height / 64f));
+    public Sprite Bar(float height) => Sliced("ui/bar", 64, 32, new Vector4(16) * (height / 32f));
     public Sprite Sky => Plain("ui/sky", 8, 256);
     public Sprite Shade => Plain("ui/shade", 8, 8);
     public Sprite Round => Plain("ui/round", 128, 128);
@@ -37,10 +38,11 @@ public sealed class UiSprites
 
     Sprite Get(string name, int width, int height, Vector4 border)
     {
-        if (!_made.TryGetValue(name, out var s))
+        var key = border == Vector4.Zero ? name : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name}#{border}");
+        if (!_made.TryGetValue(key, out var s))
         {
             s = new Sprite(name, new Vector2(width, height), border: border);
-            _made[name] = s;
+            _made[key] = s;
         }
         return s;
     }

@@ -84,8 +84,8 @@ public static class WindowPanels
         var frame = PageFrame.Create(kit, canvas, PageNames.Resurrection, PanelMotion.Pop);
         var window = WindowLayout.Popup(kit, frame, new Vector2(900f, 1180f), "Resurrection.Title", close: false);
         WindowLayout.Emblem(kit, window, "heart", isIcon: true, UiPalette.Coral, 220f, Top, new Vector2(0f, -360f));
-        var bar = kit.Image(window, "TimeBar", kit.Sprites.Bar, UiPalette.PaperLine, new Vector2(640f, 34f), Top, new Vector2(0f, -560f)).RectTransform;
-        var fill = kit.Image(bar, "Fill", kit.Sprites.Bar, UiPalette.Coral, new Vector2(640f, 34f), Centre, Vector2.Zero);
+        var bar = kit.Image(window, "TimeBar", kit.Sprites.Bar(34f), UiPalette.PaperLine, new Vector2(640f, 34f), Top, new Vector2(0f, -560f)).RectTransform;
+        var fill = kit.Image(bar, "Fill", kit.Sprites.Bar(34f), UiPalette.Coral, new Vector2(640f, 34f), Centre, Vector2.Zero);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         WindowLayout.BodyText(kit, window, "Resurrection.Body", new Vector2(760f, 160f), Top, new Vector2(0f, -680f));
@@ -107,8 +107,8 @@ public static class WindowPanels
         kit.Phrase(coins, "ResultWindow.Coins", 46f, UiPalette.InkSoft);
         var count = kit.Node(window, "CollectedCoins", new Vector2(700f, 120f), Top, new Vector2(0f, -690f));
         UiKit.Outlined(kit.Label(count, "0", 104f, UiPalette.GoldDark), Color.White, 3f);
-        var bar = kit.Image(window, "MissionBar", kit.Sprites.Bar, UiPalette.PaperLine, new Vector2(700f, 40f), Top, new Vector2(0f, -790f)).RectTransform;
-        var fill = kit.Image(bar, "Fill", kit.Sprites.Bar, UiPalette.Gold, new Vector2(700f, 40f), Centre, Vector2.Zero);
+        var bar = kit.Image(window, "MissionBar", kit.Sprites.Bar(40f), UiPalette.PaperLine, new Vector2(700f, 40f), Top, new Vector2(0f, -790f)).RectTransform;
+        var fill = kit.Image(bar, "Fill", kit.Sprites.Bar(40f), UiPalette.Gold, new Vector2(700f, 40f), Centre, Vector2.Zero);
         fill.Type = ImageType.Filled;
         fill.FillAmount = 0f;
         var bonus = kit.Node(window, "MissionBonus", new Vector2(700f, 70f), Top, new Vector2(0f, -870f));
