@@ -20,7 +20,8 @@ public static class InterfaceArt
     public static void Register(SpritePainters p)
     {
         p.Add("greencoin", 96, 96, PaintGreenCoin);
-        p.Add("ui/sky", 8, 256, c => c.FillVertical(Shape.RoundedRect(-4, -4, 16, 264, 0), Palette.SkyTop, Palette.SkyBottom));
+        // Full-bleed pictures meant to be stretched carry a border, as the other stretched ones do.
+        p.Add("ui/sky", new SpriteRecipe(8, 256, c => c.FillVertical(Shape.RoundedRect(-4, -4, 16, 264, 0), Palette.SkyTop, Palette.SkyBottom), new Vector4(2)));
         p.Add("ui/round", 128, 128, PaintRoundButton);
         p.Add("ui/roundflat", 128, 128, c => c.Fill(Shape.Circle(c.Centre, 60), Color.White));
         p.Add("ui/knob", 96, 96, c =>
@@ -33,7 +34,7 @@ public static class InterfaceArt
         p.Add("ui/card", new SpriteRecipe(96, 96, PaintCard, new Vector4(30)));
         p.Add("ui/switch-on", 160, 88, c => PaintSwitch(c, true));
         p.Add("ui/switch-off", 160, 88, c => PaintSwitch(c, false));
-        p.Add("ui/shade", 8, 8, c => c.Fill(Shape.RoundedRect(-4, -4, 16, 16, 0), Color.White));
+        p.Add("ui/shade", new SpriteRecipe(8, 8, c => c.Fill(Shape.RoundedRect(-4, -4, 16, 16, 0), Color.White), new Vector4(2)));
 
         p.Add("icon/bag", S, S, PaintBag);
         p.Add("icon/greencoin", S, S, c =>
