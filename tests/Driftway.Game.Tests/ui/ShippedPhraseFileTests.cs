@@ -26,6 +26,8 @@ public class ShippedPhraseFileTests
         "Boss.Title", "DailyReward.Title", "DailyReward.Claim", "DailyReward.ComeBack",
         "DailyMission.Title", "DailyMission.Next",
         "Common.Yes", "Common.No", "Common.OK", "Common.Back", "Common.Close",
+        "Menu.Tagline", "Menu.Store", "Menu.Special", "Menu.Settings",
+        "Store.Body", "CoinShop.Body", "SpecialList.Body", "Resurrection.Body", "Review.Body",
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)

@@ -1,0 +1,13 @@
+using Driftway.Engine.Scene;
+
+namespace Driftway.Game.Authoring;
+
+/// <summary>Starts the game in a world: registers the scenes and loads the title screen.</summary>
+public static class GameBootstrap
+{
+    public static SceneLoadOperation Start(World world, GameSetup? setup = null)
+    {
+        GameScenes.Register(world, setup);
+        return world.LoadScene(GameScenes.Title);
+    }
+}

@@ -1,0 +1,22 @@
+using Driftway.Engine.Scene;
+
+namespace Driftway.Game.Authoring;
+
+/// <summary>
+/// The game's scenes: "Title" (outside the build order) and "Main" (build index 0, the persistent
+/// managers and the interface). Normal level n will be the scene with build index n + 1.
+/// </summary>
+public static class GameScenes
+{
+    public const string Title = "Title";
+    public const string Main = "Main";
+    public const int TitleBuildIndex = -1;
+    public const int MainBuildIndex = 0;
+
+    public static void Register(World world, GameSetup? setup = null)
+    {
+        setup ??= new GameSetup();
+        world.RegisterScene(new SceneDefinition(Title, TitleBuildIndex, w => TitleScreen.Build(w, setup)));
+        world.RegisterScene(new SceneDefinition(Main, MainBuildIndex, w => MainScene.Build(w, setup)));
+    }
+}

@@ -1,0 +1,35 @@
+using Driftway.Engine.Audio;
+using Driftway.Game.Contents;
+
+namespace Driftway.Game.Authoring;
+
+/// <summary>
+/// What the persistent scene is built with: the sound bank (made the first time the main scene is
+/// built, then reused), the title screen's wait, and the development switches of the desktop host.
+/// </summary>
+public sealed class GameSetup
+{
+    /// <summary>Seconds the title screen stays before the main scene loads.</summary>
+    public float TitleDelay { get; init; } = 1.5f;
+
+    /// <summary>A page to open at start instead of "Menu" (development runs and screenshots); unknown names are ignored with a log line.</summary>
+    public string? StartPage { get; init; }
+
+    IReadOnlyDictionary<string, IReadOnlyList<AudioClip>>? _sounds;
+    IReadOnlyDictionary<string, AudioClip>? _music;
+
+    /// <summary>The same setup opening on another page; shares the sound bank once made.</summary>
+    public GameSetup WithStartPage(string? page) => new() { TitleDelay = TitleDelay, StartPage = page, _sounds = _sounds, _music = _music };
+
+    /// <summary>Synthesises the effects and music once (about half a second), on first use.</summary>
+    public (IReadOnlyDictionary<string, IReadOnlyList<AudioClip>> Sounds, IReadOnlyDictionary<string, AudioClip> Music) SoundBank()
+    {
+        if (_sounds == null || _music == null)
+        {
+            var bank = new GameSoundBank();
+            _sounds = bank.Build();
+            _music = bank.BuildMusic();
+        }
+        return (_sounds, _music);
+    }
+}

@@ -1,0 +1,54 @@
+using Driftway.Engine.Audio;
+using Driftway.Engine.Scene;
+using Driftway.Engine.UI;
+using Driftway.Game.Economy;
+using Driftway.Game.Session;
+using Driftway.Game.UI;
+
+namespace Driftway.Game.Authoring;
+
+/// <summary>
+/// The persistent part of the game: the tuning record, the profile, the sound player, the language,
+/// the vibration setting and the interface with every page, each kept across level loads. The
+/// profile comes first because the others read it when they wake.
+/// </summary>
+public static class MainScene
+{
+    /// <summary>What a new player starts with.</summary>
+    public static List<InitialItem> FirstStartInventory() =>
+    [
+        new(ItemID.coin, 200),
+        new(ItemID.greencoin, 0),
+        new(ItemID.Diamond, 5),
+    ];
+
+    public static void Build(World world, GameSetup setup)
+    {
+        Keep(world, world.CreateObject("Project").AddComponent<Project>());
+        Keep(world, world.CreateObject("Profile").AddComponent(new ProfileAssistant { firstStartInventory = FirstStartInventory() }));
+        Keep(world, world.CreateObject("Localization").AddComponent<LocalizationAssistant>());
+        Keep(world, world.CreateObject("Vibration").AddComponent<Vibration>());
+        Keep(world, Audio(world, setup));
+        Keep(world, world.CreateObject("Session").AddComponent<SessionAssistant>());
+        Keep(world, world.CreateObject("Levels").AddComponent<LevelAssistant>());
+
+        var ui = GameInterface.Build(world);
+        if (setup.StartPage != null) ui.SceneObject.AddComponent(new StartPageOpener { page = setup.StartPage });
+        Keep(world, ui);
+        var canvas = ui.GetComponent<Canvas>();
+        if (canvas != null) DebugPanelView.Create(canvas);
+    }
+
+    static AudioAssistant Audio(World world, GameSetup setup)
+    {
+        var obj = world.CreateObject("Audio");
+        obj.AddComponent(new AudioSource { Loop = true });
+        obj.AddComponent<AudioSource>();
+        var player = obj.AddComponent<AudioAssistant>();
+        var (sounds, music) = setup.SoundBank();
+        player.Configure(sounds, music);
+        return player;
+    }
+
+    static void Keep(World world, Component c) => c.SceneObject.AddComponent<DontDestroy>();
+}

@@ -1,0 +1,91 @@
+using Driftway.Engine.Scene;
+using Driftway.Engine.UI;
+using Driftway.Game.Authoring;
+using Driftway.Game.UI;
+
+namespace Driftway.Game.Tests.Authoring;
+
+/// <summary>
+/// The persistent scene built headless, as a launch builds it, with helpers to press its real buttons
+/// through the event system. One sound bank is shared by every test: it is deterministic and slow to make.
+/// </summary>
+public sealed class MainSceneRig
+{
+    static readonly Lazy<GameSetup> SharedSetup = new(() =>
+    {
+        var setup = new GameSetup();
+        setup.SoundBank();
+        return setup;
+    });
+
+    public GameFixture Game { get; }
+    public World World => Game.World;
+    public UIAssistant UI => UIAssistant.main ?? throw new InvalidOperationException("no UIAssistant");
+
+    public MainSceneRig(GameFixture game, string? startPage = null)
+    {
+        Game = game;
+        Build(startPage);
+    }
+
+    /// <summary>Registers the scenes, loads "Main" and runs until its first page has settled.</summary>
+    public void Build(string? startPage = null)
+    {
+        var setup = SharedSetup.Value.WithStartPage(startPage);
+        GameScenes.Register(World, setup);
+        World.LoadScene(GameScenes.Main);
+        Game.Step(2);
+        for (int i = 0; i < 300 && !Driftway.Game.Session.LevelAssistant.Initalized; i++) Game.Step();
+        Settle();
+        Game.Step(2);
+    }
+
+    public string CurrentPage => UI.GetCurrentPage()?.name ?? "";
+
+    public CPanel Panel(string name) => UI.panels.Find(p => p.SceneObject.Name == name) ?? throw new InvalidOperationException($"no panel {name}");
+
+    /// <summary>The named object under a panel (depth first, inactive ones included).</summary>
+    public SceneObject Find(string panel, string objectName)
+        => FindIn(Panel(panel).Transform, objectName) ?? throw new InvalidOperationException($"no '{objectName}' under {panel}");
+
+    public Button Button(string panel, string objectName)
+        => Find(panel, objectName).GetComponent<Button>() ?? throw new InvalidOperationException($"'{objectName}' is not a button");
+
+    static SceneObject? FindIn(Transform t, string name)
+    {
+        if (t.SceneObject.Name == name) return t.SceneObject;
+        foreach (var child in t.Children)
+        {
+            var found = FindIn(child, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>A finger press and release at the button's centre, then time for the page clips to finish.</summary>
+    public void Tap(Button button)
+    {
+        var at = RectTransform.Of(button.SceneObject).GetScreenRect().Center;
+        World.Input.PointerDown(at);
+        Game.Step();
+        World.Input.PointerUp(at);
+        Game.Step();
+        Settle();
+    }
+
+    /// <summary>Steps until no panel clip plays (at most two seconds).</summary>
+    public void Settle()
+    {
+        for (int i = 0; i < 120 && CPanel.uiAnimation > 0; i++) Game.Step();
+        Game.Step();
+    }
+
+    public void PressBackKey()
+    {
+        World.Input.SetKey(Driftway.Engine.Input.Key.Escape, true);
+        Game.Step();
+        World.Input.SetKey(Driftway.Engine.Input.Key.Escape, false);
+        Game.Step();
+        Settle();
+    }
+}

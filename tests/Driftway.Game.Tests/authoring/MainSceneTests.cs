@@ -1,0 +1,132 @@
+using Driftway.Engine.Scene;
+using Driftway.Engine.UI;
+using Driftway.Game.Authoring;
+using Driftway.Game.Contents;
+using Driftway.Game.Economy;
+using Driftway.Game.UI;
+
+namespace Driftway.Game.Tests.Authoring;
+
+public sealed class MainSceneTests
+{
+    [Fact]
+    public void Main_builds_the_managers_as_persistent_objects_and_opens_on_the_menu()
+    {
+        using var game = new GameFixture();
+        var rig = new MainSceneRig(game);
+
+        Assert.NotNull(ProfileAssistant.main);
+        Assert.NotNull(AudioAssistant.main);
+        Assert.NotNull(LocalizationAssistant.main);
+        Assert.NotNull(Vibration.main);
+        Assert.NotNull(Driftway.Game.Session.Project.main);
+        foreach (var c in new Component[] { ProfileAssistant.main!, AudioAssistant.main!, LocalizationAssistant.main!, Vibration.main!, rig.UI })
+            Assert.True(c.SceneObject.Scene!.IsPersistent, $"{c.SceneObject.Name} is not kept across loads");
+
+        Assert.Equal(PageNames.Menu, rig.CurrentPage);
+        Assert.Equal(MusicNames.Menu, AudioAssistant.main!.currentTrack);
+        Assert.Equal(200, CurrentUser.main!.Item(ItemID.coin));
+        var coins = rig.Find(PageNames.CurrencyPanel, "CoinCounter").Transform.Find("Count")!.SceneObject.GetComponent<ItemCounter>()!;
+        Assert.Equal("200", coins.ShownText);
+    }
+
+    [Fact]
+    public void Every_page_is_there_with_its_panel_tags_music_and_time_scale()
+    {
+        using var game = new GameFixture();
+        var rig = new MainSceneRig(game);
+        var pages = rig.UI.pages;
+
+        foreach (var name in PageNames.All)
+        {
+            var page = pages.Find(p => p.name == name);
+            Assert.NotNull(page);
+            Assert.Contains(page!.panels, p => p.SceneObject.Name == name);
+        }
+        Assert.Single(pages, p => p.default_page);
+        Assert.True(pages.Find(p => p.name == PageNames.Menu)!.HasTag("SAVE"));
+        Assert.True(pages.Find(p => p.name == PageNames.Settings)!.HasTag("SAVE"));
+        Assert.Equal(0f, pages.Find(p => p.name == PageNames.Resurrection)!.timeScale);
+        Assert.Equal(MusicNames.Play, pages.Find(p => p.name == PageNames.Field)!.soundtrack);
+        foreach (var popup in new[] { PageNames.CoinShop, PageNames.ResultWindow, PageNames.Review })
+            Assert.True(pages.Find(p => p.name == popup)!.HasTag("POPUP"), popup);
+    }
+
+    // Pages entered from somewhere have a title and a way out; the menu is the root, the HUD's way out
+    // is its pause button, and the loading page is left by the loader.
+    [Theory]
+    [InlineData(PageNames.Menu, null, false)]
+    [InlineData(PageNames.Field, null, true)]
+    [InlineData(PageNames.Loading, "Loading.Text", false)]
+    [InlineData(PageNames.Store, "Store.Title", true)]
+    [InlineData(PageNames.CoinShop, "CoinShop.Title", true)]
+    [InlineData(PageNames.MoreLevels, "MoreLevels.Title", true)]
+    [InlineData(PageNames.SpecialList, "SpecialList.Title", true)]
+    [InlineData(PageNames.Resurrection, "Resurrection.Title", true)]
+    [InlineData(PageNames.ResultWindow, "ResultWindow.Title", true)]
+    [InlineData(PageNames.Review, "Review.Title", true)]
+    [InlineData(PageNames.Settings, "Settings.Title", true)]
+    public void Each_panel_has_its_title_and_its_way_back(string page, string? titleKey, bool hasWayBack)
+    {
+        using var game = new GameFixture();
+        var rig = new MainSceneRig(game);
+        var panel = rig.Panel(page);
+
+        var labels = new List<DinaLabel>();
+        panel.SceneObject.GetComponentsInChildren(labels, includeInactive: true);
+        if (titleKey != null) Assert.Contains(labels, l => l.key == titleKey);
+
+        // Every page button names a page that exists.
+        var targets = new List<string>();
+        var backs = new List<AndroidBackButton>();
+        panel.SceneObject.GetComponentsInChildren(backs, includeInactive: true);
+        var links = new List<ShowPageBtn>();
+        panel.SceneObject.GetComponentsInChildren(links, includeInactive: true);
+        foreach (var b in backs) if (b.pageName.Length > 0) targets.Add(b.pageName);
+        foreach (var l in links) if (!l.isShowPreviousPage) targets.Add(l.page);
+        foreach (var t in targets) Assert.Contains(rig.UI.pages, p => p.name == t);
+        Assert.Equal(hasWayBack, backs.Count > 0);
+    }
+
+    [Fact]
+    public void Every_button_pops_and_clicks()
+    {
+        using var game = new GameFixture();
+        var rig = new MainSceneRig(game);
+        var buttons = new List<Button>();
+        rig.UI.SceneObject.GetComponentsInChildren(buttons, includeInactive: true);
+        Assert.True(buttons.Count > 20);
+        foreach (var b in buttons)
+        {
+            if (FindUp<DebugPanelView>(b.SceneObject)) continue;
+            Assert.True(b.GetComponent<ButtonSound>() != null, $"{b.SceneObject.Name} has no click sound");
+            Assert.True(b.GetComponent<ButtonPop>() != null, $"{b.SceneObject.Name} has no press feedback");
+        }
+    }
+
+    static bool FindUp<T>(SceneObject o) where T : class
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<T>() != null) return true;
+        return false;
+    }
+
+    [Fact]
+    public void A_start_page_opens_instead_of_the_menu()
+    {
+        using var game = new GameFixture();
+        var rig = new MainSceneRig(game, PageNames.Settings);
+        Assert.Equal(PageNames.Settings, rig.CurrentPage);
+        Assert.True(rig.Panel(PageNames.Settings).SceneObject.ActiveSelf);
+        Assert.False(rig.Panel(PageNames.Menu).SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_unknown_start_page_falls_back_to_the_menu_with_a_log_line()
+    {
+        using var game = new GameFixture();
+        var rig = new MainSceneRig(game, "Nowhere");
+        Assert.Equal(PageNames.Menu, rig.CurrentPage);
+        Assert.Contains(game.LogLines, l => l.Message.Contains("Nowhere"));
+    }
+}

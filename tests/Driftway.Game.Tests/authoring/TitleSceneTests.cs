@@ -1,0 +1,27 @@
+using Driftway.Game.Authoring;
+using Driftway.Game.UI;
+
+namespace Driftway.Game.Tests.Authoring;
+
+public sealed class TitleSceneTests
+{
+    [Fact]
+    public void The_title_shows_for_its_delay_then_the_menu_comes_within_two_seconds()
+    {
+        using var game = new GameFixture();
+        GameBootstrap.Start(game.World);
+
+        game.Step(60); // one second
+        Assert.Equal(GameScenes.Title, game.World.ActiveScene.Name);
+        Assert.Null(UIAssistant.main);
+
+        int frames = 60;
+        while (frames < 120 && UIAssistant.main?.GetCurrentPage()?.name != PageNames.Menu) { game.Step(); frames++; }
+
+        Assert.Equal(GameScenes.Main, game.World.ActiveScene.Name);
+        Assert.Equal(PageNames.Menu, UIAssistant.main?.GetCurrentPage()?.name);
+        Assert.InRange(frames, 90, 120);
+        // The title's own objects went with its scene.
+        Assert.Null(game.World.FindFirst<TitleScene>());
+    }
+}
