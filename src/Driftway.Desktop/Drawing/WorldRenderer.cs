@@ -96,19 +96,32 @@ public sealed class WorldRenderer
             return;
         }
 
+        if (!Place(r, sprite, view, a.Source, out var source, out var dest, out var origin, out float rotation)) return;
+        DrawTexturePro(a.Texture, source, dest, origin, rotation, color.ToRaylib());
+        QuadsDrawn++;
+    }
+
+    /// <summary>
+    /// Where raylib's DrawTexturePro puts a plain sprite: the destination at the object's origin in
+    /// pixels, the pivot as the origin inside it (y down), the turn, and the atlas source with negative
+    /// sizes for flips (a negative scale flips like FlipX/FlipY). False when nothing would show.
+    /// </summary>
+    internal static bool Place(SpriteRenderer r, Sprite sprite, in ViewTransform view, Rectangle atlasSource,
+        out Rectangle source, out Rectangle dest, out Vector2 origin, out float rotation)
+    {
         var t = r.Transform;
         var scale = t.LossyScale;
         var size = r.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * view.PixelsPerUnit;
-        if (size.X <= 0f || size.Y <= 0f) return;
+        source = atlasSource;
         bool flipX = r.FlipX ^ (scale.X < 0f), flipY = r.FlipY ^ (scale.Y < 0f);
         var pivot = sprite.Pivot;
-        var source = a.Source;
         if (flipX) { pivot.X = 1f - pivot.X; source.Width = -source.Width; }
         if (flipY) { pivot.Y = 1f - pivot.Y; source.Height = -source.Height; }
         var at = view.WorldToPixel(t.Position2D);
-        var origin = new Vector2(pivot.X * size.X, (1f - pivot.Y) * size.Y);
-        DrawTexturePro(a.Texture, source, new Rectangle(at.X, at.Y, size.X, size.Y), origin, view.ScreenDegrees(t.Rotation), color.ToRaylib());
-        QuadsDrawn++;
+        dest = new Rectangle(at.X, at.Y, size.X, size.Y);
+        origin = new Vector2(pivot.X * size.X, (1f - pivot.Y) * size.Y);
+        rotation = view.ScreenDegrees(t.Rotation);
+        return size.X > 0f && size.Y > 0f;
     }
 
     void DrawSlicedSprite(SpriteRenderer r, Sprite sprite, in AtlasSprite a, in ViewTransform view, RColor tint)

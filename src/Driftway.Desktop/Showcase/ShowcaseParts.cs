@@ -25,5 +25,6 @@ public sealed record ShowcaseParts(
     ShowcaseButton Button,
     Image ButtonImage,
     Text Title,
+    Text Counter,
     AudioSource Sound,
     SkyBackground Sky);

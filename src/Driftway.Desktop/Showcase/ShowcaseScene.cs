@@ -154,7 +154,7 @@ public static class ShowcaseScene
         taps.Clip = sounds.Pop;
 
         var ui = ShowcaseInterface.Build(world, sounds, sound, coins, body);
-        return new ShowcaseParts(world, camera, path, body, area, steering, coins, pulse, sparks, taps, ui.Button, ui.ButtonImage, ui.Title, sound, sky);
+        return new ShowcaseParts(world, camera, path, body, area, steering, coins, pulse, sparks, taps, ui.Button, ui.ButtonImage, ui.Title, ui.Counter, sound, sky);
     }
 
     static ParticleSystem AddBurst(World world, string name, Sprite? sprite, Color from, Color to)
