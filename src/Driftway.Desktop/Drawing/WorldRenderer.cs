@@ -33,6 +33,8 @@ public sealed class WorldRenderer
     readonly TextDrawer _text;
     readonly AtlasSprite _particleDefault;
     Vector2[] _points = new Vector2[64];
+    Sprite? _lastSprite;
+    AtlasSprite _lastAtlas;
     bool _warnedNoCamera;
 
     public WorldRenderer(ArtAtlas art, TextDrawer text)
@@ -49,6 +51,8 @@ public sealed class WorldRenderer
     public void Draw(World world)
     {
         QuadsDrawn = 0;
+        // A sprite may have been given to another atlas since the last frame.
+        _lastSprite = null;
         var size = world.ScreenSize;
         var camera = Camera.FindMain(world);
         ClearBackground((camera?.BackgroundColor ?? Palette.Bars).ToRaylib());
@@ -88,7 +92,13 @@ public sealed class WorldRenderer
         if (sprite == null) return;
         var color = r.Color;
         if (color.A <= 0f) return;
-        var a = _art.Get(sprite);
+        // Runs of one sprite (coins, stars, bullets) skip even the cached lookup.
+        if (!ReferenceEquals(sprite, _lastSprite))
+        {
+            _lastSprite = sprite;
+            _lastAtlas = _art.Get(sprite);
+        }
+        ref readonly var a = ref _lastAtlas;
 
         if (r.DrawMode == SpriteDrawMode.Sliced)
         {
