@@ -89,22 +89,6 @@ public sealed unsafe class ArtAtlas : IDisposable
         DrawTexturePro(sprite.Texture, sprite.Source, dest, size * 0.5f, rotationDegrees, tint.ToRaylib());
     }
 
-    /// <summary>Draws a picture stretched over a rectangle keeping its border (corners) unscaled.</summary>
-    public void DrawNineSlice(string name, Rectangle dest, Color tint)
-    {
-        var s = Get(name);
-        var info = new NPatchInfo
-        {
-            Source = s.Source,
-            Left = (int)s.Border.X,
-            Bottom = (int)s.Border.Y,
-            Right = (int)s.Border.Z,
-            Top = (int)s.Border.W,
-            Layout = NPatchLayout.NinePatch,
-        };
-        DrawTextureNPatch(s.Texture, info, dest, Vector2.Zero, 0f, tint.ToRaylib());
-    }
-
     AtlasSprite Place(string name, SpriteRecipe recipe)
     {
         var canvas = new PixelCanvas(recipe.Width, recipe.Height, Scale);

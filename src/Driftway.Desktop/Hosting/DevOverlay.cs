@@ -29,7 +29,7 @@ public sealed class DevOverlay(TextDrawer text)
         {
             var e = entries[i];
             var c = e.Level == LogLevel.Info ? new Color(0.8f, 0.85f, 1f) : e.Level == LogLevel.Warning ? Color.Yellow : new Color(1f, 0.5f, 0.4f);
-            var msg = e.Message.Length > 70 ? e.Message[..70] : e.Message;
+            var msg = e.Message.AsSpan(0, Math.Min(70, e.Message.Length));
             text.Draw(msg, new Vector2(10, 34 + i * 22) * k, new TextStyle(14 * k, c));
         }
     }
