@@ -178,6 +178,36 @@ public class RealWindowTests : IDisposable
         finally { UnloadImage(image); }
     }
 
+    /// <summary>Measures what drawing the showcase allocates once it has warmed up.</summary>
+    sealed class MeasuringView(WorldView inner) : IGameView
+    {
+        public World World => inner.World;
+        public long DrawBytes;
+        public int Frames;
+
+        public void Draw()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            inner.Draw();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            // The first frames build text layouts and paint art on first use.
+            if (++Frames > 30) DrawBytes += after - before;
+        }
+
+        public void Dispose() => inner.Dispose();
+    }
+
+    [SkippableFact]
+    public void Drawing_the_showcase_allocates_nothing_per_frame()
+    {
+        Skip.IfNot(DisplayCheck.HasDisplay(), "no display: run the tests under xvfb-run to include the window test");
+        var options = CommandLine.Parse(new[] { "--frames", "90", "--data-dir", Path.Combine(_dir, "data") }).Options!;
+        MeasuringView? view = null;
+        Assert.Equal(0, new GameHost(options).Run(host => view = new MeasuringView(new WorldView(host, ShowcaseScene.Build(host.GameSize).World))));
+        Assert.Equal(90, view!.Frames);
+        Assert.Equal(0, view.DrawBytes);
+    }
+
     static bool Near(Color c, EColor expected, int tolerance)
     {
         var e = expected.ToRaylib();
