@@ -1,4 +1,4 @@
-using Driftway.Desktop.Demo;
+using Driftway.Desktop.Showcase;
 using Driftway.Desktop.Diagnostics;
 using Driftway.Desktop.Hosting;
 using Driftway.Engine.Diagnostics;
@@ -32,7 +32,7 @@ public static class Program
         using var console = ConsoleLogSink.Install();
         try
         {
-            return new GameHost(options).Run(DemoScene.Create);
+            return new GameHost(options).Run(ShowcaseScene.Create);
         }
         catch (Exception e)
         {

@@ -12,10 +12,13 @@ namespace Driftway.Desktop.Art;
 /// All the program's pictures, painted on the CPU at start-up and uploaded as a few atlas textures.
 /// Names the registry answers later are painted on first use into free atlas space. Unknown names
 /// get a visible placeholder and one log line, never a crash. Needs an open window (a GL context).
+/// Pictures are painted at <see cref="Scale"/> pixels per design unit (2 by default) so that they
+/// stay sharp in a window twice the game's design size.
 /// </summary>
 public sealed unsafe class ArtAtlas : IDisposable
 {
-    public const int PageSize = 1024;
+    public const int PageSize = 2048;
+    public const float DefaultScale = 2f;
     public const string MissingName = "missing";
 
     sealed class Page
@@ -31,13 +34,18 @@ public sealed unsafe class ArtAtlas : IDisposable
     readonly Dictionary<string, AtlasSprite> _sprites = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> _pageOf = new(StringComparer.Ordinal);
     readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    bool _built;
 
     public int PageCount => _pages.Count;
     public int SpriteCount => _sprites.Count;
 
-    public ArtAtlas(SpritePainters painters)
+    /// <summary>Atlas pixels per design unit of a recipe.</summary>
+    public float Scale { get; }
+
+    public ArtAtlas(SpritePainters painters, float scale = DefaultScale)
     {
         _painters = painters;
+        Scale = scale > 0f && float.IsFinite(scale) ? scale : 1f;
         if (_painters.Find(MissingName) == null) _painters.Add(MissingName, 32, 32, PaintMissing);
         // Tallest first packs the shelves tightly.
         var names = new List<(string Name, SpriteRecipe Recipe)>();
@@ -45,6 +53,7 @@ public sealed unsafe class ArtAtlas : IDisposable
         names.Sort((a, b) => b.Recipe.Height != a.Recipe.Height ? b.Recipe.Height.CompareTo(a.Recipe.Height) : string.CompareOrdinal(a.Name, b.Name));
         foreach (var (name, recipe) in names) Place(name, recipe);
         foreach (var page in _pages) Upload(page);
+        _built = true;
     }
 
     /// <summary>The picture for a name, painting it now if a prefix painter knows it.</summary>
@@ -57,12 +66,12 @@ public sealed unsafe class ArtAtlas : IDisposable
         return _sprites[MissingName];
     }
 
-    /// <summary>The picture for an engine sprite, cached on the sprite itself.</summary>
+    /// <summary>The picture for an engine sprite, cached on the sprite itself (no lookup by name after the first).</summary>
     public AtlasSprite Get(Sprite sprite)
     {
-        if (sprite.HostData is AtlasSprite cached) return cached;
+        if (sprite.HostData is AtlasSpriteRef cached && cached.Owner == this) return cached.Sprite;
         var s = Get(sprite.Name);
-        sprite.HostData = s;
+        sprite.HostData = new AtlasSpriteRef(this, s);
         return s;
     }
 
@@ -80,25 +89,10 @@ public sealed unsafe class ArtAtlas : IDisposable
         DrawTexturePro(sprite.Texture, sprite.Source, dest, size * 0.5f, rotationDegrees, tint.ToRaylib());
     }
 
-    /// <summary>Draws a picture stretched over a rectangle keeping its border (corners) unscaled.</summary>
-    public void DrawNineSlice(string name, Rectangle dest, Color tint)
-    {
-        var s = Get(name);
-        var info = new NPatchInfo
-        {
-            Source = s.Source,
-            Left = (int)s.Border.X,
-            Bottom = (int)s.Border.Y,
-            Right = (int)s.Border.Z,
-            Top = (int)s.Border.W,
-            Layout = NPatchLayout.NinePatch,
-        };
-        DrawTextureNPatch(s.Texture, info, dest, Vector2.Zero, 0f, tint.ToRaylib());
-    }
-
     AtlasSprite Place(string name, SpriteRecipe recipe)
     {
-        int w = Math.Clamp(recipe.Width, 1, PageSize - 4), h = Math.Clamp(recipe.Height, 1, PageSize - 4);
+        var canvas = new PixelCanvas(recipe.Width, recipe.Height, Scale);
+        int w = Math.Clamp(canvas.PixelWidth, 1, PageSize - 4), h = Math.Clamp(canvas.PixelHeight, 1, PageSize - 4);
         Page? page = null;
         int x = 0, y = 0;
         foreach (var p in _pages)
@@ -110,22 +104,23 @@ public sealed unsafe class ArtAtlas : IDisposable
             page.Packer.TryPlace(w, h, out x, out y);
         }
 
-        var canvas = new PixelCanvas(w, h);
         try { recipe.Paint(canvas); }
         catch (Exception e) { Log.Error($"Painting the sprite '{name}' failed: {e.Message}"); }
-        canvas.CopyTo(page.Pixels, PageSize, x, y);
+        canvas.CopyTo(page.Pixels, PageSize, x, y, w, h);
 
         if (page.Uploaded)
         {
             var region = new byte[w * h * 4];
-            canvas.CopyTo(region, w, 0, 0);
+            canvas.CopyTo(region, w, 0, 0, w, h);
             fixed (byte* p = region) UpdateTextureRec(page.Texture, new Rectangle(x, y, w, h), p);
         }
 
-        var sprite = new AtlasSprite(page.Texture, new Rectangle(x, y, w, h), recipe.Border);
+        var sprite = new AtlasSprite(page.Texture, new Rectangle(x, y, w, h), recipe.Border * Scale, Scale);
         _sprites[name] = sprite;
         _pageOf[name] = _pages.IndexOf(page);
-        return sprite;
+        // A page opened after start-up (a prefix painter filled the others) goes to the GPU at once.
+        if (_built && !page.Uploaded) Upload(page);
+        return _sprites[name];
     }
 
     void Upload(Page page)
@@ -143,6 +138,13 @@ public sealed unsafe class ArtAtlas : IDisposable
         foreach (var kv in _pageOf)
             if (kv.Value == index) names.Add(kv.Key);
         foreach (var n in names) _sprites[n] = _sprites[n] with { Texture = page.Texture };
+    }
+
+    /// <summary>The host's cache slot on an engine sprite (a class, so reading it back does not unbox).</summary>
+    sealed class AtlasSpriteRef(ArtAtlas owner, AtlasSprite sprite)
+    {
+        public readonly ArtAtlas Owner = owner;
+        public readonly AtlasSprite Sprite = sprite;
     }
 
     static void PaintMissing(PixelCanvas c)

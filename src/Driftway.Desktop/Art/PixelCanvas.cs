@@ -6,18 +6,30 @@ namespace Driftway.Desktop.Art;
 /// <summary>
 /// A CPU picture that painters draw shapes into, anti-aliased from signed distances. Works without a
 /// window, so the art can be tested headless. Colours are kept premultiplied while painting.
+/// Painters always work in design units (<see cref="Width"/> x <see cref="Height"/>); with a
+/// <see cref="Scale"/> above 1 the picture holds that many pixels per unit, so the same painter gives
+/// sharper art for big windows.
 /// </summary>
 public sealed class PixelCanvas
 {
+    /// <summary>Size in design units, the space painters draw in.</summary>
     public int Width { get; }
     public int Height { get; }
+    /// <summary>Pixels per design unit.</summary>
+    public float Scale { get; }
+    /// <summary>Size of the stored picture in pixels.</summary>
+    public int PixelWidth { get; }
+    public int PixelHeight { get; }
     readonly Vector4[] _px; // premultiplied r, g, b, a
 
-    public PixelCanvas(int width, int height)
+    public PixelCanvas(int width, int height, float scale = 1f)
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
-        _px = new Vector4[Width * Height];
+        Scale = scale > 0f && float.IsFinite(scale) ? scale : 1f;
+        PixelWidth = Math.Max(1, (int)MathF.Round(Width * Scale));
+        PixelHeight = Math.Max(1, (int)MathF.Round(Height * Scale));
+        _px = new Vector4[PixelWidth * PixelHeight];
     }
 
     public Vector2 Size => new(Width, Height);
@@ -53,26 +65,28 @@ public sealed class PixelCanvas
 
     void Paint(Shape shape, Func<Vector2, Color> colorAt, float blur, Vector2 offset = default)
     {
-        for (int y = 0; y < Height; y++)
+        float inv = 1f / Scale;
+        for (int y = 0; y < PixelHeight; y++)
         {
-            for (int x = 0; x < Width; x++)
+            for (int x = 0; x < PixelWidth; x++)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                float cover = Coverage(shape.Distance(p - offset), blur);
+                var p = new Vector2(x + 0.5f, y + 0.5f) * inv;
+                // Distances and blur are in design units; the edge ramp stays one pixel wide.
+                float cover = Coverage(shape.Distance(p - offset) * Scale, blur * Scale);
                 if (cover <= 0f) continue;
                 var c = colorAt(p);
                 float a = Math.Clamp(c.A, 0f, 1f) * cover;
-                ref var dst = ref _px[y * Width + x];
+                ref var dst = ref _px[y * PixelWidth + x];
                 var src = new Vector4(c.R * a, c.G * a, c.B * a, a);
                 dst = src + dst * (1f - a);
             }
         }
     }
 
-    /// <summary>Straight-alpha colour of a pixel.</summary>
+    /// <summary>Straight-alpha colour of a stored pixel (pixel coordinates, not design units).</summary>
     public Color GetPixel(int x, int y)
     {
-        var v = _px[y * Width + x];
+        var v = _px[y * PixelWidth + x];
         if (v.W <= 1e-6f) return Color.Clear;
         return new Color(v.X / v.W, v.Y / v.W, v.Z / v.W, v.W);
     }
@@ -81,13 +95,17 @@ public sealed class PixelCanvas
     /// Writes straight-alpha RGBA bytes. Fully transparent pixels take the colour of their painted
     /// neighbours so that bilinear filtering does not pull dark fringes into the edges.
     /// </summary>
-    public void CopyTo(byte[] rgba, int stride, int atX, int atY)
+    public void CopyTo(byte[] rgba, int stride, int atX, int atY) => CopyTo(rgba, stride, atX, atY, PixelWidth, PixelHeight);
+
+    /// <summary>Writes at most <paramref name="width"/> x <paramref name="height"/> pixels (a clipped copy).</summary>
+    public void CopyTo(byte[] rgba, int stride, int atX, int atY, int width, int height)
     {
-        for (int y = 0; y < Height; y++)
+        int w = Math.Min(width, PixelWidth), h = Math.Min(height, PixelHeight);
+        for (int y = 0; y < h; y++)
         {
-            for (int x = 0; x < Width; x++)
+            for (int x = 0; x < w; x++)
             {
-                var v = _px[y * Width + x];
+                var v = _px[y * PixelWidth + x];
                 Vector3 rgb;
                 if (v.W > 1e-4f) rgb = new Vector3(v.X, v.Y, v.Z) / v.W;
                 else rgb = NeighbourColour(x, y);
@@ -108,8 +126,8 @@ public sealed class PixelCanvas
         for (int dx = -1; dx <= 1; dx++)
         {
             int nx = x + dx, ny = y + dy;
-            if ((dx == 0 && dy == 0) || nx < 0 || ny < 0 || nx >= Width || ny >= Height) continue;
-            var n = _px[ny * Width + nx];
+            if ((dx == 0 && dy == 0) || nx < 0 || ny < 0 || nx >= PixelWidth || ny >= PixelHeight) continue;
+            var n = _px[ny * PixelWidth + nx];
             if (n.W <= 1e-4f) continue;
             sum += new Vector3(n.X, n.Y, n.Z) / n.W * n.W;
             weight += n.W;

@@ -20,6 +20,7 @@ public static class ShapeArt
         p.Add("panel", new SpriteRecipe(96, 96, PaintPanel, new Vector4(34)));
         p.Add("pill", new SpriteRecipe(128, 96, PaintPill, new Vector4(48, 44, 48, 44)));
         p.Add("capsule", new SpriteRecipe(96, 64, c => c.Fill(Shape.RoundedRect(4, 4, 88, 56, 28), Color.White), new Vector4(32)));
+        p.Add("bar", 480, 36, c => c.Fill(Shape.RoundedRect(2, 2, 476, 32, 16), Color.White));
         p.Add("disc", 128, 128, c => c.Fill(Shape.Circle(c.Centre, 62), Color.White));
         p.Add("ring", 128, 128, c => c.Stroke(Shape.Circle(c.Centre, 58), 5, Color.White));
         // "craft/<hex>" gives a craft of any body colour, for the character catalogue.

@@ -15,21 +15,22 @@ public sealed class DevOverlay(TextDrawer text)
     public void Draw(Vector2 gameSize, int frame)
     {
         if (!Visible) return;
-        DrawRectangle(0, 0, (int)gameSize.X, 170, new Raylib_cs.Color(8, 8, 24, 200));
-        var style = new TextStyle(16, Color.White);
+        float k = gameSize.Y / 960f;
+        DrawRectangle(0, 0, (int)gameSize.X, (int)(170 * k), new Raylib_cs.Color(8, 8, 24, 200));
+        var style = new TextStyle(16 * k, Color.White);
         int n = 0;
         Append(ref n, "fps ");
         GetFPS().TryFormat(_line.AsSpan(n), out int w); n += w;
         Append(ref n, "   frame ");
         frame.TryFormat(_line.AsSpan(n), out w); n += w;
-        text.Draw(_line.AsSpan(0, n), new Vector2(10, 8), style);
+        text.Draw(_line.AsSpan(0, n), new Vector2(10, 8) * k, style);
         var entries = Log.RecentEntries(6);
         for (int i = 0; i < entries.Length; i++)
         {
             var e = entries[i];
             var c = e.Level == LogLevel.Info ? new Color(0.8f, 0.85f, 1f) : e.Level == LogLevel.Warning ? Color.Yellow : new Color(1f, 0.5f, 0.4f);
-            var msg = e.Message.Length > 70 ? e.Message[..70] : e.Message;
-            text.Draw(msg, new Vector2(10, 34 + i * 22), new TextStyle(14, c));
+            var msg = e.Message.AsSpan(0, Math.Min(70, e.Message.Length));
+            text.Draw(msg, new Vector2(10, 34 + i * 22) * k, new TextStyle(14 * k, c));
         }
     }
 

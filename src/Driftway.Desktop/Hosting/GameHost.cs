@@ -2,6 +2,8 @@ using System.Numerics;
 using Driftway.Desktop.Art;
 using Driftway.Desktop.Audio;
 using Driftway.Desktop.Diagnostics;
+using Driftway.Engine.App;
+using Driftway.Engine.Audio;
 using Driftway.Desktop.Input;
 using Driftway.Desktop.Text;
 using Driftway.Desktop.Window;
@@ -29,9 +31,11 @@ public sealed class GameHost
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
     public int Run(Func<HostContext, IGameView> createView)
     {
-        string? dataFolder = DataFolder.Ensure(DataFolder.Resolve(_options.DataDir));
-        using var fileLog = dataFolder != null ? FileLogSink.TryOpen(Path.Combine(dataFolder, "logs")) : null;
-        Log.Info($"Driftway starting; data folder: {dataFolder ?? "(none)"}");
+        var folder = HostDataFolder.Resolve(_options.DataDir);
+        string? dataFolder = HostDataFolder.Ensure(folder);
+        using var fileLog = dataFolder != null ? LogFile.StartIn(dataFolder) : null;
+        ApplicationInfo.Default = HostApplicationInfo.Create(_options, folder);
+        Log.Info($"Driftway {ApplicationInfo.Default.Version} starting; data folder: {dataFolder ?? "(none)"}");
 
         RaylibLog.Install();
         using var window = GameWindow.Open(_options, dataFolder);
@@ -65,6 +69,7 @@ public sealed class GameHost
     {
         var world = view.World;
         world.ScreenSize = window.GameSize;
+        world.GetOrAddSystem<AudioSystem>().Output = context.Audio;
         var dev = new DevOverlay(context.Text);
         bool screenshotWanted = _options.ScreenshotPath != null;
         bool screenshotOk = !screenshotWanted;
@@ -75,6 +80,9 @@ public sealed class GameHost
             frame++;
             window.HandleWindowKeys();
             window.UpdateLetterbox();
+            // The canvas and the camera follow the picture's real size.
+            world.ScreenSize = window.GameSize;
+            context.GameSize = window.GameSize;
             if (_options.Dev && IsKeyPressed(KeyboardKey.F1)) dev.Visible = !dev.Visible;
 
             // Automated runs never pause: under Xvfb the window may never hold the focus.
@@ -111,8 +119,9 @@ public sealed class GameHost
     static void DrawPaused(HostContext context)
     {
         var size = context.GameSize;
+        float k = size.Y / GameWindow.DefaultGameSize.Y;
         DrawRectangle(0, 0, (int)size.X, (int)size.Y, new Raylib_cs.Color(10, 8, 30, 150));
-        var style = new TextStyle(44, Color.White, TextAlign.Center, TextBaseline.Middle).WithShadow(new Vector2(0, 3));
+        var style = new TextStyle(44 * k, Color.White, TextAlign.Center, TextBaseline.Middle).WithShadow(new Vector2(0, 3 * k));
         context.Text.Draw("Paused", size * 0.5f, style);
     }
 }

@@ -11,7 +11,8 @@ public sealed class HostContext
     public required CommandLineOptions Options { get; init; }
     /// <summary>The data folder (saves, settings, logs, screenshots); null when it could not be created.</summary>
     public required string? DataFolder { get; init; }
-    public required Vector2 GameSize { get; init; }
+    /// <summary>Size of the game picture in pixels; follows the window (the host updates it each frame).</summary>
+    public required Vector2 GameSize { get; set; }
     public required GameFont Font { get; init; }
     public required TextDrawer Text { get; init; }
     public required ArtAtlas Art { get; init; }

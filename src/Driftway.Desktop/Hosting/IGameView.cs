@@ -5,7 +5,8 @@ namespace Driftway.Desktop.Hosting;
 /// <summary>
 /// What the host runs: a world to step and a way to draw it. <see cref="Draw"/> is called once per
 /// frame after the world's step, inside the game's render texture, in game pixels (origin top left,
-/// y down, <see cref="HostContext.GameSize"/> big).
+/// y down, <see cref="HostContext.GameSize"/> big). The host keeps <see cref="World.ScreenSize"/>
+/// equal to that size, which grows with the window.
 /// </summary>
 public interface IGameView : IDisposable
 {

@@ -8,19 +8,25 @@ using static Raylib_cs.Raylib;
 namespace Driftway.Desktop.Window;
 
 /// <summary>
-/// The native window. The game draws into a render texture of its own fixed size; the window shows
-/// that picture scaled to fit and centred, with dark bars around it.
+/// The native window. The game draws into a render texture as big as the part of the window it
+/// fills (the design's 9:16 aspect, centred, dark bars around it), so it is drawn at the window's real
+/// resolution; the texture is made again when the window's size changes.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
+    /// <summary>The design size: the game's aspect, and the default window.</summary>
     public static readonly Vector2 DefaultGameSize = new(540, 960);
 
     readonly string? _dataFolder;
     bool _closed;
 
-    public Vector2 GameSize { get; }
+    /// <summary>Size of the game picture in pixels (the render texture), following the window.</summary>
+    public Vector2 GameSize { get; private set; }
     public RenderTexture2D Target { get; private set; }
     public Letterbox Letterbox { get; private set; }
+
+    /// <summary>How many times the game picture was made again for a new window size.</summary>
+    public int TargetRebuilds { get; private set; }
 
     GameWindow(Vector2 gameSize, string? dataFolder)
     {
@@ -45,8 +51,6 @@ public sealed class GameWindow : IDisposable
         SetTargetFPS(60);
         window.FitOnMonitor(width, height, explicitSize: options.Width.HasValue || options.Height.HasValue);
 
-        window.Target = LoadRenderTexture((int)window.GameSize.X, (int)window.GameSize.Y);
-        SetTextureFilter(window.Target.Texture, TextureFilter.Bilinear);
         window.UpdateLetterbox();
         return window;
     }
@@ -71,7 +75,24 @@ public sealed class GameWindow : IDisposable
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
     }
 
-    public void UpdateLetterbox() => Letterbox = Letterbox.Fit(GameSize, new Vector2(GetScreenWidth(), GetScreenHeight()));
+    /// <summary>Fits the game picture to the window; call at the start of a frame, before anything is drawn.</summary>
+    public void UpdateLetterbox()
+    {
+        var window = new Vector2(GetScreenWidth(), GetScreenHeight());
+        // A minimised window keeps its last picture.
+        if (window.X < 1f || window.Y < 1f) { if (Target.Id != 0) return; window = DefaultGameSize; }
+        var box = Letterbox.FitPixels(DefaultGameSize, window);
+        Letterbox = box;
+        if (Target.Id != 0 && box.GameSize == GameSize) return;
+        if (Target.Id != 0)
+        {
+            UnloadRenderTexture(Target);
+            TargetRebuilds++;
+        }
+        GameSize = box.GameSize;
+        Target = LoadRenderTexture((int)GameSize.X, (int)GameSize.Y);
+        SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
+    }
 
     public void BeginGameDraw() => BeginTextureMode(Target);
     public void EndGameDraw() => EndTextureMode();
@@ -79,7 +100,6 @@ public sealed class GameWindow : IDisposable
     /// <summary>Shows the game picture in the window.</summary>
     public void Present()
     {
-        UpdateLetterbox();
         var box = Letterbox;
         BeginDrawing();
         ClearBackground(Palette.Bars.ToRaylib());

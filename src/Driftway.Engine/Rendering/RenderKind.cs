@@ -7,4 +7,6 @@ public enum RenderKind
     Shape = 1,
     Trail = 2,
     Text = 3,
+    /// <summary>A <see cref="Particles.ParticleRenderer"/>: the particles of a system.</summary>
+    Particles = 4,
 }

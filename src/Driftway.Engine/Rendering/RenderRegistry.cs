@@ -11,7 +11,10 @@ namespace Driftway.Engine.Rendering;
 public sealed class RenderRegistry : WorldSystem
 {
     readonly List<Renderer> _renderers = new();
+    // Every registered renderer as last sorted; most frames only need a check that it still is.
+    readonly List<Renderer> _sorted = new();
     readonly List<Renderer> _drawOrder = new();
+    int _membershipVersion, _sortedVersion = -1;
     readonly List<SkyBackground> _skies = new();
     readonly List<string> _layerOrder = new(RenderLayers.DefaultOrder);
     readonly Dictionary<string, int> _layerIndex = new(StringComparer.Ordinal);
@@ -59,11 +62,19 @@ public sealed class RenderRegistry : WorldSystem
     /// </summary>
     public ReadOnlySpan<Renderer> GetDrawOrder()
     {
-        _drawOrder.Clear();
-        for (int i = 0; i < _renderers.Count; i++)
+        bool sort = false;
+        if (_sortedVersion != _membershipVersion)
         {
-            var r = _renderers[i];
-            if (!r.Visible) continue;
+            _sorted.Clear();
+            _sorted.AddRange(_renderers);
+            _sortedVersion = _membershipVersion;
+            sort = true;
+        }
+        _drawOrder.Clear();
+        Renderer? previous = null;
+        for (int i = 0; i < _sorted.Count; i++)
+        {
+            var r = _sorted[i];
             string layer = r.SortingLayer;
             if (!ReferenceEquals(layer, r.CachedLayerName) || r.CachedLayerVersion != _layerVersion)
             {
@@ -72,9 +83,18 @@ public sealed class RenderRegistry : WorldSystem
                 r.SortLayer = GetLayerIndex(layer);
             }
             r.SortZ = r.Transform.Position.Z;
-            _drawOrder.Add(r);
+            // Still in order after the keys moved? Then last frame's sort stands.
+            if (!sort && previous != null && CompareForDrawing(previous, r) > 0) sort = true;
+            previous = r;
+            if (!sort && r.Visible) _drawOrder.Add(r);
         }
-        _drawOrder.Sort(DrawComparison);
+        if (sort)
+        {
+            _sorted.Sort(DrawComparison);
+            _drawOrder.Clear();
+            for (int i = 0; i < _sorted.Count; i++)
+                if (_sorted[i].Visible) _drawOrder.Add(_sorted[i]);
+        }
         return CollectionsMarshal.AsSpan(_drawOrder);
     }
 
@@ -109,6 +129,7 @@ public sealed class RenderRegistry : WorldSystem
         r.RegistrySlot = _renderers.Count;
         r.Sequence = _nextSequence++;
         _renderers.Add(r);
+        _membershipVersion++;
     }
 
     internal void Remove(Renderer r)
@@ -122,6 +143,7 @@ public sealed class RenderRegistry : WorldSystem
         moved.RegistrySlot = slot;
         _renderers.RemoveAt(last);
         r.RegistrySlot = -1;
+        _membershipVersion++;
     }
 
     internal void AddSky(SkyBackground sky)

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Driftway.Desktop.Demo;
+using Driftway.Desktop.Art;
+using Driftway.Desktop.Drawing;
+using Driftway.Desktop.Showcase;
+using Driftway.Engine.Cameras;
+using Driftway.Engine.UI;
 using Driftway.Desktop.Hosting;
 using Driftway.Desktop.Text;
 using Driftway.Engine.Rendering;
@@ -84,27 +88,129 @@ public class RealWindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_demo_runs_its_frames_and_leaves_a_colourful_picture()
+    public void The_showcase_draws_its_sky_gradient_and_its_gold_button()
     {
         Skip.IfNot(DisplayCheck.HasDisplay(), "no display: run the tests under xvfb-run to include the window test");
-        var shot = Path.Combine(_dir, "demo.png");
-        var options = CommandLine.Parse(new[] { "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") }).Options!;
-        Assert.Equal(0, new GameHost(options).Run(DemoScene.Create));
+        var shot = Path.Combine(_dir, "showcase.png");
+        var options = CommandLine.Parse(new[] { "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") }).Options!;
+        ShowcaseParts? parts = null;
+        Assert.Equal(0, new GameHost(options).Run(host =>
+        {
+            parts = ShowcaseScene.Build(host.GameSize);
+            return new WorldView(host, parts.World);
+        }));
 
         var image = LoadImage(shot);
         try
         {
-            var colours = new HashSet<(byte, byte, byte)>();
-            for (int y = 0; y < image.Height; y += 7)
-            for (int x = 0; x < image.Width; x += 7)
+            Assert.Equal(540, image.Width);
+            // Inside the button, right of its label and above its shaded lower band: the gold of the pill.
+            var button = parts!.ButtonImage.RectTransform.GetScreenRect();
+            var gold = Palette.Gold;
+            var c = GetImageColor(image, (int)(button.X + button.Width * 0.92f), (int)(button.Y + button.Height * 0.4f));
+            Assert.True(Near(c, gold, 12), $"button pixel {c}, expected about {gold.ToRaylib()}");
+
+            // The left column of the sky follows the gradient top to bottom (stars and blocks may cover a few samples).
+            var sky = parts.Sky;
+            int matches = 0, samples = 0;
+            for (int y = 40; y < image.Height - 40; y += 23)
             {
-                var c = GetImageColor(image, x, y);
-                colours.Add((c.R, c.G, c.B));
+                samples++;
+                var expected = sky.ColorAt(1f - (y + 0.5f) / image.Height);
+                if (Near(GetImageColor(image, 2, y), expected, 6)) matches++;
             }
-            Assert.True(colours.Count > 100, $"only {colours.Count} colours");
+            Assert.True(matches > samples * 2 / 3, $"only {matches} of {samples} sky samples match the gradient");
+            Assert.False(Near(GetImageColor(image, 2, 40), sky.ColorAt(0.02f), 6), "the top of the sky should not have the bottom colour");
         }
         finally { UnloadImage(image); }
         Assert.True(File.Exists(Path.Combine(_dir, "data", "logs", "driftway.log")));
         Assert.True(File.Exists(Path.Combine(_dir, "data", "window.txt")));
+    }
+
+    [SkippableFact]
+    public void Renderers_land_where_the_camera_and_the_canvas_say_at_any_window_size()
+    {
+        Skip.IfNot(DisplayCheck.HasDisplay(), "no display: run the tests under xvfb-run to include the window test");
+        var shot = Path.Combine(_dir, "probe-world.png");
+        var options = CommandLine.Parse(new[] { "--frames", "3", "--width", "800", "--height", "800", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") }).Options!;
+        World? world = null;
+        Camera? camera = null;
+        Engine.UI.Image? panel = null;
+        Assert.Equal(0, new GameHost(options).Run(host =>
+        {
+            world = new World { ScreenSize = host.GameSize };
+            var camObj = world.CreateObject("Camera");
+            camera = camObj.AddComponent<Camera>();
+            camera.BackgroundColor = new EColor(0f, 0.8f, 0.2f);
+            camera.OrthographicSize = 5f;
+            camObj.Position2D = new Vector2(10f, 0f);
+            var square = world.CreateObject("Square");
+            square.Position2D = new Vector2(12f, 3f);
+            var shape = square.AddComponent<ShapeRenderer>();
+            shape.Shape = ShapeKind.Rectangle;
+            shape.Size = new Vector2(1f, 1f);
+            shape.Color = new EColor(1f, 0f, 1f);
+            var canvas = world.CreateCanvas("Canvas", new Vector2(1080, 1920));
+            panel = world.CreateUIObject("Panel", canvas.RectTransform).Add<Engine.UI.Image>();
+            panel.Color = new EColor(0f, 0f, 1f);
+            panel.RectTransform.SetAnchorPreset(AnchorPreset.TopLeft);
+            panel.RectTransform.Pivot = new Vector2(0f, 1f);
+            panel.RectTransform.SetSize(new Vector2(200, 200));
+            panel.RectTransform.AnchoredPosition = Vector2.Zero;
+            return new WorldView(host, world);
+        }));
+
+        var image = LoadImage(shot);
+        try
+        {
+            // An 800 x 800 window shows a 450 x 800 picture, drawn at that size.
+            Assert.Equal(450, image.Width);
+            Assert.Equal(800, image.Height);
+            Assert.Equal(new Vector2(450, 800), world!.ScreenSize);
+            var p = camera!.WorldToScreenPoint(new Vector2(12f, 3f));
+            Assert.True(Near(GetImageColor(image, (int)p.X, (int)p.Y), new EColor(1f, 0f, 1f), 2), "the square sits where the camera puts it");
+            var beside = camera.WorldToScreenPoint(new Vector2(12f, 4f)); // half a unit above its top
+            Assert.True(Near(GetImageColor(image, (int)beside.X, (int)beside.Y), camera.BackgroundColor, 2), "and is only a unit tall");
+            var r = panel!.RectTransform.GetScreenRect();
+            Assert.True(Near(GetImageColor(image, (int)(r.X + r.Width * 0.5f), (int)(r.Y + r.Height * 0.5f)), new EColor(0f, 0f, 1f), 2), "the panel is drawn at its screen rect");
+            Assert.True(Near(GetImageColor(image, (int)r.XMax + 3, (int)(r.Y + 5)), camera.BackgroundColor, 2), "and no wider");
+        }
+        finally { UnloadImage(image); }
+    }
+
+    /// <summary>Measures what drawing the showcase allocates once it has warmed up.</summary>
+    sealed class MeasuringView(WorldView inner) : IGameView
+    {
+        public World World => inner.World;
+        public long DrawBytes;
+        public int Frames;
+
+        public void Draw()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            inner.Draw();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            // The first frames build text layouts and paint art on first use.
+            if (++Frames > 30) DrawBytes += after - before;
+        }
+
+        public void Dispose() => inner.Dispose();
+    }
+
+    [SkippableFact]
+    public void Drawing_the_showcase_allocates_nothing_per_frame()
+    {
+        Skip.IfNot(DisplayCheck.HasDisplay(), "no display: run the tests under xvfb-run to include the window test");
+        var options = CommandLine.Parse(new[] { "--frames", "90", "--data-dir", Path.Combine(_dir, "data") }).Options!;
+        MeasuringView? view = null;
+        Assert.Equal(0, new GameHost(options).Run(host => view = new MeasuringView(new WorldView(host, ShowcaseScene.Build(host.GameSize).World))));
+        Assert.Equal(90, view!.Frames);
+        Assert.Equal(0, view.DrawBytes);
+    }
+
+    static bool Near(Color c, EColor expected, int tolerance)
+    {
+        var e = expected.ToRaylib();
+        return Math.Abs(c.R - e.R) <= tolerance && Math.Abs(c.G - e.G) <= tolerance && Math.Abs(c.B - e.B) <= tolerance;
     }
 }
