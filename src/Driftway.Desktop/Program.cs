@@ -32,7 +32,7 @@ public static class Program
         using var console = ConsoleLogSink.Install();
         try
         {
-            return new GameHost(options).Run(ShowcaseScene.Create);
+            return new GameHost(options).Run(options.Showcase ? ShowcaseScene.Create : GameView.Create);
         }
         catch (Exception e)
         {

@@ -12,6 +12,12 @@ public sealed record CommandLineOptions
     public int ScreenshotFrame { get; init; }
     public string? DataDir { get; init; }
     public bool Dev { get; init; }
+    /// <summary>Run the engine showcase scene instead of the game.</summary>
+    public bool Showcase { get; init; }
+    /// <summary>Developer runs: a page to open once the game has started ("Settings", "Store"...).</summary>
+    public string? Page { get; init; }
+    /// <summary>Developer runs: the interface language to start in ("German"), as if the player had chosen it.</summary>
+    public string? Language { get; init; }
     public int? Level { get; init; }
     public int? Width { get; init; }
     public int? Height { get; init; }
@@ -42,6 +48,9 @@ public static class CommandLine
           --screenshot-frame N   frame to capture (default: the last frame with --frames, else 60)
           --data-dir DIR         keep saves, settings, logs and screenshots in DIR
           --dev                  developer mode (F1 shows the developer panel)
+          --page NAME            with --dev: open the page NAME after start-up (Store, Settings...)
+          --language NAME        with --dev: start in the language NAME (English, German, French, Spanish)
+          --showcase             run the engine showcase scene instead of the game
           --level N              start at level N
           --width W              window width in pixels
           --height H             window height in pixels
@@ -55,7 +64,8 @@ public static class CommandLine
     {
         int? frames = null, screenshotFrame = null, level = null, width = null, height = null;
         string? screenshot = null, dataDir = null;
-        bool dev = false, help = false;
+        bool dev = false, help = false, showcase = false;
+        string? page = null, language = null;
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -75,6 +85,18 @@ public static class CommandLine
                 case "-h":
                     if (inlineValue != null) return Fail($"{name} takes no value");
                     help = true;
+                    break;
+                case "--showcase":
+                    if (inlineValue != null) return Fail($"{name} takes no value");
+                    showcase = true;
+                    break;
+                case "--page":
+                    if (!TakeText(args, ref i, name, inlineValue, out var pg, out var perr)) return Fail(perr);
+                    page = pg;
+                    break;
+                case "--language":
+                    if (!TakeText(args, ref i, name, inlineValue, out var lg, out var lerr)) return Fail(lerr);
+                    language = lg;
                     break;
                 case "--dev":
                     if (inlineValue != null) return Fail($"{name} takes no value");
@@ -123,6 +145,9 @@ public static class CommandLine
             ScreenshotFrame = screenshotFrame ?? frames ?? DefaultScreenshotFrame,
             DataDir = dataDir,
             Dev = dev,
+            Showcase = showcase,
+            Page = page,
+            Language = language,
             Level = level,
             Width = width,
             Height = height,

@@ -1,0 +1,78 @@
+using Driftway.Desktop.Drawing;
+using Driftway.Engine.App;
+using Driftway.Engine.Diagnostics;
+using Driftway.Engine.Scene;
+using Driftway.Engine.Storage;
+using Driftway.Game.Authoring;
+using Services = Driftway.Game.Platform.GameHost;
+using Driftway.Game.Services;
+using Driftway.Game.UI;
+
+namespace Driftway.Desktop.Hosting;
+
+/// <summary>
+/// The game itself in the window: a world with the game's scenes, started at the title screen, drawn
+/// through the world renderer and then the interface canvases. The game's services (store, application
+/// facts, analytics log) are those of this desktop build and its data folder.
+/// </summary>
+public sealed class GameView : IGameView
+{
+    readonly WorldView _view;
+
+    public World World { get; }
+
+    GameView(HostContext host)
+    {
+        var app = ApplicationInfo.Default;
+        Services.App = app;
+        Services.Store = KeyValueStore.Open(app.DataFolder);
+        Services.Analytics = new LocalAnalyticsService(app.DataPath);
+
+        var options = host.Options;
+        if (options.Language != null) ChooseLanguage(options.Language, options.Dev);
+        host.Font.EnsureCharacters(PhraseTexts());
+
+        World = new World { ScreenSize = host.GameSize };
+        var setup = new GameSetup { StartPage = options.Dev ? options.Page : null };
+        if (options.Page != null && !options.Dev) Log.Warning("--page works in developer runs (--dev) only; the menu opens.");
+        GameBootstrap.Start(World, setup);
+        _view = new WorldView(host, World);
+    }
+
+    public static IGameView Create(HostContext host) => new GameView(host);
+
+    public void Draw() => _view.Draw();
+
+    public void Dispose()
+    {
+        _view.Dispose();
+        Services.Store.Save();
+    }
+
+    static void ChooseLanguage(string name, bool dev)
+    {
+        if (!dev) { Log.Warning("--language works in developer runs (--dev) only; the player's language stays."); return; }
+        if (!LocalizationAssistant.TryParseLanguage(name, out var language))
+        {
+            Log.Warning($"--language \"{name}\" is not a language name; the player's language stays.");
+            return;
+        }
+        Services.Store.SetString(LocalizationAssistant.LanguageKey, language.ToString());
+    }
+
+    /// <summary>Every phrase file's text, so the font holds each letter the interface can show.</summary>
+    static IEnumerable<string> PhraseTexts()
+    {
+        var root = TextResources.CreateDefault().AssetsRoot;
+        if (root == null) yield break;
+        var folder = Path.Combine(root, "Languages");
+        if (!Directory.Exists(folder)) yield break;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.xml"))
+        {
+            string text;
+            try { text = File.ReadAllText(file); }
+            catch (IOException e) { Log.Warning($"Phrase file '{file}' could not be read for the font ({e.Message})."); continue; }
+            yield return text;
+        }
+    }
+}
