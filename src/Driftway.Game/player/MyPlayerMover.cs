@@ -54,6 +54,11 @@ public sealed class MyPlayerMover : Behaviour
         center = Transform.Parent;
         if (main != null && main != this) Log.Warning($"A second MyPlayerMover on '{SceneObject.Name}' replaces the one on '{main.SceneObject.Name}'.");
         main = this;
+        TakeHalfRange();
+    }
+
+    void TakeHalfRange()
+    {
         if (!(MathF.Abs(MaxXLocalPos) > 0f) || !float.IsFinite(MaxXLocalPos))
         {
             Log.Error($"MyPlayerMover.MaxXLocalPos is {MaxXLocalPos}; using 5.");
@@ -84,6 +89,8 @@ public sealed class MyPlayerMover : Behaviour
 
     protected override void Start()
     {
+        // A level configures its objects after they wake, so the half-range is taken again here.
+        TakeHalfRange();
         SubscribeInput();
         if (_input == null && !_warnedNoInput)
         {
@@ -136,10 +143,12 @@ public sealed class MyPlayerMover : Behaviour
         var target = current + delta;
         if (_hasArea && RebuildArea() && !AreaContains(target))
         {
-            OnBoundaryPush();
             target = current;
+            // A craft left on the edge may sit a rounding error outside it; without a push that is no
+            // reason to flash the boundary every frame.
             if (delta != Vector2.Zero)
             {
+                OnBoundaryPush();
                 var hits = AreaIntersect(current, -Vector2.Normalize(delta));
                 if (hits.count > 0) target = hits.p0;
             }
