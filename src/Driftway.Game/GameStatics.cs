@@ -37,6 +37,8 @@ public static class GameStatics
         SessionAssistant.ResetStatics();
         LevelAssistant.ResetStatics();
         Player.MyPlayer.ResetStatics();
+        Player.PlayerHandControl.ResetStatics();
+        Player.MyPlayerMover.ResetStatics();
         AudioAssistant.ResetStatics();
         Vibration.ResetStatics();
     }

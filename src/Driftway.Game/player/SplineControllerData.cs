@@ -1,0 +1,10 @@
+using Driftway.Engine.Scene;
+
+namespace Driftway.Game.Player;
+
+/// <summary>A speed change for other path followers (<see cref="SetSpeedSplineController"/>) that touch it.</summary>
+public sealed class SplineControllerData : Behaviour
+{
+    public float targetSpeed;
+    public float toSpeedTime;
+}

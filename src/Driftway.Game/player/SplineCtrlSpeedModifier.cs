@@ -1,0 +1,24 @@
+using Driftway.Engine.Physics2D;
+using Driftway.Engine.Scene;
+
+namespace Driftway.Game.Player;
+
+/// <summary>Changes the path body's cruising speed, with a ramp, when a body touches it.</summary>
+public sealed class SplineCtrlSpeedModifier : Behaviour
+{
+    /// <summary>The body it controls; the touching body when left unset.</summary>
+    public SplineCtrlBody? sbody;
+    public float targetSpeed;
+    public float toSpeedTime;
+
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        var touching = other.SceneObject.GetComponent<SplineCtrlBody>();
+        if (touching == null) return;
+        sbody ??= touching;
+        sbody.speed = targetSpeed;
+        if (sbody.sCtrl != null) StartFlow(IStarting());
+    }
+
+    IEnumerator<object?> IStarting() => SpeedRamp.To(sbody!.sCtrl!, targetSpeed, toSpeedTime);
+}
