@@ -31,6 +31,7 @@ public static class GameStatics
         ProfileAssistant.ResetStatics();
         ItemCounter.ResetStatics();
         TesselAnalytics.ResetStatics();
+        MyAdvertising.ResetStatics();
         Content.ResetStatics();
         ILiveContent.ResetStatics();
         MyEnumerableExtension.ResetStatics();

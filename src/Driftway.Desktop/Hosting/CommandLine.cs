@@ -22,6 +22,8 @@ public sealed record CommandLineOptions
     public int? Width { get; init; }
     public int? Height { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>How many of the first rewarded-video loads fail, to watch the retry.</summary>
+    public int VideoFail { get; init; }
 
     /// <summary>An automated run (a frame count was given): fixed clock, no pause on lost focus.</summary>
     public bool IsAutomated => Frames.HasValue;
@@ -54,6 +56,7 @@ public static class CommandLine
           --level N              start at level N
           --width W              window width in pixels
           --height H             window height in pixels
+          --video-fail N         the first N rewarded-video loads fail
           --help                 show this help and exit
 
         Without a display, run under Xvfb:
@@ -63,6 +66,7 @@ public static class CommandLine
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
         int? frames = null, screenshotFrame = null, level = null, width = null, height = null;
+        int videoFail = 0;
         string? screenshot = null, dataDir = null;
         bool dev = false, help = false, showcase = false;
         string? page = null, language = null;
@@ -122,6 +126,9 @@ public static class CommandLine
                     if (!TakeInt(args, ref i, name, inlineValue, MinWindowSide, MaxWindowSide, out var h, out err)) return Fail(err);
                     height = h;
                     break;
+                case "--video-fail":
+                    if (!TakeInt(args, ref i, name, inlineValue, 0, 100000, out videoFail, out err)) return Fail(err);
+                    break;
                 case "--screenshot":
                     if (!TakeText(args, ref i, name, inlineValue, out var s, out err)) return Fail(err);
                     screenshot = s;
@@ -152,6 +159,7 @@ public static class CommandLine
             Width = width,
             Height = height,
             ShowHelp = help,
+            VideoFail = videoFail,
         }, null);
     }
 

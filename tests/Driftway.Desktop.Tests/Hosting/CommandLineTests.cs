@@ -14,6 +14,7 @@ public class CommandLineTests
         Assert.False(o.IsAutomated);
         Assert.Equal(CommandLine.DefaultScreenshotFrame, o.ScreenshotFrame);
         Assert.False(o.ShowHelp);
+        Assert.Equal(0, o.VideoFail);
     }
 
     [Theory]
@@ -34,7 +35,7 @@ public class CommandLineTests
     [Fact]
     public void Every_other_flag_is_kept()
     {
-        var r = CommandLine.Parse(new[] { "--data-dir", "/tmp/d w", "--dev", "--level", "12", "--width", "720", "--height", "1280" });
+        var r = CommandLine.Parse(new[] { "--data-dir", "/tmp/d w", "--dev", "--level", "12", "--width", "720", "--height", "1280", "--video-fail", "3" });
         Assert.True(r.Ok, r.Error);
         var o = r.Options!;
         Assert.Equal("/tmp/d w", o.DataDir);
@@ -42,6 +43,7 @@ public class CommandLineTests
         Assert.Equal(12, o.Level);
         Assert.Equal(720, o.Width);
         Assert.Equal(1280, o.Height);
+        Assert.Equal(3, o.VideoFail);
     }
 
     [Theory]
@@ -67,6 +69,7 @@ public class CommandLineTests
     [InlineData("--data-dir=", "--data-dir needs a non-empty value")]
     [InlineData("--dev=yes", "--dev takes no value")]
     [InlineData("--level x", "--level needs a whole number, not 'x'")]
+    [InlineData("--video-fail -1", "--video-fail needs a whole number, not '-1'")]
     public void Bad_input_names_the_problem(string line, string message)
     {
         var r = CommandLine.Parse(line.Split(' '));
@@ -78,7 +81,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_lists_every_flag_and_the_headless_command()
     {
-        foreach (var flag in new[] { "--frames", "--screenshot ", "--screenshot-frame", "--data-dir", "--dev", "--level", "--width", "--height", "--help" })
+        foreach (var flag in new[] { "--frames", "--screenshot ", "--screenshot-frame", "--data-dir", "--dev", "--level", "--width", "--height", "--video-fail", "--help" })
             Assert.Contains(flag, CommandLine.Usage);
         Assert.Contains("xvfb-run -a dotnet run --project src/Driftway.Desktop -c Release", CommandLine.Usage);
     }
