@@ -15,11 +15,14 @@ public sealed class GameSetup
     /// <summary>A page to open at start instead of "Menu" (development runs and screenshots); unknown names are ignored with a log line.</summary>
     public string? StartPage { get; init; }
 
+    /// <summary>How many of the first rewarded-video loads fail (to exercise the retry); 0 in normal play.</summary>
+    public int VideoFailLoads { get; init; }
+
     IReadOnlyDictionary<string, IReadOnlyList<AudioClip>>? _sounds;
     IReadOnlyDictionary<string, AudioClip>? _music;
 
     /// <summary>The same setup opening on another page; shares the sound bank once made.</summary>
-    public GameSetup WithStartPage(string? page) => new() { TitleDelay = TitleDelay, StartPage = page, _sounds = _sounds, _music = _music };
+    public GameSetup WithStartPage(string? page) => new() { TitleDelay = TitleDelay, StartPage = page, VideoFailLoads = VideoFailLoads, _sounds = _sounds, _music = _music };
 
     /// <summary>Synthesises the effects and music once (about half a second), on first use.</summary>
     public (IReadOnlyDictionary<string, IReadOnlyList<AudioClip>> Sounds, IReadOnlyDictionary<string, AudioClip> Music) SoundBank()

@@ -2,6 +2,8 @@ using Driftway.Engine.Audio;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
 using Driftway.Game.Economy;
+using Driftway.Game.Platform;
+using Driftway.Game.Services;
 using Driftway.Game.Session;
 using Driftway.Game.UI;
 
@@ -31,6 +33,9 @@ public static class MainScene
         Keep(world, Audio(world, setup));
         Keep(world, world.CreateObject("Session").AddComponent<SessionAssistant>());
         Keep(world, world.CreateObject("Levels").AddComponent<LevelAssistant>());
+        // The desktop's rewarded videos: a sponsored-break overlay of our own, no network.
+        GameHost.RewardedVideo ??= new LocalRewardedVideoService(world, setup.VideoFailLoads);
+        Keep(world, world.CreateObject("Advertising").AddComponent<MyAdvertising>());
 
         var ui = GameInterface.Build(world);
         if (setup.StartPage != null) ui.SceneObject.AddComponent(new StartPageOpener { page = setup.StartPage });
