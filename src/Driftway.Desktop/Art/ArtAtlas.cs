@@ -107,12 +107,16 @@ public sealed unsafe class ArtAtlas : IDisposable
         try { recipe.Paint(canvas); }
         catch (Exception e) { Log.Error($"Painting the sprite '{name}' failed: {e.Message}"); }
         canvas.CopyTo(page.Pixels, PageSize, x, y, w, h);
+        ExtrudeEdges(page.Pixels, x, y, w, h);
 
         if (page.Uploaded)
         {
-            var region = new byte[w * h * 4];
-            canvas.CopyTo(region, w, 0, 0, w, h);
-            fixed (byte* p = region) UpdateTextureRec(page.Texture, new Rectangle(x, y, w, h), p);
+            // The region with its extruded border, copied out of the page row by row.
+            int rx = x - 1, ry = y - 1, rw = w + 2, rh = h + 2;
+            var region = new byte[rw * rh * 4];
+            for (int row = 0; row < rh; row++)
+                Array.Copy(page.Pixels, ((ry + row) * PageSize + rx) * 4, region, row * rw * 4, rw * 4);
+            fixed (byte* p = region) UpdateTextureRec(page.Texture, new Rectangle(rx, ry, rw, rh), p);
         }
 
         var sprite = new AtlasSprite(page.Texture, new Rectangle(x, y, w, h), recipe.Border * Scale, Scale);
@@ -122,6 +126,27 @@ public sealed unsafe class ArtAtlas : IDisposable
         if (_built && !page.Uploaded) Upload(page);
         return _sprites[name];
     }
+
+    /// <summary>
+    /// Repeats a sprite's outermost pixels one pixel into the gap around it. Bilinear sampling at a
+    /// sprite's edge then blends with its own colour instead of the transparent gap, so a stretched
+    /// picture (the sky, a sliced panel) keeps its edges instead of fading to a dark seam.
+    /// </summary>
+    internal static void ExtrudeEdges(byte[] pixels, int x, int y, int w, int h)
+    {
+        if (x < 1 || y < 1 || x + w + 1 > PageSize || y + h + 1 > PageSize) return;
+        for (int row = y; row < y + h; row++)
+        {
+            CopyPixel(pixels, x, row, x - 1, row);
+            CopyPixel(pixels, x + w - 1, row, x + w, row);
+        }
+        // Whole rows, corners included, after the columns were widened.
+        Array.Copy(pixels, (y * PageSize + x - 1) * 4, pixels, ((y - 1) * PageSize + x - 1) * 4, (w + 2) * 4);
+        Array.Copy(pixels, ((y + h - 1) * PageSize + x - 1) * 4, pixels, ((y + h) * PageSize + x - 1) * 4, (w + 2) * 4);
+    }
+
+    static void CopyPixel(byte[] pixels, int fromX, int fromY, int toX, int toY)
+        => Array.Copy(pixels, (fromY * PageSize + fromX) * 4, pixels, (toY * PageSize + toX) * 4, 4);
 
     void Upload(Page page)
     {
