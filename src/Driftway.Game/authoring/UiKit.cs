@@ -184,14 +184,17 @@ public sealed class UiKit
         var face = Image(parent, name, Sprites.Pill(size.Y), color ?? UiPalette.Gold, size, anchor, position);
         var rt = face.RectTransform;
         float h = size.Y;
-        float left = icon != null ? h * 0.75f : h * 0.35f;
+        float left = icon != null ? h * 0.78f : h * 0.35f;
         if (icon != null) Icon(rt, icon, UiPalette.Ink, h * 0.42f, new Vector2(0f, 0.5f), new Vector2(h * 0.5f, h * 0.03f));
         var labelBox = World.CreateUIObject("Label", rt);
         labelBox.AnchorMin = new Vector2(0f, subKey != null ? 0.42f : 0.12f);
         labelBox.AnchorMax = new Vector2(1f, subKey != null ? 0.96f : 0.92f);
         labelBox.OffsetMin = new Vector2(left, 0f);
         labelBox.OffsetMax = new Vector2(-h * 0.35f, 0f);
-        Shadowed(Phrase(labelBox, labelKey, h * (subKey != null ? 0.4f : 0.42f), UiPalette.Ink, wrap: subKey == null), 2f).ShadowColor = new Color(1f, 1f, 1f, 0.35f);
+        var label = Shadowed(Phrase(labelBox, labelKey, h * (subKey != null ? 0.4f : 0.42f), UiPalette.Ink, wrap: false), 2f);
+        label.ShadowColor = new Color(1f, 1f, 1f, 0.35f);
+        // One line reads better on a pill than two: long translations shrink a little further instead.
+        label.MinSize = MathF.Max(16f, label.MaxSize * 0.4f);
         if (subKey != null)
         {
             var sub = World.CreateUIObject("Sub", rt);
