@@ -33,6 +33,8 @@ public static class GameStatics
         TesselAnalytics.ResetStatics();
         Content.ResetStatics();
         ILiveContent.ResetStatics();
+        MySpawnPool.ResetStatics();
+        MyGameAssitant.ResetStatics();
         MyEnumerableExtension.ResetStatics();
         SessionAssistant.ResetStatics();
         LevelAssistant.ResetStatics();
