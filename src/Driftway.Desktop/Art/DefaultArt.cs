@@ -8,6 +8,7 @@ public static class DefaultArt
         var p = new SpritePainters();
         ShapeArt.Register(p);
         IconArt.Register(p);
+        CraftArt.Register(p);
         return p;
     }
 }
