@@ -68,8 +68,24 @@ public static class LevelFileReader
         var message = e.Message;
         int cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
         if (cut >= 0) message = message[..cut];
-        if (message.Contains("type discriminator", StringComparison.Ordinal)) message = "unknown object type: " + message;
-        else if (message.Contains("could not be mapped", StringComparison.Ordinal)) message = "unknown field: " + message;
+        if (message.Contains("type discriminator", StringComparison.Ordinal))
+            message = "unknown object type (wall, block, wanderer, stop, speed or rotate)";
+        else if (message.Contains("could not be mapped", StringComparison.Ordinal))
+            message = "unknown field (a misspelt name?)";
+        else if (message.Contains("could not be converted to", StringComparison.Ordinal))
+            message = "wrong kind of value: expected " + Expected(message);
         return e.LineNumber.HasValue ? $"{message} (line {e.LineNumber + 1})" : message;
+    }
+
+    static string Expected(string message)
+    {
+        int at = message.IndexOf("converted to ", StringComparison.Ordinal);
+        var type = at < 0 ? "" : message[(at + 13)..];
+        if (type.Contains("[]", StringComparison.Ordinal) || type.Contains("List", StringComparison.Ordinal)) return "a list";
+        if (type.Contains("Int32", StringComparison.Ordinal)) return "a whole number";
+        if (type.Contains("Single", StringComparison.Ordinal)) return "a number";
+        if (type.Contains("Boolean", StringComparison.Ordinal)) return "true or false";
+        if (type.Contains("String", StringComparison.Ordinal)) return "text in quotes";
+        return "an object in braces";
     }
 }
