@@ -258,3 +258,18 @@ public class BrokenLevelFlowTests
         Assert.Contains(rig.Game.LogLines, e => e.Message.Contains("normal-00.json") && e.Message.Contains("unknown object type"));
     }
 }
+
+public class GameLevelStartTests
+{
+    [Fact]
+    public void The_game_starts_on_the_profiles_level_behind_the_menu()
+    {
+        using var game = new GameFixture();
+        var rig = new Driftway.Game.Tests.Authoring.MainSceneRig(game);
+        Assert.Equal("Menu", rig.CurrentPage);
+        Assert.Equal(LevelCatalogue.NormalName(0), game.World.ActiveScene.Name);
+        Assert.NotNull(LevelAssistant.main!.curLevel);
+        Assert.Equal(LevelCatalogue.FromAssets().MaxLevelIndex, LevelAssistant.main.MaxLevelIndex);
+        Assert.Empty(game.LogLinesAtLeast(LogLevel.Error));
+    }
+}
