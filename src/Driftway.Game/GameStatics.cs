@@ -39,6 +39,7 @@ public static class GameStatics
         MyEnumerableExtension.ResetStatics();
         SessionAssistant.ResetStatics();
         LevelAssistant.ResetStatics();
+        SessionLinks.ResetStatics();
         Player.MyPlayer.ResetStatics();
         Player.PlayerHandControl.ResetStatics();
         Player.MyPlayerMover.ResetStatics();

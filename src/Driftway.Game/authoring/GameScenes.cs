@@ -4,7 +4,7 @@ namespace Driftway.Game.Authoring;
 
 /// <summary>
 /// The game's scenes: "Title" (outside the build order) and "Main" (build index 0, the persistent
-/// managers and the interface). Normal level n will be the scene with build index n + 1.
+/// managers and the interface), and the level files: normal level n is the scene with build index n + 1.
 /// </summary>
 public static class GameScenes
 {
@@ -18,5 +18,6 @@ public static class GameScenes
         setup ??= new GameSetup();
         world.RegisterScene(new SceneDefinition(Title, TitleBuildIndex, w => TitleScreen.Build(w, setup)));
         world.RegisterScene(new SceneDefinition(Main, MainBuildIndex, w => MainScene.Build(w, setup)));
+        setup.Levels.Register(world);
     }
 }

@@ -18,11 +18,20 @@ public sealed class GameSetup
     /// <summary>How many of the first rewarded-video loads fail (to exercise the retry); 0 in normal play.</summary>
     public int VideoFailLoads { get; init; }
 
+    LevelCatalogue? _levels;
+
+    /// <summary>The level files; those of the assets folder unless given.</summary>
+    public LevelCatalogue Levels
+    {
+        get => _levels ??= LevelCatalogue.FromAssets();
+        init => _levels = value;
+    }
+
     IReadOnlyDictionary<string, IReadOnlyList<AudioClip>>? _sounds;
     IReadOnlyDictionary<string, AudioClip>? _music;
 
     /// <summary>The same setup opening on another page; shares the sound bank once made.</summary>
-    public GameSetup WithStartPage(string? page) => new() { TitleDelay = TitleDelay, StartPage = page, VideoFailLoads = VideoFailLoads, _sounds = _sounds, _music = _music };
+    public GameSetup WithStartPage(string? page) => new() { TitleDelay = TitleDelay, StartPage = page, VideoFailLoads = VideoFailLoads, _levels = _levels, _sounds = _sounds, _music = _music };
 
     /// <summary>Synthesises the effects and music once (about half a second), on first use.</summary>
     public (IReadOnlyDictionary<string, IReadOnlyList<AudioClip>> Sounds, IReadOnlyDictionary<string, AudioClip> Music) SoundBank()

@@ -32,7 +32,9 @@ public static class MainScene
         Keep(world, world.CreateObject("Vibration").AddComponent<Vibration>());
         Keep(world, Audio(world, setup));
         Keep(world, world.CreateObject("Session").AddComponent<SessionAssistant>());
-        Keep(world, world.CreateObject("Levels").AddComponent<LevelAssistant>());
+        var levels = world.CreateObject("Levels").AddComponent<LevelAssistant>();
+        setup.Levels.ApplyTo(levels);
+        Keep(world, levels);
         // The desktop's rewarded videos: a sponsored-break overlay of our own, no network.
         GameHost.RewardedVideo ??= new LocalRewardedVideoService(world, setup.VideoFailLoads);
         Keep(world, world.CreateObject("Advertising").AddComponent<MyAdvertising>());

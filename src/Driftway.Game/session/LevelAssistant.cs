@@ -1,24 +1,43 @@
+using System.Globalization;
+using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Flows;
 using Driftway.Engine.Scene;
+using Driftway.Engine.UI;
 using Driftway.Game.Economy;
+using Driftway.Game.Platform;
 using Driftway.Game.UI;
 
 namespace Driftway.Game.Session;
 
 /// <summary>
-/// Knows the current normal level and loads level scenes. For now it runs the start-up: "Loading",
-/// the current level when its scene exists, then "Menu", after which play may start.
+/// Knows the current normal level and loads level scenes: normal level n is the scene with build index
+/// n + 1, boss and special levels are loaded by name from two lists. Each load waits until the new
+/// scene's <see cref="LevelInfo"/> has registered, and ends early, with <see cref="loadError"/> set,
+/// when the scene could not be made.
 /// </summary>
 public sealed class LevelAssistant : Behaviour
 {
+    public const string BeforeLevelCaption = "Before Level";
+    public const string NextLevelCaption = "Next Level";
+    public const string NoGoal = "---";
+    public const string BossGoal = "Boss";
+
     public static LevelAssistant? main { get; private set; }
+
+    /// <summary>Parent of objects spawned into the level; emptied before every load.</summary>
+    public Transform? levelRoot;
+
+    /// <summary>The drag hint, shown on the first four levels.</summary>
+    public SceneObject? helpControl;
+
+    /// <summary>Shows the loaded level's goal.</summary>
+    public Text? missionLbl;
+
+    /// <summary>Goal icons: yellow for a normal level, blue for a boss level.</summary>
+    public SceneObject? yellowStar, blueStar;
 
     /// <summary>Set once the first load after start-up has finished and the menu is up.</summary>
     public static bool Initalized;
-
-    public SceneObject? helpControl;
-    public int MaxLevelIndex = 23;
-    public bool isRegisted;
 
     LevelInfo? _curLevel;
 
@@ -28,6 +47,16 @@ public sealed class LevelAssistant : Behaviour
         get => _curLevel != null && !_curLevel.IsDestroyed ? _curLevel : null;
         set => _curLevel = value;
     }
+
+    public int MaxLevelIndex = 23;
+    public bool isRegisted;
+    public string[] bossLevels = Array.Empty<string>();
+    public int testBossIndex = -1;
+    public string[] specialModeLevels = Array.Empty<string>();
+    public string testLoadScene = "";
+
+    /// <summary>Why the last normal, boss or special load failed; null when it succeeded.</summary>
+    public string? loadError { get; private set; }
 
     /// <summary>The current normal level, kept in the profile.</summary>
     public int curLevelIndex
@@ -57,6 +86,10 @@ public sealed class LevelAssistant : Behaviour
 
     IEnumerator<object?> IStartUp()
     {
+        DebugPanel.AddDelegate(BeforeLevelCaption, BeforeLevel);
+        DebugPanel.AddDelegate(NextLevelCaption, NextLevel);
+        int testLevel = Project.main?.testLevel ?? -1;
+        if (GameHost.App.IsDevelopmentMode && testLevel >= 0) curLevelIndex = testLevel;
         UIAssistant.main?.ShowPage("Loading");
         yield return WhilePageAnimates;
         curLevelIndex = curLevelIndex;
@@ -66,12 +99,38 @@ public sealed class LevelAssistant : Behaviour
         Initalized = true;
     }
 
-    /// <summary>Loads the current normal level (build index curLevelIndex + 1) when the game has it.</summary>
+    void BeforeLevel()
+    {
+        curLevelIndex = Math.Max(0, curLevelIndex - 1);
+        RestartAfterDeveloperMove();
+    }
+
+    void NextLevel()
+    {
+        if (CanNextlevel()) curLevelIndex += 1;
+        curLevelIndex = Math.Min(curLevelIndex, MaxLevelIndex);
+        RestartAfterDeveloperMove();
+    }
+
+    static void RestartAfterDeveloperMove()
+    {
+        CurrentUser.main?.Save();
+        ItemCounter.RefreshAll();
+        SessionAssistant.main?.ReStartSession();
+    }
+
+    /// <summary>
+    /// Loads the current normal level, first advancing to the next one when asked (or showing
+    /// "MoreLevels" past the last). A failed load puts a level it advanced past back, so the profile
+    /// stays as it was.
+    /// </summary>
     public IEnumerator<object?> ILoadLevel(bool isNextlevel)
     {
+        loadError = null;
+        int previous = curLevelIndex;
         if (isNextlevel)
         {
-            if (!CanNextlevel())
+            if (MaxLevelIndex < curLevelIndex + 1)
             {
                 UIAssistant.main?.ShowPage("MoreLevels");
                 yield break;
@@ -79,16 +138,147 @@ public sealed class LevelAssistant : Behaviour
             curLevelIndex += 1;
             CurrentUser.main?.Save();
         }
-        int buildIndex = curLevelIndex + 1;
-        if (World.HasScene(buildIndex))
+        isRegisted = false;
+        ClearLevelRoot();
+        yield return IWaitForLevel(World.LoadScene(curLevelIndex + 1));
+        if (loadError != null)
         {
-            isRegisted = false;
-            var load = World.LoadScene(buildIndex);
-            while (!load.IsDone) yield return null;
-            while (!isRegisted && load.Error == null) yield return null;
+            if (isNextlevel)
+            {
+                curLevelIndex = previous;
+                CurrentUser.main?.Save();
+            }
+            yield break;
         }
         ItemCounter.RefreshAll();
         yield return ShortPause;
+        ShowGoal();
+    }
+
+    /// <summary>Loads the boss level of the daily random mission, or of <see cref="testBossIndex"/> when set.</summary>
+    public IEnumerator<object?> ILoadRandomBoss()
+    {
+        loadError = null;
+        isRegisted = false;
+        ClearLevelRoot();
+        int index;
+        if (testBossIndex < 0)
+        {
+            index = SessionLinks.randomMission?.missionIndex ?? 0;
+        }
+        else
+        {
+            testBossIndex = Math.Clamp(testBossIndex, 0, Math.Max(0, bossLevels.Length - 1));
+            index = testBossIndex;
+        }
+        if ((uint)index >= (uint)bossLevels.Length)
+        {
+            Fail($"boss level {index} asked for, but there are {bossLevels.Length} boss levels");
+            yield break;
+        }
+        yield return IWaitForLevel(World.LoadScene(bossLevels[index]));
+        if (loadError != null) yield break;
+        ItemCounter.RefreshAll();
+        yield return ShortPause;
+        if (SessionLinks.IsBossPresent()) ShowBossGoal();
+    }
+
+    /// <summary>Loads special level <paramref name="levelIndex"/>; the goal label stays as it is.</summary>
+    public IEnumerator<object?> ILoadSpecialMode(int levelIndex)
+    {
+        loadError = null;
+        isRegisted = false;
+        ClearLevelRoot();
+        if ((uint)levelIndex >= (uint)specialModeLevels.Length)
+        {
+            Fail($"special level {levelIndex} asked for, but there are {specialModeLevels.Length} special levels");
+            yield break;
+        }
+        yield return IWaitForLevel(World.LoadScene(specialModeLevels[levelIndex]));
+        if (loadError != null) yield break;
+        ItemCounter.RefreshAll();
+        yield return ShortPause;
+    }
+
+    // Waits for the engine's load, then for the new scene's LevelInfo. A scene that failed to build, or
+    // that carries no LevelInfo at all, can never register, so the wait ends there instead of hanging.
+    IEnumerator<object?> IWaitForLevel(SceneLoadOperation load)
+    {
+        while (!load.IsDone) yield return null;
+        if (load.Error != null)
+        {
+            loadError = load.Error;
+            yield break;
+        }
+        if (!isRegisted && !HasLevelInfo(load.Scene))
+        {
+            Fail($"scene '{load.Scene?.Name}' carries no LevelInfo");
+            yield break;
+        }
+        while (!isRegisted) yield return null;
+    }
+
+    static bool HasLevelInfo(SceneInstance? scene)
+    {
+        if (scene == null) return false;
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].GetComponentInChildren<LevelInfo>(includeInactive: true) != null) return true;
+        return false;
+    }
+
+    void Fail(string reason)
+    {
+        loadError = reason;
+        Log.Error($"Level load failed: {reason}; back to the menu.");
+    }
+
+    /// <summary>A uniformly random boss level index, for the daily random mission.</summary>
+    public int GetRandomLevelIndex() => World.Random.Range(0, bossLevels.Length);
+
+    /// <summary>Development: loads <see cref="testLoadScene"/> without waiting for a registration.</summary>
+    public void TestLoad() => StartFlow(ITestLoad());
+
+    IEnumerator<object?> ITestLoad()
+    {
+        ClearLevelRoot();
+        var load = World.LoadScene(testLoadScene);
+        while (!load.IsDone) yield return null;
+        ItemCounter.RefreshAll();
+        yield return ShortPause;
+        ShowGoal();
+    }
+
+    void ClearLevelRoot()
+    {
+        if (levelRoot == null) return;
+        var children = levelRoot.Children;
+        for (int i = children.Count - 1; i >= 0; i--) World.Destroy(children[i].SceneObject);
+    }
+
+    void ShowGoal()
+    {
+        if (SessionLinks.IsBossPresent())
+        {
+            ShowBossGoal();
+            return;
+        }
+        yellowStar?.SetActive(true);
+        blueStar?.SetActive(false);
+        var level = curLevel;
+        SetMission(level != null ? level.starCount.ToString(CultureInfo.InvariantCulture) : NoGoal);
+    }
+
+    void ShowBossGoal()
+    {
+        yellowStar?.SetActive(false);
+        blueStar?.SetActive(true);
+        SetMission(BossGoal);
+    }
+
+    void SetMission(string text)
+    {
+        if (missionLbl != null) missionLbl.Content = text;
     }
 
     internal static void ResetStatics()

@@ -27,4 +27,18 @@ public sealed class LevelInfo : Behaviour
             levels.curLevel = this;
         }
     }
+
+    /// <summary>Authoring: the star goal becomes the sum of the coins directly under <see cref="itemRoot"/>.</summary>
+    public void GetStarItem()
+    {
+        if (itemRoot == null) return;
+        int sum = 0;
+        var children = itemRoot.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var coin = children[i].SceneObject.GetComponent<ICoinPickup>();
+            if (coin != null) sum += coin.count;
+        }
+        starCount = sum;
+    }
 }

@@ -1,0 +1,419 @@
+using System.Globalization;
+using System.Numerics;
+using Driftway.Engine.Animation;
+using Driftway.Engine.Cameras;
+using Driftway.Engine.Diagnostics;
+using Driftway.Engine.Mathematics;
+using Driftway.Engine.Paths;
+using Driftway.Engine.Physics2D;
+using Driftway.Engine.Rendering;
+using Driftway.Engine.Scene;
+using Driftway.Game.Hazards;
+using Driftway.Game.Player;
+using Driftway.Game.Session;
+
+namespace Driftway.Game.Authoring;
+
+/// <summary>
+/// Builds a level scene from a level file (format: assets/levels/README.md). Everything is made under
+/// one inactive "Level" root and woken together at the end, so no component wakes half-configured and a
+/// file that fails part-way leaves nothing running. A bad field throws a <see cref="LevelFileException"/>;
+/// as a scene build the load then reports it as its error.
+/// </summary>
+public sealed class LevelLoader
+{
+    public const float DefaultOrthographicSize = 8.9f;
+    public const float CraftRadius = 0.31f;
+    public const float CoinRadius = 0.3f;
+
+    static readonly Color WallColor = new(1f, 0.36f, 0.2f);
+    static readonly Color TriggerColor = new(1f, 1f, 1f, 0.12f);
+    static readonly Color AreaColor = new(1f, 1f, 1f, 0.35f);
+
+    readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+
+    /// <summary>Reads and builds the file into the world's active scene; returns the level's root.</summary>
+    public SceneObject Load(World world, string path) => Build(world, LevelFileReader.Read(path), Path.GetFileName(path));
+
+    public SceneObject Build(World world, LevelFile level, string file)
+    {
+        var f = new Fields(file);
+        var root = world.CreateObject("Level", active: false);
+        var info = root.AddComponent<LevelInfo>();
+        info.starCount = f.Need(level.starCount, "starCount");
+        info.skyMat = Sky(root, level.sky, f);
+
+        var pathDto = f.Need(level.path, "path");
+        var points = f.Points(pathDto.points, "path.points", 2, "a path needs at least two points");
+        var pathObj = world.CreateObject("Path", root);
+        var path = pathObj.AddComponent<SplinePath>();
+        path.Closed = pathDto.closed ?? false;
+        path.SetControlPoints(points);
+
+        var (rig, ctrl) = Rig(world, root, path, level, f);
+        info.sCtrl = ctrl;
+        Camera(world, root, rig, level.camera, f);
+
+        var items = world.CreateObject("Items", root);
+        info.itemRoot = items.Transform;
+        if (level.coins != null)
+            for (int i = 0; i < level.coins.Count; i++) Coin(world, items, level.coins[i], f.At("coins", i), f);
+
+        var later = new List<string>();
+        if (level.camera?.deathLines == true) later.Add("camera.deathLines");
+        if (level.camera?.boundaryLine == true) later.Add("camera.boundaryLine");
+        if (level.objects != null)
+            for (int i = 0; i < level.objects.Count; i++) Object(world, root, level.objects[i], f.At("objects", i), later, f);
+
+        Goal(world, root, f.Need(level.goal, "goal"), f);
+
+        // Placeholders stay in the file so the levels need no edit when their components arrive.
+        if (later.Count > 0) Log.Info($"Level file '{file}': not built yet, kept in the file: {string.Join(", ", later)}.");
+        root.SetActive(true);
+        return root;
+    }
+
+    SkyBackground Sky(SceneObject root, LevelSkyDto? dto, Fields f)
+    {
+        var sky = root.AddComponent<SkyBackground>();
+        if (dto == null) return sky;
+        if (dto.top != null) sky.TopColor = f.Colour(dto.top, "sky.top");
+        if (dto.bottom != null) sky.BottomColor = f.Colour(dto.bottom, "sky.bottom");
+        return sky;
+    }
+
+    (SceneObject Rig, SplineController Ctrl) Rig(World world, SceneObject root, SplinePath path, LevelFile level, Fields f)
+    {
+        var bodyDto = f.Need(level.body, "body");
+        var rigDto = f.Need(level.rig, "rig");
+        var areaDto = f.Need(rigDto.area, "rig.area");
+
+        var rig = world.CreateObject("Rig", root);
+        var ctrl = rig.AddComponent<SplineController>();
+        ctrl.PlayOnStart = false;
+        ctrl.Path = path;
+        ctrl.EndBehaviour = path.Closed ? SplineEndBehaviour.Loop : SplineEndBehaviour.Stop;
+        rig.AddComponent<Rigidbody2D>().IsKinematic = true;
+
+        var bodyObj = world.CreateObject("Body", rig);
+        bodyObj.Tag = SplineCtrlBody.Tag;
+        bodyObj.AddComponent<CircleCollider2D>().Radius = f.Positive(bodyDto.radius ?? 0.3f, "body.radius");
+        var countdown = world.CreateObject("Countdown", bodyObj).AddComponent<WorldText>();
+        countdown.FontSize = 1.2f;
+        var body = bodyObj.AddComponent<SplineCtrlBody>();
+        body.sCtrl = ctrl;
+        body.speed = f.NotNegative(f.Need(bodyDto.speed, "body.speed"), "body.speed");
+        body.toSpeedTime = f.NotNegative(f.Need(bodyDto.toSpeedTime, "body.toSpeedTime"), "body.toSpeedTime");
+        body.text = countdown;
+
+        var center = world.CreateObject("Center", rig);
+        var craft = world.CreateObject("Craft", center);
+        craft.Tag = LevelTags.Player;
+        craft.Transform.LocalPosition = new Vector3(rigDto.craftStart != null ? f.Vec(rigDto.craftStart, "rig.craftStart") : Vector2.Zero, 0f);
+        var mover = craft.AddComponent<MyPlayerMover>();
+        float halfWidth = Area(world, center, mover, areaDto, f);
+        mover.MaxXLocalPos = rigDto.maxXLocalPos.HasValue ? f.Positive(rigDto.maxXLocalPos.Value, "rig.maxXLocalPos") : halfWidth;
+        craft.AddComponent<MyPlayer>();
+        craft.AddComponent<CircleCollider2D>().Radius = CraftRadius;
+        Picture(craft, "craft", new Vector2(0.8f), 10);
+        return (rig, ctrl);
+    }
+
+    // The area's markers live under the carried centre, so they travel and turn with the rig.
+    static float Area(World world, SceneObject center, MyPlayerMover mover, LevelAreaDto dto, Fields f)
+    {
+        var outline = world.CreateObject("AreaOutline", center).AddComponent<ShapeRenderer>();
+        outline.Filled = false;
+        outline.OutlineWidth = 0.04f;
+        outline.OutlineColor = AreaColor;
+        outline.Color = Color.Clear;
+        switch (f.Need(dto.shape, "rig.area.shape"))
+        {
+            case "circle":
+            {
+                float r = f.Positive(f.Need(dto.radius, "rig.area.radius"), "rig.area.radius");
+                mover.bType = BoundaryType.Circle;
+                mover.startDot = Marker(world, center, "StartDot", new Vector2(-r, 0f));
+                mover.endDot = Marker(world, center, "EndDot", new Vector2(r, 0f));
+                outline.Shape = ShapeKind.Circle;
+                outline.Radius = r;
+                return r;
+            }
+            case "box":
+            {
+                var size = f.PositiveVec(dto.size, "rig.area.size");
+                mover.bType = BoundaryType.Rect;
+                var dot = Marker(world, center, "RectDot", Vector2.Zero);
+                // The area's half extents are the marker's scale; its turn is the box's.
+                dot.LocalScale = new Vector3(size * 0.5f, 1f);
+                dot.LocalEulerAngles = new Vector3(0f, 0f, dto.angle ?? 0f);
+                mover.rectDot = dot;
+                outline.Transform.LocalEulerAngles = new Vector3(0f, 0f, dto.angle ?? 0f);
+                outline.Shape = ShapeKind.Rectangle;
+                outline.Size = size;
+                return size.X * 0.5f;
+            }
+            case "triangle":
+            {
+                var p = f.Points(dto.points, "rig.area.points", 3, "a triangle needs three points");
+                if (p.Length != 3) throw f.Bad("rig.area.points", $"a triangle needs exactly three points (it has {p.Length})");
+                mover.bType = BoundaryType.Triangle;
+                mover.triDot01 = Marker(world, center, "TriDot01", p[0]);
+                mover.triDot02 = Marker(world, center, "TriDot02", p[1]);
+                mover.triDot03 = Marker(world, center, "TriDot03", p[2]);
+                outline.Shape = ShapeKind.Polygon;
+                outline.SetPoints(p);
+                return MathF.Max(MathF.Abs(p[0].X), MathF.Max(MathF.Abs(p[1].X), MathF.Abs(p[2].X)));
+            }
+            default:
+                throw f.Bad("rig.area.shape", $"unknown area shape '{dto.shape}' (circle, box or triangle)");
+        }
+    }
+
+    static Transform Marker(World world, SceneObject parent, string name, Vector2 local)
+    {
+        var t = world.CreateObject(name, parent).Transform;
+        t.LocalPosition = new Vector3(local, 0f);
+        return t;
+    }
+
+    static void Camera(World world, SceneObject root, SceneObject rig, LevelCameraDto? dto, Fields f)
+    {
+        var obj = world.CreateObject("FieldCamera", root);
+        obj.Tag = LevelTags.MainCamera;
+        var cam = obj.AddComponent<Camera>();
+        cam.OrthographicSize = f.Positive(dto?.orthographicSize ?? DefaultOrthographicSize, "camera.orthographicSize");
+        var follow = obj.AddComponent<CameraController2D>();
+        var offset = dto?.offset != null ? f.Vec(dto.offset, "camera.offset") : Vector2.Zero;
+        follow.AddTarget(rig.Transform, offset: offset);
+        follow.CenterOnTargets();
+    }
+
+    void Coin(World world, SceneObject items, LevelCoinDto dto, string field, Fields f)
+    {
+        var coin = world.CreateObject("Coin", items);
+        coin.Transform.LocalPosition = new Vector3(f.Vec(dto.at, field + ".at"), 0f);
+        int count = f.Need(dto.count, field + ".count");
+        if (count <= 0) throw f.Bad(field + ".count", $"a coin is worth at least 1 (it says {count})");
+        coin.AddComponent(new LevelCoin { count = count });
+        coin.AddComponent<CircleCollider2D>().Radius = CoinRadius;
+        Picture(coin, "coin", new Vector2(0.6f), 5);
+    }
+
+    void Object(World world, SceneObject root, LevelObjectDto dto, string field, List<string> later, Fields f)
+    {
+        var at = f.Vec(dto.at, field + ".at");
+        float angle = dto.angle ?? 0f;
+        switch (dto)
+        {
+            case LevelWallDto wall: Wall(world, root, wall, at, angle, field, f); break;
+            case LevelBlockDto block: Block(world, root, block, at, angle, field, f); break;
+            case LevelStopDto stop:
+            {
+                var s = Trigger(world, root, "Stop", at, angle, f.PositiveVec(stop.size, field + ".size")).AddComponent<SplineCtrlStopNStart>();
+                s.toStopTime = f.NotNegative(f.Need(stop.toStopTime, field + ".toStopTime"), field + ".toStopTime");
+                s.stopTime = f.NotNegative(f.Need(stop.stopTime, field + ".stopTime"), field + ".stopTime");
+                s.speed = f.NotNegative(f.Need(stop.speed, field + ".speed"), field + ".speed");
+                s.toSpeedTime = f.NotNegative(f.Need(stop.toSpeedTime, field + ".toSpeedTime"), field + ".toSpeedTime");
+                break;
+            }
+            case LevelSpeedDto speed:
+            {
+                var s = Trigger(world, root, "Speed", at, angle, f.PositiveVec(speed.size, field + ".size")).AddComponent<SplineCtrlSpeedModifier>();
+                s.targetSpeed = f.NotNegative(f.Need(speed.targetSpeed, field + ".targetSpeed"), field + ".targetSpeed");
+                s.toSpeedTime = f.NotNegative(f.Need(speed.toSpeedTime, field + ".toSpeedTime"), field + ".toSpeedTime");
+                break;
+            }
+            case LevelRotateDto rotate: Rotate(world, root, rotate, at, angle, field, f); break;
+            case LevelWandererDto:
+                if (!later.Contains("wanderer")) later.Add("wanderer");
+                break;
+            default:
+                throw f.Bad(field + ".type", "unknown object type");
+        }
+    }
+
+    static void Wall(World world, SceneObject root, LevelWallDto dto, Vector2 at, float angle, string field, Fields f)
+    {
+        var wall = Placed(world, root, "Wall", at, angle);
+        MarkLethal(wall);
+        var shape = wall.AddComponent<ShapeRenderer>();
+        shape.Color = dto.color != null ? f.Colour(dto.color, field + ".color") : WallColor;
+        switch (f.Need(dto.shape, field + ".shape"))
+        {
+            case "box":
+            {
+                var size = f.PositiveVec(dto.size, field + ".size");
+                wall.AddComponent<BoxCollider2D>().Size = size;
+                shape.Shape = ShapeKind.RoundedRectangle;
+                shape.Size = size;
+                shape.CornerRadius = 0.08f;
+                break;
+            }
+            case "circle":
+            {
+                float r = f.Positive(f.Need(dto.radius, field + ".radius"), field + ".radius");
+                wall.AddComponent<CircleCollider2D>().Radius = r;
+                shape.Shape = ShapeKind.Circle;
+                shape.Radius = r;
+                break;
+            }
+            case "polygon":
+            {
+                var p = f.Points(dto.points, field + ".points", 3, "a polygon needs at least three points");
+                wall.AddComponent<PolygonCollider2D>().Points = p;
+                shape.Shape = ShapeKind.Polygon;
+                shape.SetPoints(p);
+                break;
+            }
+            default:
+                throw f.Bad(field + ".shape", $"unknown wall shape '{dto.shape}' (box, circle or polygon)");
+        }
+    }
+
+    // Set up in the order the idle loop asks for: animator and table first, woken with the level.
+    void Block(World world, SceneObject root, LevelBlockDto dto, Vector2 at, float angle, string field, Fields f)
+    {
+        var size = f.PositiveVec(dto.size, field + ".size");
+        var rows = dto.idles;
+        if (rows == null || rows.Count == 0) throw f.Bad(field + ".idles", "a block needs at least one idle");
+        var idles = new IdleStateInfo[rows.Count];
+        int idleCount = 1;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            string row = $"{field}.idles[{i}]";
+            var r = rows[i] ?? throw f.Bad(row, "an idle row is empty");
+            int state = f.Need(r.state, row + ".state");
+            if (state < 0) throw f.Bad(row + ".state", $"idle states count from 0 (it says {state})");
+            idles[i] = new IdleStateInfo(state, f.NotNegative(r.weight ?? 1f, row + ".weight"), f.Positive(r.time ?? 1f, row + ".time"));
+            idleCount = Math.Max(idleCount, state + 1);
+        }
+
+        var block = Placed(world, root, "Block", at, angle);
+        MarkLethal(block);
+        block.AddComponent<BoxCollider2D>().Size = size;
+        var visual = world.CreateObject("Visual", block);
+        Picture(visual, "block", size, 2);
+        var animator = block.AddComponent<Animator>();
+        animator.Controller = BlockAnimatorControllers.Create(visual.Transform, idleCount);
+        var ani = block.AddComponent<MyBlockRandomAni>();
+        ani.animator = animator;
+        ani.idleInfos = idles;
+    }
+
+    void Rotate(World world, SceneObject root, LevelRotateDto dto, Vector2 at, float angle, string field, Fields f)
+    {
+        var trigger = Trigger(world, root, "Rotate", at, angle, f.PositiveVec(dto.size, field + ".size"));
+        var stopAt = Placed(world, root, "RotateStopAt", f.Vec(dto.stopAt, field + ".stopAt"), 0f);
+        var label = world.CreateObject("Count", trigger).AddComponent<WorldText>();
+        label.FontSize = 0.8f;
+        var icon = world.CreateObject("Icon", trigger);
+        var rotate = trigger.AddComponent<PauseRotatePlay>();
+        rotate.targetStopPos = stopAt.Transform;
+        rotate.isClockWise = dto.clockwise ?? true;
+        rotate.rotateCount = f.Need(dto.rotateCount, field + ".rotateCount");
+        if (rotate.rotateCount < 1) throw f.Bad(field + ".rotateCount", $"a rotate stop turns at least once (it says {rotate.rotateCount})");
+        rotate.rotateDuration = f.Positive(f.Need(dto.rotateDuration, field + ".rotateDuration"), field + ".rotateDuration");
+        rotate.targetSpeed = f.NotNegative(f.Need(dto.targetSpeed, field + ".targetSpeed"), field + ".targetSpeed");
+        rotate.toSpeedTime = f.NotNegative(f.Need(dto.toSpeedTime, field + ".toSpeedTime"), field + ".toSpeedTime");
+        rotate.text = label;
+        rotate.rotateIcon = Picture(icon, "icon/restart", new Vector2(0.9f), 1);
+    }
+
+    void Goal(World world, SceneObject root, LevelGoalDto dto, Fields f)
+    {
+        var goal = Placed(world, root, "Goal", f.Vec(dto.at, "goal.at"), dto.angle ?? 0f);
+        goal.Tag = LevelTags.Goal;
+        var size = f.PositiveVec(dto.size, "goal.size");
+        goal.AddComponent<BoxCollider2D>().Size = size;
+        Picture(goal, "star", new Vector2(MathF.Min(size.X, size.Y)), 3);
+    }
+
+    static SceneObject Trigger(World world, SceneObject root, string name, Vector2 at, float angle, Vector2 size)
+    {
+        var obj = Placed(world, root, name, at, angle);
+        obj.AddComponent<BoxCollider2D>().Size = size;
+        var mark = obj.AddComponent<ShapeRenderer>();
+        mark.Shape = ShapeKind.Rectangle;
+        mark.Size = size;
+        mark.Color = TriggerColor;
+        return obj;
+    }
+
+    static SceneObject Placed(World world, SceneObject root, string name, Vector2 at, float angle)
+    {
+        var obj = world.CreateObject(name, root);
+        obj.Transform.LocalPosition = new Vector3(at, 0f);
+        obj.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
+        return obj;
+    }
+
+    static void MarkLethal(SceneObject obj)
+    {
+        obj.Tag = LevelTags.Lethal;
+        obj.Layer = LevelTags.LethalLayer;
+    }
+
+    SpriteRenderer Picture(SceneObject obj, string sprite, Vector2 size, int order)
+    {
+        if (!_sprites.TryGetValue(sprite, out var s))
+        {
+            s = new Sprite(sprite, new Vector2(96f, 96f), 96f);
+            _sprites[sprite] = s;
+        }
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.Sprite = s;
+        r.Size = size;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    /// <summary>Field checks that name the file and the field when they fail.</summary>
+    sealed class Fields
+    {
+        readonly string _file;
+
+        public Fields(string file) => _file = file;
+
+        public string At(string list, int index) => string.Create(CultureInfo.InvariantCulture, $"{list}[{index}]");
+
+        public LevelFileException Bad(string field, string reason) => new(_file, field, reason);
+
+        public T Need<T>(T? value, string field) where T : class => value ?? throw Bad(field, "missing");
+
+        public T Need<T>(T? value, string field) where T : struct => value ?? throw Bad(field, "missing");
+
+        public float Positive(float v, string field)
+            => float.IsFinite(v) && v > 0f ? v : throw Bad(field, $"must be more than 0 (it says {v.ToString(CultureInfo.InvariantCulture)})");
+
+        public float NotNegative(float v, string field)
+            => float.IsFinite(v) && v >= 0f ? v : throw Bad(field, $"must be 0 or more (it says {v.ToString(CultureInfo.InvariantCulture)})");
+
+        public Vector2 Vec(float[]? v, string field)
+        {
+            if (v == null) throw Bad(field, "missing");
+            if (v.Length != 2) throw Bad(field, $"needs two numbers [x, y] (it has {v.Length})");
+            if (!float.IsFinite(v[0]) || !float.IsFinite(v[1])) throw Bad(field, "needs finite numbers");
+            return new Vector2(v[0], v[1]);
+        }
+
+        public Vector2 PositiveVec(float[]? v, string field)
+        {
+            var p = Vec(v, field);
+            if (!(p.X > 0f && p.Y > 0f)) throw Bad(field, "both sides must be more than 0");
+            return p;
+        }
+
+        public Vector2[] Points(List<float[]>? list, string field, int min, string tooFew)
+        {
+            if (list == null) throw Bad(field, "missing");
+            if (list.Count < min) throw Bad(field, $"{tooFew} (it has {list.Count})");
+            var points = new Vector2[list.Count];
+            for (int i = 0; i < list.Count; i++) points[i] = Vec(list[i], At(field, i));
+            return points;
+        }
+
+        public Color Colour(string text, string field)
+            => Color.TryParseHex(text, out var c) ? c : throw Bad(field, $"'{text}' is not a colour like \"#3a5fcd\"");
+    }
+}
