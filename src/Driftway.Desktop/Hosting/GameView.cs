@@ -33,7 +33,7 @@ public sealed class GameView : IGameView
         host.Font.EnsureCharacters(PhraseTexts());
 
         World = new World { ScreenSize = host.GameSize };
-        var setup = new GameSetup { StartPage = options.Dev ? options.Page : null, VideoFailLoads = options.VideoFail };
+        var setup = new GameSetup { StartPage = options.Dev ? options.Page : null, StartLevel = options.Level, VideoFailLoads = options.VideoFail };
         if (options.Page != null && !options.Dev) Log.Warning("--page works in developer runs (--dev) only; the menu opens.");
         GameBootstrap.Start(World, setup);
         _view = new WorldView(host, World);

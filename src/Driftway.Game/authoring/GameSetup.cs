@@ -15,6 +15,9 @@ public sealed class GameSetup
     /// <summary>A page to open at start instead of "Menu" (development runs and screenshots); unknown names are ignored with a log line.</summary>
     public string? StartPage { get; init; }
 
+    /// <summary>A normal level (catalogue index from 0) to start at once after start-up, or null for the menu.</summary>
+    public int? StartLevel { get; init; }
+
     /// <summary>How many of the first rewarded-video loads fail (to exercise the retry); 0 in normal play.</summary>
     public int VideoFailLoads { get; init; }
 
@@ -31,7 +34,7 @@ public sealed class GameSetup
     IReadOnlyDictionary<string, AudioClip>? _music;
 
     /// <summary>The same setup opening on another page; shares the sound bank once made.</summary>
-    public GameSetup WithStartPage(string? page) => new() { TitleDelay = TitleDelay, StartPage = page, VideoFailLoads = VideoFailLoads, _levels = _levels, _sounds = _sounds, _music = _music };
+    public GameSetup WithStartPage(string? page) => new() { TitleDelay = TitleDelay, StartPage = page, StartLevel = StartLevel, VideoFailLoads = VideoFailLoads, _levels = _levels, _sounds = _sounds, _music = _music };
 
     /// <summary>Synthesises the effects and music once (about half a second), on first use.</summary>
     public (IReadOnlyDictionary<string, IReadOnlyList<AudioClip>> Sounds, IReadOnlyDictionary<string, AudioClip> Music) SoundBank()

@@ -41,6 +41,7 @@ public static class MainScene
 
         var ui = GameInterface.Build(world);
         if (setup.StartPage != null) ui.SceneObject.AddComponent(new StartPageOpener { page = setup.StartPage });
+        if (setup.StartLevel is { } level) ui.SceneObject.AddComponent(new StartLevelOpener { level = level });
         Keep(world, ui);
         var canvas = ui.GetComponent<Canvas>();
         if (canvas != null) DebugPanelView.Create(canvas);

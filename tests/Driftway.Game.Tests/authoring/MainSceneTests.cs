@@ -130,3 +130,24 @@ public sealed class MainSceneTests
         Assert.Contains(game.LogLines, l => l.Message.Contains("Nowhere"));
     }
 }
+
+public class StartLevelTests
+{
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(99, -1)] // past the last level: the last one starts
+    public void A_start_level_is_made_current_and_played_after_start_up(int asked, int expected)
+    {
+        using var game = new GameFixture();
+        var setup = new GameSetup { StartLevel = asked, TitleDelay = 0.1f };
+        GameScenes.Register(game.World, setup);
+        game.World.LoadScene(GameScenes.Main);
+        for (int i = 0; i < 600 && Driftway.Game.Session.SessionAssistant.main?.mode != Driftway.Game.Session.SessionAssistant.Mode.Playing; i++) game.Step();
+
+        var levels = Driftway.Game.Session.LevelAssistant.main!;
+        Assert.Equal(Driftway.Game.Session.SessionAssistant.Mode.Playing, Driftway.Game.Session.SessionAssistant.main!.mode);
+        Assert.Equal(expected < 0 ? levels.MaxLevelIndex : expected, levels.curLevelIndex);
+        Assert.Equal(LevelCatalogue.NormalName(levels.curLevelIndex), game.World.ActiveScene.Name);
+        Assert.Equal("Field", Driftway.Game.UI.UIAssistant.main!.GetCurrentPage()!.name);
+    }
+}
