@@ -35,6 +35,7 @@ public static class MainScene
         var levels = world.CreateObject("Levels").AddComponent<LevelAssistant>();
         setup.Levels.ApplyTo(levels);
         Keep(world, levels);
+        Keep(world, world.CreateObject("HandControl").AddComponent<Player.PlayerHandControl>());
         // The desktop's rewarded videos: a sponsored-break overlay of our own, no network.
         GameHost.RewardedVideo ??= new LocalRewardedVideoService(world, setup.VideoFailLoads);
         Keep(world, world.CreateObject("Advertising").AddComponent<MyAdvertising>());
