@@ -40,6 +40,8 @@ public static class GameStatics
         SessionAssistant.ResetStatics();
         LevelAssistant.ResetStatics();
         Player.MyPlayer.ResetStatics();
+        Player.MyFieldCamera.ResetStatics();
+        Hazards.MoveBoundaryLine.ResetStatics();
         Player.PlayerHandControl.ResetStatics();
         Player.MyPlayerMover.ResetStatics();
         AudioAssistant.ResetStatics();
