@@ -54,6 +54,9 @@ public sealed class MyPlayer : Behaviour
         if (main != null && main != this) Log.Warning($"A second MyPlayer on '{SceneObject.Name}' replaces the one on '{main.SceneObject.Name}'.");
         main = this;
         SceneObject.Tag = Tag;
+        // The picture follows the current character; a craft built without its follower gets one.
+        if (GetComponent<SpriteRenderer>() != null && GetComponent<SetCurPlayerSprite>() == null)
+            SceneObject.AddComponent<SetCurPlayerSprite>();
         _session = SessionAssistant.main;
         if (_session == null)
         {
@@ -82,9 +85,6 @@ public sealed class MyPlayer : Behaviour
             Log.Warning($"MyPlayer on '{SceneObject.Name}' has no Rigidbody2D; it only meets hazards that carry a body.");
         }
         shipImage ??= GetComponent<SpriteRenderer>();
-        // The picture follows the current character; a craft built without its follower gets one.
-        if (shipImage != null && shipImage.SceneObject == SceneObject && GetComponent<SetCurPlayerSprite>() == null)
-            SceneObject.AddComponent<SetCurPlayerSprite>();
     }
 
     protected override void OnDestroy()
