@@ -15,15 +15,11 @@ public sealed class MyCoin : Behaviour
 
     public int count = 1;
 
-    bool _taken;
-
     public override void OnTriggerEnter2D(Collider2D other)
     {
-        if (_taken || other.SceneObject.GetComponent<MyPlayer>() == null) return;
+        if (other.SceneObject.GetComponent<MyPlayer>() == null) return;
         var session = SessionAssistant.main;
         if (session == null || session.mode == Mode.GameOver) return;
-        // The coin goes at the end of the frame; a second touch before then must not pay again.
-        _taken = true;
         var effect = MyGameAssitant.main?.GetCoinCollectEffect();
         if (effect != null) effect.Position = Transform.Position;
         session.AddScore(count);
