@@ -47,7 +47,6 @@ public sealed class MyPlayer : Behaviour
     public Flow c, cs;
 
     SessionAssistant? _session;
-    bool _warnedNoBody;
 
     protected override void Awake()
     {
@@ -79,11 +78,8 @@ public sealed class MyPlayer : Behaviour
         var circle = GetComponent<CircleCollider2D>();
         if (circle != null) circle.Radius = colliderRadius;
         else Log.Error($"MyPlayer on '{SceneObject.Name}' has no CircleCollider2D; nothing can touch the craft.");
-        if (GetComponent<Rigidbody2D>() == null && !_warnedNoBody)
-        {
-            _warnedNoBody = true;
+        if (GetComponent<Rigidbody2D>() == null)
             Log.Warning($"MyPlayer on '{SceneObject.Name}' has no Rigidbody2D; it only meets hazards that carry a body.");
-        }
         shipImage ??= GetComponent<SpriteRenderer>();
     }
 
