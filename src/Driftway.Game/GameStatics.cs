@@ -41,6 +41,8 @@ public static class GameStatics
         LevelAssistant.ResetStatics();
         SessionLinks.ResetStatics();
         Player.MyPlayer.ResetStatics();
+        Player.MyFieldCamera.ResetStatics();
+        Hazards.MoveBoundaryLine.ResetStatics();
         Player.PlayerHandControl.ResetStatics();
         Player.MyPlayerMover.ResetStatics();
         AudioAssistant.ResetStatics();

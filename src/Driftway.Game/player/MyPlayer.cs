@@ -1,15 +1,193 @@
+using Driftway.Engine.Cameras;
+using Driftway.Engine.Diagnostics;
+using Driftway.Engine.Flows;
+using Driftway.Engine.Mathematics;
+using Driftway.Engine.Particles;
+using Driftway.Engine.Physics2D;
+using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
+using Driftway.Engine.Tweens;
+using Driftway.Game.Economy;
+using Driftway.Game.Session;
+using Mode = Driftway.Game.Session.SessionAssistant.Mode;
 
 namespace Driftway.Game.Player;
 
 /// <summary>
-/// The craft. For now only its invincibility flag, which the session reads before it ends a run;
-/// movement, shields and death effects come with the levels.
+/// The craft: its trigger collider and picture, the invincibility of fevers, shields and
+/// resurrections (a fading shield bubble, the special trail and, with the speed flag, a faster path)
+/// and the death effect when the run ends. Wants a kinematic <see cref="Rigidbody2D"/> and a trigger
+/// <see cref="CircleCollider2D"/> on its object; the movement area on the same object moves it.
 /// </summary>
 public sealed class MyPlayer : Behaviour
 {
+    public const string Tag = "MyPlayer";
+
+    /// <summary>Extra path speed while a fever or a resurrection runs.</summary>
+    public const float SpeedUp = 4f;
+
+    const float UnsetRadius = 0.41f, DefaultRadius = 0.31f;
+    const float HitShakeTime = 0.3f, HitShakeStrength = 0.25f;
+
+    public static MyPlayer? main { get; private set; }
+
     /// <summary>True while the craft is invincible (fever, shield or resurrection).</summary>
     public static bool isPlayerImmortal;
 
-    internal static void ResetStatics() => isPlayerImmortal = false;
+    public ParticleSystem? shieldEffect;
+    public SceneObject? normalTrail, specialTrail;
+    public float initalShieldAlpha;
+    public Color initalColor = Color.White;
+    public SplineCtrlBody? sCtrl;
+
+    /// <summary>0.41 (the untouched value) or anything not above 0 means 0.31.</summary>
+    public float colliderRadius = UnsetRadius;
+
+    public SpriteRenderer? shipImage;
+    public Flow c, cs;
+
+    SessionAssistant? _session;
+
+    protected override void Awake()
+    {
+        if (main != null && main != this) Log.Warning($"A second MyPlayer on '{SceneObject.Name}' replaces the one on '{main.SceneObject.Name}'.");
+        main = this;
+        SceneObject.Tag = Tag;
+        // The picture follows the current character; a craft built without its follower gets one.
+        if (GetComponent<SpriteRenderer>() != null && GetComponent<SetCurPlayerSprite>() == null)
+            SceneObject.AddComponent<SetCurPlayerSprite>();
+        _session = SessionAssistant.main;
+        if (_session == null)
+        {
+            Log.Warning($"MyPlayer on '{SceneObject.Name}': no session; the craft gets no invincibility and no death effect.");
+            return;
+        }
+        _session.OnImmortal += OnImmortal;
+        _session.onChangePlayMode += OnPlayModeChange;
+    }
+
+    // A level sets the craft's fields after it wakes, so the set-up that reads them waits for Start.
+    protected override void Start()
+    {
+        if (shieldEffect != null)
+        {
+            initalColor = shieldEffect.StartColor;
+            initalShieldAlpha = initalColor.A;
+        }
+        if (colliderRadius == UnsetRadius || !(colliderRadius > 0f)) colliderRadius = DefaultRadius;
+        var circle = GetComponent<CircleCollider2D>();
+        if (circle != null) circle.Radius = colliderRadius;
+        else Log.Error($"MyPlayer on '{SceneObject.Name}' has no CircleCollider2D; nothing can touch the craft.");
+        if (GetComponent<Rigidbody2D>() == null)
+            Log.Warning($"MyPlayer on '{SceneObject.Name}' has no Rigidbody2D; it only meets hazards that carry a body.");
+        shipImage ??= GetComponent<SpriteRenderer>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_session != null)
+        {
+            _session.OnImmortal -= OnImmortal;
+            _session.onChangePlayMode -= OnPlayModeChange;
+        }
+        _session = null;
+        isPlayerImmortal = false;
+        if (main == this) main = null;
+    }
+
+    public void OnPlayModeChange(Mode m)
+    {
+        if (m == Mode.GameOver) Death();
+    }
+
+    /// <summary>The death blast where the craft stands, the picture hidden, and a small camera shake.</summary>
+    public void Death()
+    {
+        var effect = MyGameAssitant.main?.GetPlayerDeathEffect();
+        if (effect != null) effect.Position = Transform.Position;
+        if (shipImage != null) shipImage.Visible = false;
+        var cam = MyFieldCamera.main?.cam ?? Camera.FindMain(World);
+        cam?.GetComponent<CameraShake>()?.Shake(HitShakeTime, HitShakeStrength);
+    }
+
+    /// <summary>Invincibility for <paramref name="t"/> seconds; with <paramref name="isSpeed"/> the path runs faster for t − 1 seconds.</summary>
+    public void OnImmortal(float t, bool isSpeed)
+    {
+        if (_session == null || !_session.isPlaying || !IsActiveAndEnabled) return;
+        if (shipImage != null) shipImage.Visible = true;
+        StopFlow(c);
+        c = StartFlow(IImmortal(t));
+        // A grant without the speed flag leaves a running speed-up to finish: cutting it short would
+        // leave the path at the raised speed, since only the flow's end brings the cruising speed back.
+        if (isSpeed)
+        {
+            StopFlow(cs);
+            cs = StartFlow(ISpeedCtrl(t));
+        }
+    }
+
+    IEnumerator<object?> IImmortal(float t)
+    {
+        SetTrails(special: true);
+        isPlayerImmortal = true;
+        var shield = shieldEffect;
+        var remembered = initalColor;
+        if (shield != null)
+        {
+            shield.SceneObject.SetActive(true);
+            shield.Play();
+            remembered = shield.StartColor;
+        }
+        float elapsed = 0f;
+        while (true)
+        {
+            elapsed += Time.DeltaTime;
+            float k = t > 0f ? Math.Clamp(elapsed / t, 0f, 1f) : 1f;
+            if (shield != null) shield.StartColor = remembered.WithAlpha(MathUtil.Lerp(initalShieldAlpha, 0f, k));
+            if (elapsed > t) break;
+            yield return null;
+        }
+        if (shield != null)
+        {
+            shield.Stop(clear: true);
+            shield.StartColor = initalColor;
+            shield.SceneObject.SetActive(false);
+        }
+        isPlayerImmortal = false;
+        c = Flow.None;
+        SetTrails(special: false);
+    }
+
+    IEnumerator<object?> ISpeedCtrl(float t)
+    {
+        var body = sCtrl;
+        var ctrl = body?.sCtrl;
+        if (body == null || ctrl == null)
+        {
+            Log.Warning($"MyPlayer on '{SceneObject.Name}' has no path body with a controller; the fever gives no speed-up.");
+            cs = Flow.None;
+            yield break;
+        }
+        ctrl.Speed = body.speed + SpeedUp;
+        float hold = t - 1f;
+        if (hold > 0f)
+        {
+            var wait = World.Tweens().Value(0f, 1f, hold, static _ => { }).SetOwnerToCurrentFlow();
+            yield return new WaitUntil(() => !wait.IsActive);
+        }
+        ctrl.Speed = body.speed;
+        cs = Flow.None;
+    }
+
+    void SetTrails(bool special)
+    {
+        normalTrail?.SetActive(!special);
+        specialTrail?.SetActive(special);
+    }
+
+    internal static void ResetStatics()
+    {
+        isPlayerImmortal = false;
+        main = null;
+    }
 }

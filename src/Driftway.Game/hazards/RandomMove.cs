@@ -1,0 +1,96 @@
+using System.Numerics;
+using Driftway.Engine.Flows;
+using Driftway.Engine.Scene;
+using Driftway.Engine.Tweens;
+using Driftway.Game.Economy;
+using Driftway.Game.Session;
+using Mode = Driftway.Game.Session.SessionAssistant.Mode;
+
+namespace Driftway.Game.Hazards;
+
+/// <summary>
+/// Makes its object wander: a random pause, then a glide with a random ease to a random nearby point
+/// inside the limits, over and over. Wanders only while the run is in play; a new run (or a
+/// resurrection) starts it afresh from a pause.
+/// </summary>
+public sealed class RandomMove : Behaviour
+{
+    /// <summary>Pause range in seconds (lower, upper).</summary>
+    public Vector2 waitTime = new(0.5f, 1.5f);
+
+    /// <summary>Glide-duration range in seconds.</summary>
+    public Vector2 moveTime = new(0.5f, 1f);
+
+    /// <summary>Local x limits: x is the upper bound, y the lower one; the step is drawn between them.</summary>
+    public Vector2 limitX;
+
+    /// <summary>Local y limits, laid out like <see cref="limitX"/>.</summary>
+    public Vector2 limitY;
+
+    public Transform mTrans = null!;
+    public Vector3 movePos;
+
+    Flow _wander;
+    SessionAssistant? _session;
+    Action<Vector3> _setLocal = null!;
+
+    protected override void Awake()
+    {
+        mTrans = Transform;
+        _setLocal = v => mTrans.LocalPosition = v;
+    }
+
+    protected override void Start()
+    {
+        _session = SessionAssistant.main;
+        if (_session != null) _session.onChangePlayMode += OnChangePlayMode;
+        _wander = StartFlow(IWander());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_session != null) _session.onChangePlayMode -= OnChangePlayMode;
+        _session = null;
+    }
+
+    public void OnChangePlayMode(Mode m)
+    {
+        switch (m)
+        {
+            case Mode.Menu:
+            case Mode.GameOver:
+            case Mode.LevelComplete:
+                // A glide under way finishes; only the next pause and glide are called off.
+                StopFlow(_wander);
+                _wander = Flow.None;
+                break;
+            case Mode.Playing:
+                mTrans.KillTweens();
+                StopFlow(_wander);
+                _wander = IsActiveAndEnabled ? StartFlow(IWander()) : Flow.None;
+                break;
+        }
+    }
+
+    IEnumerator<object?> IWander()
+    {
+        var random = World.Random;
+        while (true)
+        {
+            yield return new WaitSeconds(random.Range(waitTime.X, waitTime.Y));
+            var local = mTrans.LocalPosition;
+            float x = NextCoordinate(local.X, random.Range(limitX.X, limitX.Y), limitX);
+            float y = NextCoordinate(local.Y, random.Range(limitY.X, limitY.Y), limitY);
+            movePos = new Vector3(x, y, 0f);
+            float d = random.Range(moveTime.X, moveTime.Y);
+            World.Tweens().Value(local, movePos, d, _setLocal)
+                .SetTarget(mTrans)
+                .SetEase(MyGameAssitant.GetRandomEase(random));
+            yield return new WaitSeconds(d);
+        }
+    }
+
+    /// <summary>The current coordinate moved by the step, kept under limits.X and then over limits.Y.</summary>
+    public static float NextCoordinate(float current, float step, Vector2 limits)
+        => MathF.Max(MathF.Min(current + step, limits.X), limits.Y);
+}

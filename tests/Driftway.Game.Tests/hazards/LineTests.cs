@@ -1,0 +1,110 @@
+using System.Numerics;
+using Driftway.Engine.Animation;
+using Driftway.Engine.Audio;
+using Driftway.Engine.Cameras;
+using Driftway.Engine.Scene;
+using Driftway.Game.Contents;
+using Driftway.Game.Hazards;
+using Driftway.Game.Player;
+using Driftway.Game.Tests.Player;
+using Driftway.Game.UI;
+
+namespace Driftway.Game.Tests.Hazards;
+
+public class LineTests
+{
+    /// <summary>A unit-circle movement area with the boundary line (a 0.5-second "Emit") and the sound player.</summary>
+    static (MovementRig rig, MoveBoundaryLine line) BoundaryRig()
+    {
+        var rig = new MovementRig(BoundaryType.Circle, MovementRig.UnitCircle);
+        CraftRig.CreateAudio(rig.World);
+        var obj = rig.World.CreateObject("Boundary", rig.Center, active: false);
+        obj.AddComponent<ContentAnimator>().AddClip(MoveBoundaryLine.EmitClip, new AnimationClip("Emit") { Length = 0.5f });
+        var line = obj.AddComponent<MoveBoundaryLine>();
+        obj.SetActive(true);
+        rig.Game.Step();
+        return (rig, line);
+    }
+
+    static int Flashes(MovementRig rig) => rig.World.GetOrAddSystem<AudioSystem>().Silent!.CountPlays(MoveBoundaryLine.Sound);
+
+    [Fact]
+    public void A_push_at_the_edge_flashes_the_line_with_its_sound_once_per_flash()
+    {
+        var (rig, line) = BoundaryRig();
+        using var _ = rig;
+        Assert.Same(line, MoveBoundaryLine.main);
+        Assert.Equal([MoveBoundaryLine.EmitClip], line.GetAnimationNames());
+        rig.Drag(new Vector2(0.5f, 0f));
+        Assert.False(line.cAnim!.IsPlaying());
+        Assert.Equal(0, Flashes(rig));
+
+        rig.Drag(new Vector2(3f, 0f));
+        Assert.Equal(1, rig.pushes);
+        Assert.True(line.cAnim.IsPlaying());
+        Assert.Equal(1, Flashes(rig));
+
+        rig.Drag(new Vector2(3f, 0f)); // still flashing: no new flash, no sound
+        Assert.Equal(2, rig.pushes);
+        Assert.Equal(1, Flashes(rig));
+
+        rig.Game.Step(30);
+        Assert.False(line.cAnim.IsPlaying());
+        rig.Drag(new Vector2(3f, 0f));
+        Assert.True(line.cAnim.IsPlaying());
+        Assert.Equal(2, Flashes(rig));
+    }
+
+    [Fact]
+    public void A_destroyed_line_is_no_longer_main_and_hears_no_more_pushes()
+    {
+        var (rig, line) = BoundaryRig();
+        using var _ = rig;
+        rig.World.Destroy(line.SceneObject);
+        rig.Game.Step();
+        Assert.Null(MoveBoundaryLine.main);
+        rig.Drag(new Vector2(3f, 0f));
+        Assert.Equal(1, rig.pushes);
+        Assert.Equal(0, Flashes(rig));
+    }
+
+    [Fact]
+    public void The_death_lines_sit_on_the_screen_edges_symmetric_about_the_origin()
+    {
+        using var game = new GameFixture();
+        var cam = game.Create<Camera>("Camera");
+        cam.OrthographicSize = 5f; // 540 x 960 pixels: half extents 2.8125 x 5
+        cam.Transform.Position2D = new Vector2(1f, 2f);
+        var obj = game.World.CreateObject("DeathLines", active: false);
+        var lines = obj.AddComponent<SetDeathLinePos>();
+        lines.fieldCam = cam;
+        Transform Line(string name) => game.World.CreateObject(name).Transform;
+        lines.top = Line("Top");
+        lines.right = Line("Right");
+        lines.bottom = Line("Bottom");
+        lines.left = Line("Left");
+        obj.SetActive(true);
+        game.Step();
+
+        Assert.Equal(new Vector3(0f, 7f, 0f), lines.top.Position);
+        Assert.Equal(new Vector3(3.8125f, 0f, 0f), lines.right.Position);
+        Assert.Equal(new Vector3(0f, -7f, 0f), lines.bottom.Position);
+        Assert.Equal(new Vector3(-3.8125f, 0f, 0f), lines.left.Position);
+    }
+
+    [Fact]
+    public void The_look_constraint_keeps_its_object_upright_on_a_turning_parent()
+    {
+        using var game = new GameFixture();
+        var parent = game.World.CreateObject("Rig");
+        var child = game.World.CreateObject("Face", parent);
+        child.AddComponent<TransformContrainLookUp>();
+        child.Transform.LocalRotation = 15f;
+        foreach (var turn in new[] { 30f, 90f, 200f })
+        {
+            parent.Transform.Rotation = turn;
+            game.Step();
+            Assert.Equal(0f, child.Transform.Rotation, 3);
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Driftway.Engine.Physics2D;
+using Driftway.Engine.Scene;
+using Driftway.Engine.UI;
+using Driftway.Game.Economy;
+using Driftway.Game.Player;
+using Mode = Driftway.Game.Session.SessionAssistant.Mode;
+
+namespace Driftway.Game.Tests.Player;
+
+public class CraftSetUpTests
+{
+    [Theory]
+    [InlineData(0.41f, 0.31f)]
+    [InlineData(0f, 0.31f)]
+    [InlineData(-1f, 0.31f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.2f, 0.2f)]
+    public void The_collider_takes_the_configured_radius_and_an_unconfigured_craft_gets_0_31(float configured, float expected)
+    {
+        using var rig = new CraftRig(colliderRadius: configured);
+        Assert.Equal(expected, rig.Player.colliderRadius);
+        Assert.Equal(expected, rig.CraftCollider.Radius);
+    }
+
+    [Fact]
+    public void The_craft_shows_the_current_character_and_follows_inventory_refreshes()
+    {
+        using var rig = new CraftRig();
+        Assert.Same(rig.Picture, rig.Player.shipImage);
+        Assert.Equal("c0", rig.Picture.Sprite!.Name);
+
+        rig.Characters.SetCurCharacter(2);
+        Assert.Equal("c0", rig.Picture.Sprite!.Name);
+        ItemCounter.RefreshAll();
+        Assert.Equal("c2", rig.Picture.Sprite!.Name);
+    }
+
+    [Fact]
+    public void A_craft_built_with_its_own_picture_follower_keeps_just_that_one()
+    {
+        using var game = new GameFixture();
+        var obj = game.World.CreateObject("Craft", active: false);
+        obj.AddComponent<Engine.Rendering.SpriteRenderer>();
+        obj.AddComponent<SetCurPlayerSprite>();
+        obj.AddComponent<CircleCollider2D>();
+        obj.AddComponent<MyPlayer>();
+        obj.SetActive(true);
+        game.Step();
+        var followers = new List<SetCurPlayerSprite>();
+        obj.GetComponents(followers);
+        Assert.Single(followers);
+    }
+
+    [Fact]
+    public void The_goal_is_reached_by_the_path_body_even_far_from_the_craft()
+    {
+        using var rig = new CraftRig();
+        var goal = rig.Hazard<OnTouchGoal>("Goal", new Vector2(3f, 0f));
+        goal.SceneObject.GetComponent<BoxCollider2D>()!.Size = new Vector2(0.2f, 2f);
+        rig.Seconds(1.5f);
+        Assert.Equal(Mode.Playing, rig.Session.mode);
+
+        rig.Seconds(1.5f); // past x = 3 at 2 units a second
+        Assert.Equal(Mode.LevelComplete, rig.Session.mode);
+        Assert.Equal(1, rig.Plays("Goal"));
+    }
+
+    [Fact]
+    public void The_goal_is_reached_by_the_craft_but_not_by_other_objects()
+    {
+        using var rig = new CraftRig();
+        var other = rig.World.CreateObject("Stranger");
+        other.Transform.Position2D = new Vector2(-10f, -10f);
+        other.AddComponent<Rigidbody2D>().IsKinematic = true;
+        other.AddComponent<CircleCollider2D>();
+        rig.Hazard<OnTouchGoal>("FarGoal", new Vector2(-10f, -10f));
+        rig.Game.Step(2);
+        Assert.Equal(Mode.Playing, rig.Session.mode);
+
+        rig.Hazard<OnTouchGoal>("Goal");
+        rig.Game.Step(2);
+        Assert.Equal(Mode.LevelComplete, rig.Session.mode);
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    public void A_path_body_trigger_switches_its_behaviour(bool isActive, bool startsEnabled, bool endsEnabled)
+    {
+        using var rig = new CraftRig();
+        var target = rig.World.CreateObject("Switched").AddComponent<OnTouchGoal>();
+        target.Enabled = startsEnabled;
+        var trigger = rig.Hazard<OnTouchCtrlBody>("Switch", new Vector2(1f, 0f));
+        trigger.targetBehaviourt = target;
+        trigger.isActive = isActive;
+        // The craft touching it is not the path body.
+        var byCraft = rig.Hazard<OnTouchCtrlBody>("CraftSwitch");
+        byCraft.targetBehaviourt = target;
+        byCraft.isActive = !startsEnabled;
+        rig.Game.Step(2);
+        Assert.Equal(startsEnabled, target.Enabled);
+
+        rig.Seconds(2f);
+        Assert.Equal(endsEnabled, target.Enabled);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(2.5f, 100f)]
+    [InlineData(-2f, -80f)]
+    public void The_horizontal_marker_mirrors_the_craft_in_its_parent(float craftX, float markerX)
+    {
+        using var rig = new MovementRig(BoundaryType.Circle);
+        var canvas = rig.World.CreateObject("Canvas");
+        var parent = RectTransform.Of(rig.World.CreateObject("Bar", canvas));
+        parent.SizeDelta = new Vector2(400f, 20f);
+        var markerObject = rig.World.CreateObject("Marker", parent.SceneObject, active: false);
+        var marker = RectTransform.Of(markerObject);
+        marker.AnchoredPosition = new Vector2(7f, 3f);
+        var check = markerObject.AddComponent<CheckPlayerHorizentalPos>();
+        markerObject.SetActive(true);
+        Assert.Equal(200f, check.parentWith);
+
+        rig.Craft.Transform.LocalPosition = new Vector3(craftX, 0f, 0f);
+        rig.Game.Step();
+        Assert.Equal(craftX / 5f, check.GetPercentPosX, 4);
+        Assert.Equal(new Vector2(markerX, 3f), marker.AnchoredPosition);
+    }
+}
