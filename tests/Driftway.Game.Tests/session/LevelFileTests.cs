@@ -35,6 +35,9 @@ public class LevelFileTests
         public readonly GameFixture Game = new();
         public string Path => Game.Folder;
 
+        // Levels load behind the persistent managers; the craft looks for the session when it wakes.
+        public Folder() => Game.World.DontDestroyOnLoad(Game.Create<SessionAssistant>("Session").SceneObject);
+
         public void Write(string name, string text) => File.WriteAllText(System.IO.Path.Combine(Path, name), text);
 
         /// <summary>Registers the folder's levels (normal-00 as build index 1) and loads normal-00.</summary>
@@ -105,6 +108,7 @@ public class LevelFileTests
     public void Every_shipped_level_loads_with_one_level_info_whose_stars_are_its_coins(string file)
     {
         using var game = new GameFixture();
+        game.World.DontDestroyOnLoad(game.Create<SessionAssistant>("Session").SceneObject);
         var name = Path.GetFileNameWithoutExtension(file);
         LevelCatalogue.FromFolder(ShippedFolder).Register(game.World);
         var op = game.World.LoadScene(name);
