@@ -113,8 +113,10 @@ public sealed class LevelLoader
         var mover = craft.AddComponent<MyPlayerMover>();
         float halfWidth = Area(world, center, mover, areaDto, f);
         mover.MaxXLocalPos = rigDto.maxXLocalPos.HasValue ? f.Positive(rigDto.maxXLocalPos.Value, "rig.maxXLocalPos") : halfWidth;
-        craft.AddComponent<MyPlayer>();
+        // The craft carries the body of every contact it makes: walls, coins and the goal have none.
+        craft.AddComponent<Rigidbody2D>().IsKinematic = true;
         craft.AddComponent<CircleCollider2D>().Radius = CraftRadius;
+        craft.AddComponent(new MyPlayer { sCtrl = body, colliderRadius = CraftRadius });
         Picture(craft, "craft", new Vector2(0.8f), 10);
         return (rig, ctrl);
     }
@@ -195,7 +197,7 @@ public sealed class LevelLoader
         coin.Transform.LocalPosition = new Vector3(f.Vec(dto.at, field + ".at"), 0f);
         int count = f.Need(dto.count, field + ".count");
         if (count <= 0) throw f.Bad(field + ".count", $"a coin is worth at least 1 (it says {count})");
-        coin.AddComponent(new LevelCoin { count = count });
+        coin.AddComponent(new MyCoin { count = count });
         coin.AddComponent<CircleCollider2D>().Radius = CoinRadius;
         Picture(coin, "coin", new Vector2(0.6f), 5);
     }
@@ -326,6 +328,7 @@ public sealed class LevelLoader
         goal.Tag = LevelTags.Goal;
         var size = f.PositiveVec(dto.size, "goal.size");
         goal.AddComponent<BoxCollider2D>().Size = size;
+        goal.AddComponent<OnTouchGoal>();
         Picture(goal, "star", new Vector2(MathF.Min(size.X, size.Y)), 3);
     }
 
@@ -352,6 +355,7 @@ public sealed class LevelLoader
     {
         obj.Tag = LevelTags.Lethal;
         obj.Layer = LevelTags.LethalLayer;
+        obj.AddComponent<OnTouchPlayerDie>();
     }
 
     SpriteRenderer Picture(SceneObject obj, string sprite, Vector2 size, int order)

@@ -1,6 +1,7 @@
 using Driftway.Engine.Audio;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
+using Driftway.Game.Contents;
 using Driftway.Game.Economy;
 using Driftway.Game.Platform;
 using Driftway.Game.Services;
@@ -36,6 +37,12 @@ public static class MainScene
         setup.Levels.ApplyTo(levels);
         Keep(world, levels);
         Keep(world, world.CreateObject("HandControl").AddComponent<Player.PlayerHandControl>());
+        Keep(world, world.CreateObject("SpawnPool").AddComponent<MySpawnPool>());
+        var crafts = world.CreateObject("Characters", active: false);
+        var characters = crafts.AddComponent(new MyGameAssitant { lCharacterInfo = CharacterCatalogue.CreateInfos() });
+        CraftEffects.Wire(world, characters);
+        crafts.SetActive(true);
+        Keep(world, characters);
         // The desktop's rewarded videos: a sponsored-break overlay of our own, no network.
         GameHost.RewardedVideo ??= new LocalRewardedVideoService(world, setup.VideoFailLoads);
         Keep(world, world.CreateObject("Advertising").AddComponent<MyAdvertising>());

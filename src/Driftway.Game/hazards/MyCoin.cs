@@ -9,11 +9,13 @@ using Mode = Driftway.Game.Session.SessionAssistant.Mode;
 namespace Driftway.Game.Hazards;
 
 /// <summary>A coin: the craft touching it scores <see cref="count"/>, fills the fever gauge, bursts and is gone.</summary>
-public sealed class MyCoin : Behaviour
+public sealed class MyCoin : Behaviour, ICoinPickup
 {
     public const string Sound = "Coins";
 
     public int count = 1;
+
+    int ICoinPickup.count => count;
 
     public override void OnTriggerEnter2D(Collider2D other)
     {

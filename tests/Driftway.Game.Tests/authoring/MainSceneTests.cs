@@ -151,3 +151,61 @@ public class StartLevelTests
         Assert.Equal("Field", Driftway.Game.UI.UIAssistant.main!.GetCurrentPage()!.name);
     }
 }
+
+public class ShippedLevelPlayTests
+{
+    static GameFixture PlayLevel(int level)
+    {
+        var game = new GameFixture();
+        GameScenes.Register(game.World, new GameSetup { StartLevel = level, TitleDelay = 0.1f });
+        game.World.LoadScene(GameScenes.Main);
+        for (int i = 0; i < 600 && Driftway.Game.Session.SessionAssistant.main?.mode != Driftway.Game.Session.SessionAssistant.Mode.Playing; i++) game.Step();
+        return game;
+    }
+
+    static Driftway.Engine.Scene.SceneObject Find(GameFixture game, Func<Driftway.Engine.Scene.SceneObject, bool> match)
+    {
+        Driftway.Engine.Scene.SceneObject? Walk(Driftway.Engine.Scene.SceneObject o)
+        {
+            if (match(o)) return o;
+            foreach (var c in o.Transform.Children) { var f = Walk(c.SceneObject); if (f != null) return f; }
+            return null;
+        }
+        foreach (var root in game.World.ActiveScene.RootObjects) { var f = Walk(root); if (f != null) return f; }
+        throw new InvalidOperationException("not in the level");
+    }
+
+    // The craft is put where a thing of the level is, as a finger would bring it there.
+    static void Touch(GameFixture game, Driftway.Engine.Scene.SceneObject thing)
+    {
+        var craft = Driftway.Game.Player.MyPlayer.main!.SceneObject;
+        craft.Transform.Position2D = thing.Transform.Position2D;
+        game.Step(2);
+    }
+
+    [Fact]
+    public void In_a_shipped_level_a_coin_scores_a_wall_ends_the_run()
+    {
+        using var game = PlayLevel(1);
+        var session = Driftway.Game.Session.SessionAssistant.main!;
+        var coin = Find(game, o => o.GetComponent<Driftway.Game.Hazards.MyCoin>() != null);
+        int worth = coin.GetComponent<Driftway.Game.Hazards.MyCoin>()!.count;
+        Touch(game, coin);
+        Assert.Equal(worth, session.collectCoin);
+        Assert.True(coin.IsDestroyed);
+
+        var wall = Find(game, o => o.GetComponent<Driftway.Game.Player.OnTouchPlayerDie>() != null);
+        Driftway.Game.Player.MyPlayer.isPlayerImmortal = false;
+        Touch(game, wall);
+        Assert.Equal(Driftway.Game.Session.SessionAssistant.Mode.GameOver, session.mode);
+    }
+
+    [Fact]
+    public void In_a_shipped_level_the_goal_completes_it()
+    {
+        using var game = PlayLevel(0);
+        var goal = Find(game, o => o.GetComponent<Driftway.Game.Player.OnTouchGoal>() != null);
+        Touch(game, goal);
+        Assert.Equal(Driftway.Game.Session.SessionAssistant.Mode.LevelComplete, Driftway.Game.Session.SessionAssistant.main!.mode);
+    }
+}
