@@ -34,6 +34,8 @@ public static class GameStatics
         MyAdvertising.ResetStatics();
         Content.ResetStatics();
         ILiveContent.ResetStatics();
+        MySpawnPool.ResetStatics();
+        MyGameAssitant.ResetStatics();
         MyEnumerableExtension.ResetStatics();
         SessionAssistant.ResetStatics();
         LevelAssistant.ResetStatics();

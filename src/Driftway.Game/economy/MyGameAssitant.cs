@@ -1,0 +1,158 @@
+using Driftway.Engine.Diagnostics;
+using Driftway.Engine.Mathematics;
+using Driftway.Engine.Rendering;
+using Driftway.Engine.Scene;
+using Driftway.Engine.Tweens;
+using Driftway.Game.Contents;
+
+namespace Driftway.Game.Economy;
+
+/// <summary>
+/// The character catalogue and the player's part in it: which characters are owned and which one is
+/// flown, both kept in the profile. Also hands out the craft's pooled effects (coin pickup, death)
+/// and the game-wide random ease.
+/// </summary>
+public sealed class MyGameAssitant : Behaviour
+{
+    public const string CharacterListKey = "CharacterListKey";
+    public const string CurCharacterIndexKey = "CurCharacterIndex";
+
+    /// <summary>Achievement numbers as the games service counts them.</summary>
+    public const int CollectCharacterAchievement = 1;
+    public const int CollectionExpertAchievement = 4;
+
+    public static MyGameAssitant? main { get; private set; }
+
+    /// <summary>
+    /// Where collection achievements go, by achievement number; the games-service manager hooks in here.
+    /// Starts with one empty handler.
+    /// </summary>
+    public static Action<int> unlockAchievement = static _ => { };
+
+    /// <summary>The catalogue; the <c>index</c> values are 0 to n−1, each once.</summary>
+    public List<MyCharacterInfo> lCharacterInfo = new();
+
+    /// <summary>Owned flag per character index.</summary>
+    public List<bool> characterPurchasedList = new();
+
+    public int CurCharacterIndex;
+
+    /// <summary>Parent of the floating interface texts.</summary>
+    public Transform? effectPoolTrans;
+
+    /// <summary>Raised when the current character changes. Starts with one empty handler.</summary>
+    public event Action<MyCharacterInfo?> onChangeCurCharacter = static _ => { };
+
+    public Template? coinCollectEffect;
+    public Template? playerDeathEffectTemplate;
+
+    protected override void Awake()
+    {
+        if (main != null && main != this) Log.Warning($"A second MyGameAssitant on '{SceneObject.Name}' replaces the one on '{main.SceneObject.Name}'.");
+        main = this;
+    }
+
+    protected override void Start() => LoadOwnership();
+
+    protected override void OnDestroy()
+    {
+        if (main == this) main = null;
+    }
+
+    /// <summary>Reads the owned flags and the current character from the profile, fitting the flags to the catalogue.</summary>
+    public void LoadOwnership()
+    {
+        bool changed = false;
+        var stored = CurrentUser.GetDataObject<List<bool>>(CharacterListKey);
+        if (stored == null)
+        {
+            stored = new List<bool>(lCharacterInfo.Count);
+            for (int i = 0; i < lCharacterInfo.Count; i++) stored.Add(i == 0);
+            CurrentUser.SaveDataObject(CharacterListKey, stored);
+            changed = true;
+        }
+        // A longer stored list (a catalogue that shrank) is never shortened.
+        if (stored.Count != lCharacterInfo.Count)
+        {
+            while (stored.Count < lCharacterInfo.Count) stored.Add(false);
+            CurrentUser.SaveDataObject(CharacterListKey, stored);
+            changed = true;
+        }
+        characterPurchasedList = stored;
+        CurCharacterIndex = CurrentUser.GetDataObject<int>(CurCharacterIndexKey);
+        if (changed) CurrentUser.main?.Save();
+    }
+
+    public MyCharacterInfo? GetCharacterInfo(int index)
+    {
+        for (int i = 0; i < lCharacterInfo.Count; i++)
+            if (lCharacterInfo[i] != null && lCharacterInfo[i].index == index) return lCharacterInfo[i];
+        return null;
+    }
+
+    public bool IsPurchasedCharacter(int index)
+        => index >= 0 && index < characterPurchasedList.Count && characterPurchasedList[index];
+
+    /// <summary>Marks a character owned and flies it for this run; the stored selection is left alone and the caller saves.</summary>
+    public void SetCharacterPurchase(int index)
+    {
+        if (index < 0 || index >= characterPurchasedList.Count) return;
+        characterPurchasedList[index] = true;
+        CurrentUser.SaveDataObject(CharacterListKey, characterPurchasedList);
+        CurCharacterIndex = index;
+        onChangeCurCharacter(GetCharacterInfo(index));
+    }
+
+    /// <summary>Selects the character to fly and stores the choice; the caller checks ownership and saves.</summary>
+    public void SetCurCharacter(int index)
+    {
+        if (index < 0 || index >= characterPurchasedList.Count) return;
+        CurCharacterIndex = index;
+        CurrentUser.SaveDataObject(CurCharacterIndexKey, index);
+        onChangeCurCharacter(GetCharacterInfo(index));
+    }
+
+    public Sprite? GetCurCharacterSprite() => GetCharacterInfo(CurCharacterIndex)?.icon;
+
+    /// <summary>Unlocks the collection achievements the owned count has earned.</summary>
+    public void CheckAchievement()
+    {
+        int owned = 0;
+        for (int i = 0; i < lCharacterInfo.Count; i++)
+            if (lCharacterInfo[i] != null && lCharacterInfo[i].isPurchased) owned++;
+        if (owned >= 2) unlockAchievement(CollectCharacterAchievement);
+        if (owned > 9) unlockAchievement(CollectionExpertAchievement);
+    }
+
+    /// <summary>A pooled coin-pickup effect, already playing; the caller places it.</summary>
+    public Transform? GetCoinCollectEffect() => TakeEffect(coinCollectEffect, nameof(coinCollectEffect));
+
+    /// <summary>A pooled craft death effect, already playing; the caller places it.</summary>
+    public Transform? GetPlayerDeathEffect() => TakeEffect(playerDeathEffectTemplate, nameof(playerDeathEffectTemplate));
+
+    static Transform? TakeEffect(Template? template, string what)
+    {
+        var pool = MySpawnPool.main;
+        if (pool == null || template == null)
+        {
+            Log.Error($"MyGameAssitant: no {(pool == null ? "spawn pool in the scene" : what + " template")}; no effect shown.");
+            return null;
+        }
+        return pool.GetItem(MySpawnPool.ItemType.Other, template);
+    }
+
+    /// <summary>A random ease from linear to in-out-flash; in-out-sine comes up twice as often as the others.</summary>
+    public static Ease GetRandomEase() => GetRandomEase(GameRandom.Shared);
+
+    public static Ease GetRandomEase(GameRandom random)
+    {
+        int r = random.Range(0, 36);
+        return (Ease)(r <= 3 ? r + 1 : r);
+    }
+
+    internal static void ResetStatics()
+    {
+        main = null;
+        unlockAchievement = static _ => { };
+    }
+}
