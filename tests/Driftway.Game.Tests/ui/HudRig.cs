@@ -1,9 +1,11 @@
 using System.Numerics;
+using Driftway.Engine.Audio;
 using Driftway.Engine.Paths;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
 using Driftway.Game.Economy;
 using Driftway.Game.Session;
+using Driftway.Game.UI;
 
 namespace Driftway.Game.Tests.UI;
 
@@ -53,6 +55,33 @@ sealed class HudRig : IDisposable
     public void Play() => Session.mode = SessionAssistant.Mode.Playing;
 
     public void Seconds(float seconds) => Game.Step((int)MathF.Round(seconds / GameFixture.FrameTime));
+
+    /// <summary>A sound player that knows the economy's sounds, so plays can be counted.</summary>
+    public void Sounds()
+    {
+        var obj = World.CreateObject("Audio", active: false);
+        obj.AddComponent<AudioSource>().Loop = true;
+        obj.AddComponent<AudioSource>();
+        var player = obj.AddComponent<AudioAssistant>();
+        var clips = new Dictionary<string, IReadOnlyList<AudioClip>>();
+        foreach (var name in new[] { "Swap", "CollectCoin", "Shield", "Goal" })
+            clips[name] = [new AudioClip(name, new short[100], 1000)];
+        player.Configure(clips, new Dictionary<string, AudioClip>());
+        obj.SetActive(true);
+    }
+
+    public int Plays(string sound) => World.GetOrAddSystem<AudioSystem>().Silent!.CountPlays(sound);
+
+    /// <summary>A page manager with still pages "Field" (default) and "CoinShop".</summary>
+    public PageScene Pages()
+    {
+        var pages = new PageScene(Game);
+        pages.Panel("FieldPanel", animated: false);
+        pages.Panel("CoinShopPanel", animated: false);
+        pages.Page("Field", "FieldPanel").default_page = true;
+        pages.Page("CoinShop", "CoinShopPanel");
+        return pages.Start();
+    }
 
     public void Dispose() => Game.Dispose();
 }
