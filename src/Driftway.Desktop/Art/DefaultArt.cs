@@ -9,6 +9,7 @@ public static class DefaultArt
         ShapeArt.Register(p);
         IconArt.Register(p);
         InterfaceArt.Register(p);
+        CraftArt.Register(p);
         return p;
     }
 }
