@@ -17,11 +17,12 @@ public sealed class BarFill : Behaviour
 
     float _shown = -1f;
     float _parentWidth = -1f;
+    RectTransform? _rect;
 
     protected override void Awake()
     {
         image ??= GetComponent<Image>();
-        var rt = GetComponent<RectTransform>();
+        var rt = _rect = GetComponent<RectTransform>();
         if (rt == null) return;
         rt.AnchorMin = new Vector2(0f, 0f);
         rt.AnchorMax = new Vector2(0f, 1f);
@@ -37,7 +38,7 @@ public sealed class BarFill : Behaviour
     public void Apply()
     {
         var img = image;
-        var rt = GetComponent<RectTransform>();
+        var rt = _rect;
         if (img == null || rt == null) return;
         var parent = rt.Parent;
         float parentWidth = parent?.Rect.Width ?? 0f;
