@@ -47,5 +47,9 @@ public static class GameStatics
         Player.MyPlayerMover.ResetStatics();
         AudioAssistant.ResetStatics();
         Vibration.ResetStatics();
+        BossView.ResetStatics();
+        SessionCalls.ResetStatics();
+        Economy.MyCoinRewardMaker.ResetStatics();
+        Economy.ResultLinks.ResetStatics();
     }
 }

@@ -5,7 +5,7 @@ namespace Driftway.Game.Authoring;
 
 /// <summary>
 /// The in-game page's frame: the pause button at the top left that leads back to the menu, and the
-/// empty heads-up display area (<c>Hud</c>) that the play HUD fills.
+/// heads-up display area (<c>Hud</c>) with the play HUD.
 /// </summary>
 public static class FieldPanel
 {
@@ -15,7 +15,7 @@ public static class FieldPanel
     {
         var frame = PageFrame.Create(kit, canvas, PageNames.Field, PanelMotion.Fade);
         var hud = kit.Fill(frame.Body, HudName);
-        _ = hud;
+        HudPanel.Build(kit, hud);
         var pause = kit.IconButton(frame.Body, "PauseButton", "pause", UiPalette.Night, 120f, new Vector2(0f, 1f), new Vector2(90f, -180f));
         pause.OnClick.AddListener(MenuPlay.Pause);
         // The back key presses the pause button.

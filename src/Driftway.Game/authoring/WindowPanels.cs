@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftway.Engine.Mathematics;
 using Driftway.Engine.UI;
+using Driftway.Game.Economy;
 using Driftway.Game.UI;
 
 namespace Driftway.Game.Authoring;
@@ -84,18 +85,57 @@ public static class WindowPanels
         var frame = PageFrame.Create(kit, canvas, PageNames.Resurrection, PanelMotion.Pop);
         var window = WindowLayout.Popup(kit, frame, new Vector2(900f, 1180f), "Resurrection.Title", close: false);
         WindowLayout.Emblem(kit, window, "heart", isIcon: true, UiPalette.Coral, 220f, Top, new Vector2(0f, -360f));
-        var bar = kit.Image(window, "TimeBar", kit.Sprites.Bar(34f), UiPalette.PaperLine, new Vector2(640f, 34f), Top, new Vector2(0f, -560f)).RectTransform;
-        var fill = kit.Image(bar, "Fill", kit.Sprites.Bar(34f), UiPalette.Coral, new Vector2(640f, 34f), Centre, Vector2.Zero);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
+        // This run: the level and how far it got at the emblem's left, its coins at its right.
+        var level = kit.Label(window, "Level", "Level 1", 54f, UiPalette.Ink, new Vector2(250f, 70f), Top, new Vector2(-300f, -330f));
+        var process = kit.Label(window, "Process", "0% Completed", 38f, UiPalette.InkSoft, new Vector2(250f, 56f), Top, new Vector2(-300f, -395f));
+        kit.Picture(window, "CoinPicture", "coin", 76f, Top, new Vector2(250f, -360f));
+        var coins = kit.Label(window, "CollectedCoin", "0", 56f, UiPalette.GoldDark, new Vector2(120f, 70f), Top, new Vector2(350f, -360f), TextAlignment.MiddleLeft);
+        var timeBar = ProgressTrack(kit, window, "TimeBar", new Vector2(640f, 34f), Top, new Vector2(0f, -560f), UiPalette.Coral);
+        timeBar.RectTransform.SceneObject.AddComponent<BarFill>();
         WindowLayout.BodyText(kit, window, "Resurrection.Body", new Vector2(760f, 160f), Top, new Vector2(0f, -680f));
-        kit.PrimaryButton(window, "WatchVideo", "Resurrection.WatchVideo", "video", new Vector2(760f, 150f), Bottom, new Vector2(0f, 380f), UiPalette.Mint);
-        kit.PrimaryButton(window, "SkipLevel", "Resurrection.SkipLevel", "gem", new Vector2(760f, 150f), Bottom, new Vector2(0f, 210f), UiPalette.Blue);
+        var watch = kit.PrimaryButton(window, "WatchVideo", "Resurrection.WatchVideo", "video", new Vector2(760f, 150f), Bottom, new Vector2(0f, 380f), UiPalette.Mint);
+        var skip = kit.PrimaryButton(window, "SkipLevel", "Resurrection.SkipLevel", "gem", new Vector2(760f, 150f), Bottom, new Vector2(0f, 210f), UiPalette.Blue);
+        var skipRect = RectTransform.Of(skip.SceneObject);
+        var price = PriceTag(kit, skipRect, "gem");
+        // The label makes room for the price.
+        var skipLabel = skipRect.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<RectTransform>();
+        if (skipLabel != null) skipLabel.OffsetMax = new Vector2(-skipRect.SizeDelta.Y * 1.5f, skipLabel.OffsetMax.Y);
         var giveUp = kit.Node(window, "NoThanks", new Vector2(500f, 90f), Bottom, new Vector2(0f, 80f));
         kit.Phrase(giveUp, "Resurrection.NoThanks", 46f, UiPalette.InkSoft);
         var noThanks = kit.MakeButton(kit.Paint(giveUp, null, Color.Clear));
-        UiWiring.AddBack(noThanks, PageNames.Menu);
+        // The back key gives up, as the button does.
+        UiWiring.AddBackKey(noThanks);
+        frame.Root.SceneObject.AddComponent(new ResurrectionWindow
+        {
+            okBtn = watch, cancelBtn = noThanks, nextLevelBtn = skip, timeBar = timeBar,
+            curLevel = level, process = process, collectedCoin = coins, nextPlayCostLbl = price,
+        });
         return frame;
+    }
+
+    /// <summary>A rounded track with a rounded fill that grows from its left (a <see cref="BarFill"/> or a slider lays it out).</summary>
+    static Image ProgressTrack(UiKit kit, RectTransform parent, string name, Vector2 size, Vector2 anchor, Vector2 position, Color fillColor)
+    {
+        var track = kit.Image(parent, name, kit.Sprites.Bar(size.Y), UiPalette.PaperLine, size, anchor, position).RectTransform;
+        var fill = kit.World.CreateUIObject("Fill", track);
+        fill.StretchToFill();
+        var img = kit.Paint(fill, kit.Sprites.Bar(size.Y), fillColor);
+        img.FillAmount = 1f;
+        return img;
+    }
+
+    /// <summary>A price at the right end of a pill button: the currency's picture and its number.</summary>
+    static Text PriceTag(UiKit kit, RectTransform button, string picture)
+    {
+        float h = button.SizeDelta.Y;
+        var tag = kit.Image(button, "Price", kit.Sprites.Capsule(h * 0.56f), UiPalette.Counter, new Vector2(h * 1.25f, h * 0.56f), new Vector2(1f, 0.5f),
+            new Vector2(-h * 0.8f, 0f)).RectTransform;
+        kit.Picture(tag, "Picture", picture, h * 0.46f, new Vector2(0f, 0.5f), new Vector2(h * 0.28f, 0f));
+        var number = kit.World.CreateUIObject("Count", tag);
+        number.StretchToFill();
+        number.OffsetMin = new Vector2(h * 0.52f, 0f);
+        number.OffsetMax = new Vector2(-h * 0.1f, 0f);
+        return UiKit.Shadowed(kit.Label(number, "0", h * 0.32f, Color.White), 2f);
     }
 
     public static PageFrame ResultWindow(UiKit kit, RectTransform canvas)
@@ -103,24 +143,39 @@ public static class WindowPanels
         var frame = PageFrame.Create(kit, canvas, PageNames.ResultWindow, PanelMotion.Pop);
         var window = WindowLayout.Popup(kit, frame, new Vector2(920f, 1240f), "ResultWindow.Title", close: false, yOffset: -40f);
         WindowLayout.Emblem(kit, window, "coin", isIcon: false, UiPalette.Gold, 250f, Top, new Vector2(0f, -380f));
+        // The chest the coins fly into: the profile's total on a counter across the emblem's foot.
+        var total = kit.Image(window, "TotalCoins", kit.Sprites.Capsule(84f), UiPalette.Counter, new Vector2(300f, 84f), Top, new Vector2(0f, -505f)).RectTransform;
+        var totalLbl = UiKit.Shadowed(kit.Label(kit.Fill(total, "Count", 4f), "0", 60f, Color.White), 2f);
+        var character = kit.Picture(window, "AffordableCharacter", "ship", 170f, Top, new Vector2(300f, -360f));
+        character.RectTransform.SceneObject.SetActive(false);
         var coins = kit.Node(window, "Coins", new Vector2(700f, 70f), Top, new Vector2(0f, -600f));
         kit.Phrase(coins, "ResultWindow.Coins", 46f, UiPalette.InkSoft);
         var count = kit.Node(window, "CollectedCoins", new Vector2(700f, 120f), Top, new Vector2(0f, -690f));
-        UiKit.Outlined(kit.Label(count, "0", 104f, UiPalette.GoldDark), Color.White, 3f);
-        var bar = kit.Image(window, "MissionBar", kit.Sprites.Bar(40f), UiPalette.PaperLine, new Vector2(700f, 40f), Top, new Vector2(0f, -790f)).RectTransform;
-        var fill = kit.Image(bar, "Fill", kit.Sprites.Bar(40f), UiPalette.Gold, new Vector2(700f, 40f), Centre, Vector2.Zero);
-        fill.Type = ImageType.Filled;
-        fill.FillAmount = 0f;
+        var countLbl = UiKit.Outlined(kit.Label(count, "0", 104f, UiPalette.GoldDark), Color.White, 3f);
+        var fill = ProgressTrack(kit, window, "MissionBar", new Vector2(700f, 40f), Top, new Vector2(0f, -790f), UiPalette.Gold);
+        var slider = fill.RectTransform.Parent!.Add<Slider>();
+        slider.FillRect = fill.RectTransform;
+        slider.Interactable = false;
+        slider.SetValueWithoutNotify(0f);
         var bonus = kit.Node(window, "MissionBonus", new Vector2(700f, 70f), Top, new Vector2(0f, -870f));
-        kit.Phrase(bonus, "ResultWindow.MissionBonus", 46f, UiPalette.Mint);
+        // Written by the window with the bonus it pays.
+        var bonusLbl = kit.Label(bonus, "Mission Bonus +0", 46f, UiPalette.Mint);
 
-        kit.PrimaryButton(window, "DoubleIt", "ResultWindow.DoubleIt", "video", new Vector2(400f, 150f), Bottom, new Vector2(-215f, 200f), UiPalette.Violet);
+        var doubleIt = kit.PrimaryButton(window, "DoubleIt", "ResultWindow.DoubleIt", "video", new Vector2(400f, 150f), Bottom, new Vector2(-215f, 200f), UiPalette.Violet);
         var next = kit.PrimaryButton(window, "NextLevel", "ResultWindow.NextLevel", "play", new Vector2(400f, 150f), Bottom, new Vector2(215f, 200f));
-        MenuPanel.ShowPage(next, PageNames.Field);
+        // The countdown to the next level sweeps round the play icon.
+        var wait = kit.Image(RectTransform.Of(next.SceneObject), "Countdown", kit.Sprites.RoundFlat, UiPalette.Ink.WithAlpha(0.22f), new Vector2(104f), new Vector2(0f, 0.5f), new Vector2(75f, 4f));
+        wait.Type = ImageType.Filled;
+        wait.FillMethod = FillMethod.Radial360;
+        wait.FillAmount = 0f;
         var store = kit.PillButton(window, "Store", "ResultWindow.Store", new Vector2(300f, 100f), Bottom, new Vector2(-170f, 60f), UiPalette.PaperLine);
-        MenuPanel.ShowPage(store, PageNames.Store);
         var menu = kit.PillButton(window, "Menu", "ResultWindow.Menu", new Vector2(300f, 100f), Bottom, new Vector2(170f, 60f), UiPalette.PaperLine);
-        UiWiring.AddBack(menu, PageNames.Menu);
+        UiWiring.AddBackKey(menu);
+        frame.Root.SceneObject.AddComponent(new ResultWindow
+        {
+            lbl = totalLbl, starCount = countLbl, slider = slider, nextPlayBtn = next, openStoreBtn = store, goToMenuBtn = menu,
+            abilabelCharacter = character, showAdBtn = doubleIt, missionBonusLbl = bonusLbl, nextBtnWait = wait,
+        });
         return frame;
     }
 

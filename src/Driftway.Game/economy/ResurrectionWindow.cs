@@ -1,0 +1,131 @@
+using System.Globalization;
+using Driftway.Engine.Flows;
+using Driftway.Engine.Scene;
+using Driftway.Engine.Tweens;
+using Driftway.Engine.UI;
+using Driftway.Game.Session;
+using Driftway.Game.UI;
+
+namespace Driftway.Game.Economy;
+
+/// <summary>
+/// The page "Resurrection" after the craft dies: a resurrection for a video, a skip to the next level
+/// for diamonds, or giving up, which the window does by itself when its countdown runs out. The
+/// countdown runs on real time, since the page stops the game's clock.
+/// </summary>
+public sealed class ResurrectionWindow : Behaviour
+{
+    public const float ShakeSeconds = 1f, ShakeStrength = 30f, ShakeVibrato = 5f, ShakeRandomness = 40f;
+
+    public Button? okBtn, cancelBtn, nextLevelBtn;
+    public Image? timeBar;
+    public float waitTime = 3f;
+    public Text? curLevel, process, collectedCoin, nextPlayCostLbl;
+    public float invwaitTime;
+
+    /// <summary>Seconds left to answer.</summary>
+    public float remainTime;
+
+    bool _started;
+    Flow _countdown;
+    Action? _unshake;
+
+    static CultureInfo Inv => CultureInfo.InvariantCulture;
+
+    protected override void Start()
+    {
+        okBtn?.OnClick.AddListener(OnOkClicked);
+        cancelBtn?.OnClick.AddListener(OnCancelClicked);
+        nextLevelBtn?.OnClick.AddListener(NextLevelBtn);
+        invwaitTime = 1f / waitTime;
+        _started = true;
+        Show();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_started) Show();
+    }
+
+    void Show()
+    {
+        remainTime = waitTime;
+        if (timeBar != null) timeBar.FillAmount = 1f;
+        _countdown = StartFlow(ICountdown());
+        var session = SessionAssistant.main;
+        int level = (LevelAssistant.main?.curLevelIndex ?? CurrentUser.main?.lastlevelIndex ?? 0) + 1;
+        SetText(curLevel, string.Format(Inv, "Level {0}", level));
+        float position = session?.curMover?.Position ?? 0f;
+        SetText(process, string.Format(Inv, "{0:F0}% Completed", position * 100f));
+        SetText(collectedCoin, (session?.collectCoin ?? 0).ToString(Inv));
+        SetText(nextPlayCostLbl, (Project.main?.nextPlayDiamondCost ?? 25).ToString(Inv));
+    }
+
+    IEnumerator<object?> ICountdown()
+    {
+        while (remainTime > 0f)
+        {
+            yield return null;
+            remainTime -= Time.UnscaledDeltaTime;
+            if (timeBar != null) timeBar.FillAmount = remainTime * invwaitTime;
+        }
+        Decline();
+    }
+
+    public void OnOkClicked()
+    {
+        if (UIGuard.IsClosed) return;
+        StopFlow(_countdown);
+        var session = SessionAssistant.main;
+        if (session != null) SessionCalls.AnswerResurrection(session, true);
+    }
+
+    public void OnCancelClicked()
+    {
+        if (UIGuard.IsClosed) return;
+        StopFlow(_countdown);
+        Decline();
+    }
+
+    static void Decline()
+    {
+        var session = SessionAssistant.main;
+        if (session == null) return;
+        session.isUseResurrection = false;
+        session.isWaitAnswer = false;
+    }
+
+    public void NextLevelBtn()
+    {
+        var user = CurrentUser.main;
+        int cost = Project.main?.nextPlayDiamondCost ?? 25;
+        if (user == null || user.Item(ItemID.Diamond) < cost)
+        {
+            Refuse();
+            return;
+        }
+        user.Item(ItemID.Diamond, user.Item(ItemID.Diamond) - cost);
+        user.Save();
+        ItemCounter.RefreshAll();
+        var session = SessionAssistant.main;
+        if (session != null) SessionCalls.NextLevelBtn(session);
+        AudioAssistant.Shot("CollectCoin");
+    }
+
+    void Refuse()
+    {
+        if (nextLevelBtn != null)
+        {
+            var t = nextLevelBtn.Transform;
+            t.KillTweens();
+            World.Tweens().ShakeRotation(t, ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true)
+                .SetIgnoreTimeScale().SetTarget(t).OnComplete(_unshake ??= () => nextLevelBtn.Transform.LocalRotation = 0f);
+        }
+        AudioAssistant.Shot("Swap");
+    }
+
+    static void SetText(Text? t, string content)
+    {
+        if (t != null) t.Content = content;
+    }
+}
