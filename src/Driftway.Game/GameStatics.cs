@@ -48,7 +48,6 @@ public static class GameStatics
         AudioAssistant.ResetStatics();
         Vibration.ResetStatics();
         BossView.ResetStatics();
-        SessionCalls.ResetStatics();
         Economy.MyCoinRewardMaker.ResetStatics();
         Economy.ResultLinks.ResetStatics();
     }

@@ -48,6 +48,8 @@ public static class MainScene
         Keep(world, world.CreateObject("Advertising").AddComponent<MyAdvertising>());
 
         var ui = GameInterface.Build(world);
+        if (SessionAssistant.main is { } session)
+            session.resultWindow = ui.SceneObject.GetComponentInChildren<ResultWindow>(includeInactive: true);
         if (setup.StartPage != null) ui.SceneObject.AddComponent(new StartPageOpener { page = setup.StartPage });
         if (setup.StartLevel is { } level) ui.SceneObject.AddComponent(new StartLevelOpener { level = level });
         Keep(world, ui);

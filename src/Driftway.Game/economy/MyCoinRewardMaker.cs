@@ -7,6 +7,8 @@ using Driftway.Engine.Tweens;
 using Driftway.Game.Contents;
 using Driftway.Game.UI;
 
+using Driftway.Game.Session;
+
 namespace Driftway.Game.Economy;
 
 /// <summary>
@@ -14,7 +16,7 @@ namespace Driftway.Game.Economy;
 /// 10 first, then tokens of 1, at most one leaving per frame. It never changes the profile; callers
 /// credit the coins in <c>onFinish</c>.
 /// </summary>
-public sealed class MyCoinRewardMaker : Behaviour
+public sealed class MyCoinRewardMaker : Behaviour, ICoinRewardMaker
 {
     public const float TokenFlightSeconds = 1f;
 

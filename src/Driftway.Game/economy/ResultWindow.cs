@@ -16,7 +16,7 @@ namespace Driftway.Game.Economy;
 /// bonus (or the boss reward) into the total, offers a video that pays the coins once more, hints at
 /// a character the player can now afford, and chooses the next level by itself after a countdown.
 /// </summary>
-public sealed class ResultWindow : Behaviour
+public sealed class ResultWindow : Behaviour, IResultWindow
 {
     public const string MissionBonusFormat = "Mission Bonus +{0}";
     public const string BossMission = " Boss ";

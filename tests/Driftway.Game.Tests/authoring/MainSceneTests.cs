@@ -206,6 +206,14 @@ public class ShippedLevelPlayTests
         using var game = PlayLevel(0);
         var goal = Find(game, o => o.GetComponent<Driftway.Game.Player.OnTouchGoal>() != null);
         Touch(game, goal);
-        Assert.Equal(Driftway.Game.Session.SessionAssistant.Mode.LevelComplete, Driftway.Game.Session.SessionAssistant.main!.mode);
+        var session = Driftway.Game.Session.SessionAssistant.main!;
+        Assert.Equal(Driftway.Game.Session.SessionAssistant.Mode.LevelComplete, session.mode);
+        Assert.Equal("ResultWindow", Driftway.Game.UI.UIAssistant.main!.GetCurrentPage()!.name);
+
+        // Nobody chooses: the result window's countdown takes the player to the next level.
+        for (int i = 0; i < 60 * 30 && session.mode != Driftway.Game.Session.SessionAssistant.Mode.Playing; i++) game.Step();
+        Assert.Equal(Driftway.Game.Session.SessionAssistant.Mode.Playing, session.mode);
+        Assert.Equal(1, Driftway.Game.Session.LevelAssistant.main!.curLevelIndex);
+        Assert.Equal(LevelCatalogue.NormalName(1), game.World.ActiveScene.Name);
     }
 }
