@@ -8,7 +8,7 @@ using static Raylib_cs.Raylib;
 namespace Driftway.Desktop.Window;
 
 /// <summary>
-/// The native window. The game draws into a render texture as big as the part of the window it
+/// The native window. The game draws into a render texture as big as the area of the window it
 /// fills (the design's 9:16 aspect, centred, dark bars around it), so it is drawn at the window's real
 /// resolution; the texture is made again when the window's size changes.
 /// </summary>

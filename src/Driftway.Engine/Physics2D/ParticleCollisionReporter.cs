@@ -121,7 +121,7 @@ public sealed class ParticleCollisionReporter : IParticleCollisionSink
         if (b.Max.X < minX || b.Min.X > maxX || b.Max.Y < minY || b.Min.Y > maxY) return;
         if (!float.IsFinite(b.Min.X) || !float.IsFinite(b.Min.Y) || !float.IsFinite(b.Max.X) || !float.IsFinite(b.Max.Y)) return;
 
-        // Only the part of the collider that lies over the particle cloud is walked.
+        // Only the stretch of the collider that lies over the particle cloud is walked.
         float inv = 1f / _physics.CellSize;
         int cx0 = (int)MathF.Floor(MathF.Max(b.Min.X, minX) * inv), cy0 = (int)MathF.Floor(MathF.Max(b.Min.Y, minY) * inv);
         int cx1 = (int)MathF.Floor(MathF.Min(b.Max.X, maxX) * inv), cy1 = (int)MathF.Floor(MathF.Min(b.Max.Y, maxY) * inv);

@@ -46,7 +46,7 @@ public sealed class Image : Graphic
         }
     }
 
-    /// <summary>The part of the rect the picture covers, in local units (differs from the rect with <see cref="PreserveAspect"/>).</summary>
+    /// <summary>The area of the rect the picture covers, in local units (differs from the rect with <see cref="PreserveAspect"/>).</summary>
     public UIRect GetDrawLocalRect()
     {
         var r = RectTransform.Rect;
@@ -95,7 +95,7 @@ public sealed class Image : Graphic
 
     /// <summary>
     /// For a radial fill: a triangle fan (first point the centre, then the rim in order) covering the
-    /// visible part of the rect, in screen pixels, with texture coordinates. Returns the number of
+    /// visible area of the rect, in screen pixels, with texture coordinates. Returns the number of
     /// points written (0 when empty); the spans need <see cref="MaxRadialFanPoints"/> slots.
     /// </summary>
     public int GetRadialFillFan(Span<Vector2> screenPoints, Span<Vector2> uvs)

@@ -11,7 +11,7 @@ using Driftway.Game.UI;
 namespace Driftway.Game.Authoring;
 
 /// <summary>
-/// The persistent part of the game: the tuning record, the profile, the sound player, the language,
+/// The persistent side of the game: the tuning record, the profile, the sound player, the language,
 /// the vibration setting and the interface with every page, each kept across level loads. The
 /// profile comes first because the others read it when they wake.
 /// </summary>

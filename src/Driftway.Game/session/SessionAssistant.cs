@@ -9,7 +9,7 @@ namespace Driftway.Game.Session;
 /// <summary>
 /// Owns one play session: the game mode, the session mode, the level's score, coins and fever gauge,
 /// the once-per-level shield, and the three events the rest of the game follows. Lives in the
-/// persistent part of the game. The timed flows that run between levels are in SessionAssistant.Flows.cs.
+/// persistent side of the game. The timed flows that run between levels are in SessionAssistant.Flows.cs.
 /// </summary>
 public sealed partial class SessionAssistant : Behaviour
 {
