@@ -15,21 +15,21 @@ public static class LevelArt
 
     static void PaintFinish(PixelCanvas c)
     {
-        var band = Shape.RoundedRect(14, 20, FinishWidth - 28, 26, 6);
-        var left = Shape.RoundedRect(3, 5, 17, 52, 8);
-        var right = Shape.RoundedRect(FinishWidth - 20, 5, 17, 52, 8);
+        var band = Shape.RoundedRect(16, 20, FinishWidth - 32, 26, 6);
+        var left = Shape.RoundedRect(7, 7, 16, 46, 8);
+        var right = Shape.RoundedRect(FinishWidth - 23, 7, 16, 46, 8);
         var posts = left.Union(right);
-        c.Shadow(band.Union(posts), new Vector2(0, 4), 4, Palette.Shadow);
+        c.Shadow(band.Union(posts), new Vector2(0, 3), 3, Palette.Shadow);
         c.Fill(band, Color.White);
         for (int col = 0; col * Square < FinishWidth; col++)
             for (int row = 0; row < 2; row++)
             {
                 if ((col + row) % 2 != 0) continue;
-                var cell = Shape.RoundedRect(14 + col * Square, 20 + row * Square, Square, Square, 0);
+                var cell = Shape.RoundedRect(16 + col * Square, 20 + row * Square, Square, Square, 0);
                 c.Fill(band.Intersect(cell), Palette.Ink);
             }
         c.Stroke(band, 2.5f, Color.White);
-        c.FillVertical(posts, Palette.GoldLight, Palette.GoldDark, 5, 57);
+        c.FillVertical(posts, Palette.GoldLight, Palette.GoldDark, 7, 53);
         c.Stroke(posts, 3, Color.White);
     }
 }
