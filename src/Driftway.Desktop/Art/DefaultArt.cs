@@ -10,6 +10,7 @@ public static class DefaultArt
         IconArt.Register(p);
         InterfaceArt.Register(p);
         CraftArt.Register(p);
+        LevelArt.Register(p);
         return p;
     }
 }

@@ -8,6 +8,7 @@ using Driftway.Engine.Paths;
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
+using Driftway.Game.Contents;
 using Driftway.Game.Hazards;
 using Driftway.Game.Player;
 using Driftway.Game.Session;
@@ -27,8 +28,24 @@ public sealed class LevelLoader
     public const float CoinRadius = 0.3f;
 
     static readonly Color WallColor = new(1f, 0.36f, 0.2f);
-    static readonly Color TriggerColor = new(1f, 1f, 1f, 0.12f);
-    static readonly Color AreaColor = new(1f, 1f, 1f, 0.35f);
+    static readonly Color WallEdge = new(1f, 0.6f, 0.42f);
+    static readonly Color ShadowColor = new(0.03f, 0.02f, 0.1f, 0.22f);
+    static readonly Color TriggerColor = new(1f, 1f, 1f, 0.06f);
+    static readonly Color TriggerEdge = new(1f, 1f, 1f, 0.28f);
+    static readonly Color AreaFill = new(1f, 1f, 1f, 0.07f);
+    static readonly Color AreaColor = new(1f, 1f, 1f, 0.45f);
+    static readonly Color CoinGlow = new(1f, 0.79f, 0.24f, 0.5f);
+    static readonly Color TextEdge = new(0.1f, 0.09f, 0.22f, 0.9f);
+
+    /// <summary>Draw order on the field, back to front.</summary>
+    const int TriggerOrder = -6, AreaOrder = -5, HintOrder = -4, ShadowOrder = -2, GoalOrder = 3, GlowOrder = 4,
+        TrailOrder = 9, CraftOrder = 10, LabelOrder = 12;
+
+    /// <summary>How far the shadows fall (world units, straight down the screen) and how soft they spread.</summary>
+    static readonly Vector2 ShadowDrop = new(0.05f, -0.12f);
+    const float ShadowSpread = 0.07f;
+
+    const int HintDots = 12;
 
     readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
 
@@ -100,6 +117,9 @@ public sealed class LevelLoader
         bodyObj.AddComponent<CircleCollider2D>().Radius = f.Positive(bodyDto.radius ?? 0.3f, "body.radius");
         var countdown = world.CreateObject("Countdown", bodyObj).AddComponent<WorldText>();
         countdown.FontSize = 1.2f;
+        countdown.OutlineWidth = 0.07f;
+        countdown.OutlineColor = TextEdge;
+        countdown.SortingOrder = LabelOrder;
         var body = bodyObj.AddComponent<SplineCtrlBody>();
         body.sCtrl = ctrl;
         body.speed = f.NotNegative(f.Need(bodyDto.speed, "body.speed"), "body.speed");
@@ -111,24 +131,55 @@ public sealed class LevelLoader
         craft.Tag = LevelTags.Player;
         craft.Transform.LocalPosition = new Vector3(rigDto.craftStart != null ? f.Vec(rigDto.craftStart, "rig.craftStart") : Vector2.Zero, 0f);
         var mover = craft.AddComponent<MyPlayerMover>();
-        float halfWidth = Area(world, center, mover, areaDto, f);
+        var (halfWidth, top) = Area(world, center, mover, areaDto, f);
+        // The stop countdown reads above the area, clear of the craft.
+        countdown.Transform.LocalPosition = new Vector3(0f, top + 0.9f, 0f);
         mover.MaxXLocalPos = rigDto.maxXLocalPos.HasValue ? f.Positive(rigDto.maxXLocalPos.Value, "rig.maxXLocalPos") : halfWidth;
         // The craft carries the body of every contact it makes: walls, coins and the goal have none.
         craft.AddComponent<Rigidbody2D>().IsKinematic = true;
         craft.AddComponent<CircleCollider2D>().Radius = CraftRadius;
         craft.AddComponent(new MyPlayer { sCtrl = body, colliderRadius = CraftRadius });
-        Picture(craft, "craft", new Vector2(0.8f), 10);
+        // The current character's picture replaces this one when the craft starts.
+        Picture(craft, CharacterCatalogue.All[0].IconName, new Vector2(0.9f), CraftOrder);
+        var trail = craft.AddComponent<TrailRenderer>();
+        trail.Time = 0.35f;
+        trail.StartWidth = 0.5f;
+        trail.EndWidth = 0f;
+        trail.MinVertexDistance = 0.05f;
+        trail.StartColor = Color.White.WithAlpha(0.45f);
+        trail.EndColor = Color.White.WithAlpha(0f);
+        trail.SortingOrder = TrailOrder;
+        PathHint(world, root, ctrl);
         return (rig, ctrl);
     }
 
     // The area's markers live under the carried centre, so they travel and turn with the rig.
-    static float Area(World world, SceneObject center, MyPlayerMover mover, LevelAreaDto dto, Fields f)
+    // Returns the half width the craft may slide and the area's top, for the label above it.
+    static (float HalfWidth, float Top) Area(World world, SceneObject center, MyPlayerMover mover, LevelAreaDto dto, Fields f)
     {
-        var outline = world.CreateObject("AreaOutline", center).AddComponent<ShapeRenderer>();
+        var areaObj = world.CreateObject("AreaOutline", center);
+        var fill = areaObj.AddComponent<ShapeRenderer>();
+        fill.Color = AreaFill;
+        fill.SortingOrder = AreaOrder;
+        // The outline's alpha is scaled by the fill colour's, so it needs a renderer of its own.
+        var outline = world.CreateObject("Edge", areaObj).AddComponent<ShapeRenderer>();
         outline.Filled = false;
-        outline.OutlineWidth = 0.04f;
+        outline.OutlineWidth = 0.05f;
         outline.OutlineColor = AreaColor;
-        outline.Color = Color.Clear;
+        outline.Color = Color.White;
+        outline.SortingOrder = AreaOrder;
+        var (halfWidth, top) = AreaShape(world, center, mover, dto, f, outline);
+        fill.Shape = outline.Shape;
+        fill.Radius = outline.Radius;
+        fill.Size = outline.Size;
+        fill.SetPoints(outline.Points);
+        fill.Transform.LocalEulerAngles = outline.Transform.LocalEulerAngles;
+        outline.Transform.LocalEulerAngles = Vector3.Zero;
+        return (halfWidth, top);
+    }
+
+    static (float HalfWidth, float Top) AreaShape(World world, SceneObject center, MyPlayerMover mover, LevelAreaDto dto, Fields f, ShapeRenderer outline)
+    {
         switch (f.Need(dto.shape, "rig.area.shape"))
         {
             case "circle":
@@ -139,7 +190,7 @@ public sealed class LevelLoader
                 mover.endDot = Marker(world, center, "EndDot", new Vector2(r, 0f));
                 outline.Shape = ShapeKind.Circle;
                 outline.Radius = r;
-                return r;
+                return (r, r);
             }
             case "box":
             {
@@ -153,7 +204,7 @@ public sealed class LevelLoader
                 outline.Transform.LocalEulerAngles = new Vector3(0f, 0f, dto.angle ?? 0f);
                 outline.Shape = ShapeKind.Rectangle;
                 outline.Size = size;
-                return size.X * 0.5f;
+                return (size.X * 0.5f, 0.5f * (MathF.Abs(size.X * MathF.Sin((dto.angle ?? 0f) * MathUtil.Deg2Rad)) + MathF.Abs(size.Y * MathF.Cos((dto.angle ?? 0f) * MathUtil.Deg2Rad))));
             }
             case "triangle":
             {
@@ -165,11 +216,21 @@ public sealed class LevelLoader
                 mover.triDot03 = Marker(world, center, "TriDot03", p[2]);
                 outline.Shape = ShapeKind.Polygon;
                 outline.SetPoints(p);
-                return MathF.Max(MathF.Abs(p[0].X), MathF.Max(MathF.Abs(p[1].X), MathF.Abs(p[2].X)));
+                return (MathF.Max(MathF.Abs(p[0].X), MathF.Max(MathF.Abs(p[1].X), MathF.Abs(p[2].X))), MathF.Max(p[0].Y, MathF.Max(p[1].Y, p[2].Y)));
             }
             default:
                 throw f.Bad("rig.area.shape", $"unknown area shape '{dto.shape}' (circle, box or triangle)");
         }
+    }
+
+    void PathHint(World world, SceneObject root, SplineController ctrl)
+    {
+        var obj = world.CreateObject("PathHint", root);
+        var dots = new SpriteRenderer[HintDots];
+        for (int i = 0; i < dots.Length; i++) dots[i] = Picture(world.CreateObject("Dot", obj), "dot", new Vector2(0.3f), HintOrder);
+        var hint = obj.AddComponent<LevelPathHint>();
+        hint.sCtrl = ctrl;
+        hint.dots = dots;
     }
 
     static Transform Marker(World world, SceneObject parent, string name, Vector2 local)
@@ -200,6 +261,7 @@ public sealed class LevelLoader
         coin.AddComponent(new MyCoin { count = count });
         coin.AddComponent<CircleCollider2D>().Radius = CoinRadius;
         Picture(coin, "coin", new Vector2(0.6f), 5);
+        Picture(world.CreateObject("Glow", coin), "glow", new Vector2(1.2f), GlowOrder).Color = CoinGlow;
     }
 
     void Object(World world, SceneObject root, LevelObjectDto dto, string field, List<string> later, Fields f)
@@ -212,7 +274,9 @@ public sealed class LevelLoader
             case LevelBlockDto block: Block(world, root, block, at, angle, field, f); break;
             case LevelStopDto stop:
             {
-                var s = Trigger(world, root, "Stop", at, angle, f.PositiveVec(stop.size, field + ".size")).AddComponent<SplineCtrlStopNStart>();
+                var stopObj = Trigger(world, root, "Stop", at, angle, f.PositiveVec(stop.size, field + ".size"));
+                Picture(world.CreateObject("Icon", stopObj), "icon/pause", new Vector2(0.6f), TriggerOrder + 1).Color = TriggerEdge;
+                var s = stopObj.AddComponent<SplineCtrlStopNStart>();
                 s.toStopTime = f.NotNegative(f.Need(stop.toStopTime, field + ".toStopTime"), field + ".toStopTime");
                 s.stopTime = f.NotNegative(f.Need(stop.stopTime, field + ".stopTime"), field + ".stopTime");
                 s.speed = f.NotNegative(f.Need(stop.speed, field + ".speed"), field + ".speed");
@@ -221,7 +285,12 @@ public sealed class LevelLoader
             }
             case LevelSpeedDto speed:
             {
-                var s = Trigger(world, root, "Speed", at, angle, f.PositiveVec(speed.size, field + ".size")).AddComponent<SplineCtrlSpeedModifier>();
+                var speedObj = Trigger(world, root, "Speed", at, angle, f.PositiveVec(speed.size, field + ".size"));
+                var arrow = world.CreateObject("Icon", speedObj);
+                // Chevrons point up the path: up for a faster stretch, down for a slower one.
+                arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+                Picture(arrow, "icon/right", new Vector2(0.6f), TriggerOrder + 1).Color = TriggerEdge;
+                var s = speedObj.AddComponent<SplineCtrlSpeedModifier>();
                 s.targetSpeed = f.NotNegative(f.Need(speed.targetSpeed, field + ".targetSpeed"), field + ".targetSpeed");
                 s.toSpeedTime = f.NotNegative(f.Need(speed.toSpeedTime, field + ".toSpeedTime"), field + ".toSpeedTime");
                 break;
@@ -241,6 +310,8 @@ public sealed class LevelLoader
         MarkLethal(wall);
         var shape = wall.AddComponent<ShapeRenderer>();
         shape.Color = dto.color != null ? f.Colour(dto.color, field + ".color") : WallColor;
+        shape.OutlineColor = dto.color != null ? Color.Lerp(shape.Color, Color.White, 0.3f) : WallEdge;
+        shape.OutlineWidth = 0.05f;
         switch (f.Need(dto.shape, field + ".shape"))
         {
             case "box":
@@ -249,7 +320,7 @@ public sealed class LevelLoader
                 wall.AddComponent<BoxCollider2D>().Size = size;
                 shape.Shape = ShapeKind.RoundedRectangle;
                 shape.Size = size;
-                shape.CornerRadius = 0.08f;
+                shape.CornerRadius = MathF.Min(0.18f, 0.5f * MathF.Min(size.X, size.Y));
                 break;
             }
             case "circle":
@@ -270,6 +341,39 @@ public sealed class LevelLoader
             }
             default:
                 throw f.Bad(field + ".shape", $"unknown wall shape '{dto.shape}' (box, circle or polygon)");
+        }
+        Shadow(world, wall, shape, angle);
+    }
+
+    // Two widening layers under the shape make a soft edge without a blurred texture per wall size.
+    static void Shadow(World world, SceneObject owner, ShapeRenderer shape, float angle)
+    {
+        float a = -angle * MathUtil.Deg2Rad;
+        var drop = new Vector2(ShadowDrop.X * MathF.Cos(a) - ShadowDrop.Y * MathF.Sin(a), ShadowDrop.X * MathF.Sin(a) + ShadowDrop.Y * MathF.Cos(a));
+        for (int layer = 0; layer < 2; layer++)
+        {
+            var s = world.CreateObject("Shadow", owner).AddComponent<ShapeRenderer>();
+            s.Transform.LocalPosition = new Vector3(drop, 0f);
+            s.Color = ShadowColor;
+            s.SortingOrder = ShadowOrder + layer;
+            float grow = layer == 0 ? ShadowSpread : 0f;
+            s.Shape = shape.Shape;
+            s.Radius = shape.Radius + grow;
+            s.Size = shape.Size + new Vector2(2f * grow);
+            s.CornerRadius = shape.CornerRadius + grow;
+            var src = shape.Points;
+            if (src.Length == 0) continue;
+            var centre = Vector2.Zero;
+            for (int i = 0; i < src.Length; i++) centre += src[i];
+            centre /= src.Length;
+            var grown = new Vector2[src.Length];
+            for (int i = 0; i < src.Length; i++)
+            {
+                var away = src[i] - centre;
+                float len = away.Length();
+                grown[i] = len > 1e-4f ? src[i] + away / len * grow : src[i];
+            }
+            s.SetPoints(grown);
         }
     }
 
@@ -309,6 +413,9 @@ public sealed class LevelLoader
         var stopAt = Placed(world, root, "RotateStopAt", f.Vec(dto.stopAt, field + ".stopAt"), 0f);
         var label = world.CreateObject("Count", trigger).AddComponent<WorldText>();
         label.FontSize = 0.8f;
+        label.OutlineWidth = 0.05f;
+        label.OutlineColor = TextEdge;
+        label.SortingOrder = LabelOrder;
         var icon = world.CreateObject("Icon", trigger);
         var rotate = trigger.AddComponent<PauseRotatePlay>();
         rotate.targetStopPos = stopAt.Transform;
@@ -320,6 +427,7 @@ public sealed class LevelLoader
         rotate.toSpeedTime = f.NotNegative(f.Need(dto.toSpeedTime, field + ".toSpeedTime"), field + ".toSpeedTime");
         rotate.text = label;
         rotate.rotateIcon = Picture(icon, "icon/restart", new Vector2(0.9f), 1);
+        rotate.rotateIcon.Color = Color.White.WithAlpha(0.8f);
     }
 
     void Goal(World world, SceneObject root, LevelGoalDto dto, Fields f)
@@ -329,7 +437,8 @@ public sealed class LevelLoader
         var size = f.PositiveVec(dto.size, "goal.size");
         goal.AddComponent<BoxCollider2D>().Size = size;
         goal.AddComponent<OnTouchGoal>();
-        Picture(goal, "star", new Vector2(MathF.Min(size.X, size.Y)), 3);
+        Picture(world.CreateObject("Glow", goal), "glow", size * new Vector2(1.2f, 2.4f), GoalOrder - 1).Color = Color.White.WithAlpha(0.35f);
+        Picture(goal, "level/finish", size, GoalOrder);
     }
 
     static SceneObject Trigger(World world, SceneObject root, string name, Vector2 at, float angle, Vector2 size)
@@ -337,9 +446,19 @@ public sealed class LevelLoader
         var obj = Placed(world, root, name, at, angle);
         obj.AddComponent<BoxCollider2D>().Size = size;
         var mark = obj.AddComponent<ShapeRenderer>();
-        mark.Shape = ShapeKind.Rectangle;
+        mark.Shape = ShapeKind.RoundedRectangle;
         mark.Size = size;
+        mark.CornerRadius = 0.12f;
         mark.Color = TriggerColor;
+        mark.SortingOrder = TriggerOrder;
+        var edge = world.CreateObject("Edge", obj).AddComponent<ShapeRenderer>();
+        edge.Shape = ShapeKind.RoundedRectangle;
+        edge.Size = size;
+        edge.CornerRadius = 0.12f;
+        edge.Filled = false;
+        edge.OutlineWidth = 0.03f;
+        edge.OutlineColor = TriggerEdge;
+        edge.SortingOrder = TriggerOrder;
         return obj;
     }
 
