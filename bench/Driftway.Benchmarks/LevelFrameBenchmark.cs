@@ -79,10 +79,17 @@ public class LevelFrameBenchmark
         Console.WriteLine($"// {LevelName}: {statics.Item1.Length} colliders besides the craft and the body, {moved} objects moved per frame, lap of {lapFrames.Count} frames");
         Console.WriteLine($"// checksum over the lap: {engine} contacts on both sides");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) EngineFrame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"// allocated over 600 engine frames: {allocated} B");
+        // Where the frame allocates, if anywhere: the benchmark's figure is an average over many frames.
+        int allocating = 0;
+        long allocated = 0;
+        for (int i = 0; i < lapFrames.Count; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            EngineFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) { allocating++; allocated += bytes; }
+        }
+        Console.WriteLine($"// allocations over a lap of {lapFrames.Count} frames: {allocated} B in {allocating} frames");
 
         _reference = new Reference(statics, craftShape, bodyShape, moved, lapFrames.ToArray());
         _engineContacts = 0;
