@@ -40,7 +40,7 @@ public class LevelFrameBenchmark
     SplineController _ctrl = null!;
     Transform _craft = null!;
     Bounds2D _goal;
-    long _engineContacts;
+    long _engineContacts, _frames, _laps;
     Reference _reference = null!;
 
     public string LevelName { get; private set; } = "";
@@ -76,7 +76,7 @@ public class LevelFrameBenchmark
         });
         if (engine == 0) throw new InvalidOperationException("The lap made no contacts; the benchmark would measure nothing.");
         int moved = MovedObjectsPerFrame();
-        Console.WriteLine($"// {LevelName}: {statics.Item1.Length} colliders besides the craft and the body, {moved} objects moved per frame, lap of {lapFrames.Count} frames");
+        Console.WriteLine($"// {LevelName}: {statics.Item1.Length} colliders besides the craft and the body, {moved} objects moved per frame, {_world.UpdateListCount} behaviours with an Update, {_physics.ColliderCount} colliders registered, lap of {lapFrames.Count} frames");
         Console.WriteLine($"// checksum over the lap: {engine} contacts on both sides");
 
         // Where the frame allocates, if anywhere: the benchmark's figure is an average over many frames.
@@ -98,6 +98,10 @@ public class LevelFrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
+        // The measured frames must have been playing frames, lap after lap.
+        Console.WriteLine($"// {_frames} frames, {_laps} laps, the run {SessionAssistant.main?.mode}");
+        if (SessionAssistant.main?.mode != SessionAssistant.Mode.Playing || _laps == 0 && _frames > 4000)
+            throw new InvalidOperationException($"{LevelName}: the benchmark did not stay in play.");
         GameStatics.ResetAll();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
@@ -106,7 +110,8 @@ public class LevelFrameBenchmark
     public long EngineFrame()
     {
         _world.Step(Dt);
-        if (NearGoal()) _ctrl.Position = 0f;
+        _frames++;
+        if (NearGoal()) { _ctrl.Position = 0f; _laps++; }
         return _engineContacts += _physics.ContactCount;
     }
 
