@@ -153,10 +153,23 @@ public sealed class SplineCtrlBody : Behaviour
         ctrl.Speed = speed;
     }
 
+    // The countdown's texts, made once: a stop ticks every second and its label should not allocate.
+    static readonly string[] CountdownTexts = MakeCountdownTexts(100);
+
+    static string[] MakeCountdownTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = string.Format(CultureInfo.InvariantCulture, "{0:F0} ", (float)i);
+        return texts;
+    }
+
     void ShowCountdown()
     {
         if (text == null) return;
-        text.Text = string.Format(CultureInfo.InvariantCulture, "{0:F0} ", MathF.Ceiling(stopTime));
+        float shown = MathF.Ceiling(stopTime);
+        text.Text = shown >= 0f && shown < CountdownTexts.Length
+            ? CountdownTexts[(int)shown]
+            : string.Format(CultureInfo.InvariantCulture, "{0:F0} ", shown);
         text.Visible = true;
     }
 }
