@@ -62,21 +62,42 @@ public class LevelBeatabilityTests
 
         var bot = new DodgingBot(game.World);
         float budget = TimeBudget(file, bot.PathLength);
+        float fastest = FastestSpeed(file), topSpeed = 0f;
         int frames = (int)(budget * 60f);
         int frame = 0;
         for (; frame < frames && session.mode == SessionAssistant.Mode.Playing; frame++)
         {
             bot.Steer(GameFixture.FrameTime);
             game.Step();
+            topSpeed = MathF.Max(topSpeed, bot.BodySpeed);
+            if (frame % 30 == 0 && Environment.GetEnvironmentVariable("BOTDEBUG") == "1") _out.WriteLine($"t={frame/60f:0.0} rig={bot.RigPosition} craft={bot.CraftPosition} {bot.Debug}");
         }
 
         float seconds = frame / 60f;
         _out.WriteLine($"{LevelCatalogue.NormalName(level)} '{file.name}': path {bot.PathLength:0.0} u, "
             + $"ended {session.mode} after {seconds:0.0} s (budget {budget:0.0} s), coins {session.collectCoin}/{file.starCount}, "
-            + $"closest miss {bot.ClosestMiss:0.00} u");
+            + $"closest miss "
+            + (bot.ClosestMiss < float.MaxValue ? $"{bot.ClosestMiss:0.00} u" : "over 1 u"));
+        // A rotate stop whose halt point is off the path never halts: the body then runs away.
+        Assert.True(topSpeed <= fastest * 1.05f, $"the body reached {topSpeed:0.0} u/s; the level asks for {fastest:0.0} at most");
         Assert.True(session.mode == SessionAssistant.Mode.LevelComplete,
             $"{LevelCatalogue.NormalName(level)} ended in {session.mode} after {seconds:0.0} s of {budget:0.0} s, "
             + $"craft at {bot.CraftPosition} with the rig at {bot.RigPosition}");
+    }
+
+    static float FastestSpeed(LevelFile file)
+    {
+        float fastest = file.body!.speed!.Value;
+        if (file.objects != null)
+            foreach (var o in file.objects)
+                fastest = MathF.Max(fastest, o switch
+                {
+                    LevelStopDto s => s.speed ?? 0f,
+                    LevelSpeedDto s => s.targetSpeed ?? 0f,
+                    LevelRotateDto r => r.targetSpeed ?? 0f,
+                    _ => 0f,
+                });
+        return fastest;
     }
 
     // The path at the slowest cruising speed the level asks for, plus every timed stop and spin, plus slack.
@@ -127,9 +148,11 @@ public class LevelBeatabilityTests
         float _lastRotation;
 
         public float PathLength => _path.Length;
+        public float BodySpeed => _ctrl.IsPlaying ? _ctrl.Speed : 0f;
         public float ClosestMiss { get; private set; } = float.MaxValue;
         public Vector2 CraftPosition => _craft.Position2D;
         public Vector2 RigPosition => _rig.Position2D;
+        public string Debug => $"speed={_ctrl.Speed:0.00} rot={_rig.Rotation:0} playing={_ctrl.IsPlaying}";
 
         public DodgingBot(World world)
         {
