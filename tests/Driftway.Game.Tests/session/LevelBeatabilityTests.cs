@@ -52,7 +52,52 @@ public class LevelBeatabilityTests
         Assert.Equal(file.starCount, coinsPlaced);
 
         using var game = new GameFixture();
-        GameScenes.Register(game.World, new GameSetup { StartLevel = level, TitleDelay = 0.1f });
+        var run = Play(game, catalogue, level, file);
+        _out.WriteLine($"{LevelCatalogue.NormalName(level)} '{file.name}': {run}");
+        // A rotate stop whose halt point is off the path never halts: the body then runs away.
+        Assert.True(run.TopSpeed <= FastestSpeed(file) * 1.05f, $"the body reached {run.TopSpeed:0.0} u/s; the level asks for {FastestSpeed(file):0.0} at most");
+        Assert.True(run.Mode == SessionAssistant.Mode.LevelComplete, $"{LevelCatalogue.NormalName(level)}: {run}");
+    }
+
+    // Two small levels show the bot is a real check: it dodges a pillar standing on its start line,
+    // and it loses to a wall across the whole screen.
+    [Theory]
+    [InlineData("{ \"type\": \"wall\", \"shape\": \"circle\", \"at\": [0, 14], \"radius\": 0.6 }", SessionAssistant.Mode.LevelComplete)]
+    [InlineData("{ \"type\": \"wall\", \"shape\": \"box\", \"at\": [0, 14], \"size\": [12, 0.6] }", SessionAssistant.Mode.GameOver)]
+    public void The_bot_dodges_what_can_be_dodged_and_only_that(string wall, SessionAssistant.Mode expected)
+    {
+        using var game = new GameFixture();
+        var folder = Path.Combine(game.Folder, "levels");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, LevelCatalogue.NormalName(0) + LevelCatalogue.Extension);
+        File.WriteAllText(path, """
+            {
+              "starCount": 1,
+              "path": { "points": [[0, 0], [0, 40]] },
+              "body": { "speed": 3, "toSpeedTime": 0.5 },
+              "rig": { "area": { "shape": "circle", "radius": 1.6 } },
+              "coins": [ { "at": [0, 30], "count": 1 } ],
+              "objects": [ WALL ],
+              "goal": { "at": [0, 34], "size": [4, 1] }
+            }
+            """.Replace("WALL", wall));
+
+        var run = Play(game, LevelCatalogue.FromFolder(folder), 0, LevelFileReader.Read(path));
+        _out.WriteLine(run.ToString());
+        Assert.Equal(expected, run.Mode);
+        if (expected == SessionAssistant.Mode.GameOver) Assert.InRange(run.Seconds, 3f, 6f); // at the wall, not later
+    }
+
+    sealed record Run(SessionAssistant.Mode Mode, float Seconds, float Budget, float PathLength, float TopSpeed, int Coins, int Stars, float ClosestMiss)
+    {
+        public override string ToString() => $"path {PathLength:0.0} u, ended {Mode} after {Seconds:0.0} s (budget {Budget:0.0} s), "
+            + $"coins {Coins}/{Stars}, top speed {TopSpeed:0.0} u/s, closest miss " + (ClosestMiss < float.MaxValue ? $"{ClosestMiss:0.00} u" : "over 1 u");
+    }
+
+    // Boots the level like a player reaching it, then lets the bot steer until the run ends or the time is up.
+    static Run Play(GameFixture game, LevelCatalogue levels, int level, LevelFile file)
+    {
+        GameScenes.Register(game.World, new GameSetup { StartLevel = level, TitleDelay = 0.1f, Levels = levels });
         game.World.LoadScene(GameScenes.Main);
         for (int i = 0; i < 600 && SessionAssistant.main?.mode != SessionAssistant.Mode.Playing; i++) game.Step();
         var session = SessionAssistant.main!;
@@ -61,28 +106,15 @@ public class LevelBeatabilityTests
         MyPlayer.isPlayerImmortal = false;
 
         var bot = new DodgingBot(game.World);
-        float budget = TimeBudget(file, bot.PathLength);
-        float fastest = FastestSpeed(file), topSpeed = 0f;
-        int frames = (int)(budget * 60f);
-        int frame = 0;
+        float budget = TimeBudget(file, bot.PathLength), topSpeed = 0f;
+        int frames = (int)(budget * 60f), frame = 0;
         for (; frame < frames && session.mode == SessionAssistant.Mode.Playing; frame++)
         {
             bot.Steer(GameFixture.FrameTime);
             game.Step();
             topSpeed = MathF.Max(topSpeed, bot.BodySpeed);
-            if (frame % 30 == 0 && Environment.GetEnvironmentVariable("BOTDEBUG") == "1") _out.WriteLine($"t={frame/60f:0.0} rig={bot.RigPosition} craft={bot.CraftPosition} {bot.Debug}");
         }
-
-        float seconds = frame / 60f;
-        _out.WriteLine($"{LevelCatalogue.NormalName(level)} '{file.name}': path {bot.PathLength:0.0} u, "
-            + $"ended {session.mode} after {seconds:0.0} s (budget {budget:0.0} s), coins {session.collectCoin}/{file.starCount}, "
-            + $"closest miss "
-            + (bot.ClosestMiss < float.MaxValue ? $"{bot.ClosestMiss:0.00} u" : "over 1 u"));
-        // A rotate stop whose halt point is off the path never halts: the body then runs away.
-        Assert.True(topSpeed <= fastest * 1.05f, $"the body reached {topSpeed:0.0} u/s; the level asks for {fastest:0.0} at most");
-        Assert.True(session.mode == SessionAssistant.Mode.LevelComplete,
-            $"{LevelCatalogue.NormalName(level)} ended in {session.mode} after {seconds:0.0} s of {budget:0.0} s, "
-            + $"craft at {bot.CraftPosition} with the rig at {bot.RigPosition}");
+        return new Run(session.mode, frame / 60f, budget, bot.PathLength, topSpeed, session.collectCoin, file.starCount ?? 0, bot.ClosestMiss);
     }
 
     static float FastestSpeed(LevelFile file)
@@ -152,7 +184,6 @@ public class LevelBeatabilityTests
         public float ClosestMiss { get; private set; } = float.MaxValue;
         public Vector2 CraftPosition => _craft.Position2D;
         public Vector2 RigPosition => _rig.Position2D;
-        public string Debug => $"speed={_ctrl.Speed:0.00} rot={_rig.Rotation:0} playing={_ctrl.IsPlaying}";
 
         public DodgingBot(World world)
         {
