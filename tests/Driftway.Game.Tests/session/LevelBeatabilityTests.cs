@@ -1,5 +1,4 @@
 using System.Numerics;
-using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Cameras;
 using Driftway.Engine.Mathematics;
 using Driftway.Engine.Paths;
@@ -167,7 +166,6 @@ public class LevelBeatabilityTests
         const float FingerSpeed = 9f; // units per second, a brisk drag
         const float Margin = 0.08f;
 
-        readonly World _world;
         readonly Physics2DWorld _physics;
         readonly MyPlayerMover _mover;
         readonly Transform _craft, _rig;
@@ -187,7 +185,6 @@ public class LevelBeatabilityTests
 
         public DodgingBot(World world)
         {
-            _world = world;
             _physics = world.GetOrAddSystem<Physics2DWorld>();
             _mover = MyPlayerMover.main!;
             _craft = _mover.Transform;
