@@ -49,6 +49,12 @@ public sealed class LevelLoader
 
     readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
 
+    /// <summary>The path of the level being built; rotate stops must halt on it.</summary>
+    SplinePath? _path;
+
+    /// <summary>How far from the path a rotate stop's halt point may lie (the stop brakes onto that point).</summary>
+    const float StopOnPathTolerance = 0.1f;
+
     /// <summary>Reads and builds the file into the world's active scene; returns the level's root.</summary>
     public SceneObject Load(World world, string path) => Build(world, LevelFileReader.Read(path), Path.GetFileName(path));
 
@@ -66,6 +72,7 @@ public sealed class LevelLoader
         var path = pathObj.AddComponent<SplinePath>();
         path.Closed = pathDto.closed ?? false;
         path.SetControlPoints(points);
+        _path = path;
 
         var (rig, ctrl) = Rig(world, root, path, level, f);
         info.sCtrl = ctrl;
@@ -410,7 +417,16 @@ public sealed class LevelLoader
     void Rotate(World world, SceneObject root, LevelRotateDto dto, Vector2 at, float angle, string field, Fields f)
     {
         var trigger = Trigger(world, root, "Rotate", at, angle, f.PositiveVec(dto.size, field + ".size"));
-        var stopAt = Placed(world, root, "RotateStopAt", f.Vec(dto.stopAt, field + ".stopAt"), 0f);
+        var stopPoint = f.Vec(dto.stopAt, field + ".stopAt");
+        // The body brakes by its distance to this point: off the path it would never halt and speed up again.
+        if (_path != null)
+        {
+            _path.FindNearestDistance(stopPoint, out var onPath);
+            float off = Vector2.Distance(onPath, stopPoint);
+            if (off > StopOnPathTolerance)
+                throw f.Bad(field + ".stopAt", $"a rotate stop must halt on the path; this point is {off.ToString("0.00", CultureInfo.InvariantCulture)} units off it");
+        }
+        var stopAt = Placed(world, root, "RotateStopAt", stopPoint, 0f);
         var label = world.CreateObject("Count", trigger).AddComponent<WorldText>();
         label.FontSize = 0.8f;
         label.OutlineWidth = 0.05f;

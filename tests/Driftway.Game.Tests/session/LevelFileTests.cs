@@ -78,6 +78,8 @@ public class LevelFileTests
     [InlineData("\"radius\": 1.5", "rig.area.radius", "more than 0", "\"radius\": -1")]
     [InlineData("\"size\": [1, 1]", "objects[0].size", "missing", "\"radius\": 1")]
     [InlineData("\"starCount\": 1,", "starCount", "wrong kind of value: expected a whole number", "\"starCount\": \"many\",")]
+    [InlineData("\"type\": \"wall\", \"shape\": \"box\", \"at\": [2, 5], \"size\": [1, 1]", "objects[0].stopAt", "must halt on the path; this point is 2.00 units off it",
+        "\"type\": \"rotate\", \"at\": [0, 5], \"size\": [3, 1], \"stopAt\": [2, 5], \"clockwise\": true, \"rotateCount\": 1, \"rotateDuration\": 1, \"targetSpeed\": 2, \"toSpeedTime\": 1")]
     // A row with a replacement changes one piece of the minimal level; a row without one is the whole file (none: no file).
     public void A_broken_level_file_fails_its_load_with_one_line_naming_file_field_and_reason(string? find, string field, string reason, string? replace = null)
     {
