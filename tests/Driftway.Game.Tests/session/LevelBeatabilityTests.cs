@@ -31,12 +31,15 @@ public class LevelBeatabilityTests
         for (int i = 0; i < catalogue.NormalLevelCount; i++) yield return new object[] { i };
     }
 
+    // The normal levels authored so far: every one of them must be there, with no gap.
+    const int AuthoredNormalLevels = 17;
+
     [Fact]
-    public void The_levels_from_03_to_09_are_shipped()
+    public void The_authored_normal_levels_are_shipped()
     {
         var catalogue = LevelCatalogue.FromAssets();
-        Assert.True(catalogue.NormalLevelCount >= 10, $"only {catalogue.NormalLevelCount} normal levels found");
-        for (int i = 0; i < 10; i++)
+        Assert.True(catalogue.NormalLevelCount >= AuthoredNormalLevels, $"only {catalogue.NormalLevelCount} normal levels found");
+        for (int i = 0; i < AuthoredNormalLevels; i++)
             Assert.True(File.Exists(catalogue.FileOf(LevelCatalogue.NormalName(i))), LevelCatalogue.NormalName(i) + " is missing");
     }
 
