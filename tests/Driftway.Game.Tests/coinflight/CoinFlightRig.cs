@@ -12,17 +12,28 @@ using Driftway.Game.UI;
 namespace Driftway.Game.Tests.CoinFlight;
 
 /// <summary>
-/// The whole game built headless and playing the first shipped level (12 coins in 11 pickups), with
-/// helpers to pick coins up, reach the goal and watch the coin tokens on the flight layer.
+/// The whole game built headless and playing a shipped level (by default the first: 12 coins in 11
+/// pickups), optionally in another interface language, with helpers to pick coins up, reach the goal
+/// and watch the coin tokens on the flight layer.
 /// </summary>
 sealed class CoinFlightRig : IDisposable
 {
-    static readonly Lazy<GameSetup> Setup = new(() =>
+    // One setup per start level; each makes its sound bank once.
+    static readonly Dictionary<int, GameSetup> Setups = new();
+
+    static GameSetup Setup(int level)
     {
-        var setup = new GameSetup { StartLevel = 0, TitleDelay = 0.1f };
-        setup.SoundBank();
-        return setup;
-    });
+        lock (Setups)
+        {
+            if (!Setups.TryGetValue(level, out var setup))
+            {
+                setup = new GameSetup { StartLevel = level, TitleDelay = 0.1f };
+                setup.SoundBank();
+                Setups[level] = setup;
+            }
+            return setup;
+        }
+    }
 
     public readonly GameFixture Game = new();
 
@@ -31,9 +42,10 @@ sealed class CoinFlightRig : IDisposable
 
     readonly HashSet<MyCollectionEffect> _out = new();
 
-    public CoinFlightRig()
+    public CoinFlightRig(int level = 0, string? language = null)
     {
-        GameScenes.Register(Game.World, Setup.Value);
+        if (language != null) Game.Store.SetString(LocalizationAssistant.LanguageKey, language);
+        GameScenes.Register(Game.World, Setup(level));
         Game.World.LoadScene(GameScenes.Main);
         for (int i = 0; i < 600 && SessionAssistant.main?.mode != SessionAssistant.Mode.Playing; i++) Game.Step();
         Assert.Equal(SessionAssistant.Mode.Playing, Session.mode);
@@ -94,6 +106,16 @@ sealed class CoinFlightRig : IDisposable
         foreach (var root in World.ActiveScene.RootObjects) root.GetComponentsInChildren(goals, includeInactive: false);
         Touch(goals[0].SceneObject);
         Assert.Equal(SessionAssistant.Mode.LevelComplete, Session.mode);
+    }
+
+    /// <summary>Flies the craft into the level's first wall, not invincible.</summary>
+    public void HitWall()
+    {
+        var walls = new List<OnTouchPlayerDie>();
+        foreach (var root in World.ActiveScene.RootObjects) root.GetComponentsInChildren(walls, includeInactive: false);
+        MyPlayer.isPlayerImmortal = false;
+        Touch(walls[0].SceneObject);
+        Assert.Equal(SessionAssistant.Mode.GameOver, Session.mode);
     }
 
     // The craft is put where a thing of the level is, as a finger would bring it there.
