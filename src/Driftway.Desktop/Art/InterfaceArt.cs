@@ -4,8 +4,10 @@ using Driftway.Engine.Mathematics;
 namespace Driftway.Desktop.Art;
 
 /// <summary>
-/// The menus' pictures: the sky, round and toggle parts, the green coin, and the white icons
-/// ("icon/bag", "icon/music", ...) that the interface tints when it draws them.
+/// The menus' pictures: the sky, round and toggle parts, the green coin, the coin tokens that fly into
+/// the chest ("coin-stack" for ten coins, "bluecoin" and "bluecoin-stack"), the drag hint's hand
+/// ("hint/hand"), and the white icons ("icon/bag", "icon/music", ...) that the interface tints when
+/// it draws them.
 /// </summary>
 public static class InterfaceArt
 {
@@ -20,6 +22,10 @@ public static class InterfaceArt
     public static void Register(SpritePainters p)
     {
         p.Add("greencoin", 96, 96, PaintGreenCoin);
+        p.Add("coin-stack", 96, 96, c => PaintStack(c, Gold));
+        p.Add("bluecoin", 96, 96, c => PaintCoinFace(c, c.Centre - new Vector2(0, 2), 40, Blue));
+        p.Add("bluecoin-stack", 96, 96, c => PaintStack(c, Blue));
+        p.Add("hint/hand", 128, 128, PaintHand);
         // Full-bleed pictures meant to be stretched carry a border, as the other stretched ones do.
         p.Add("ui/sky", new SpriteRecipe(8, 256, c => c.FillVertical(Shape.RoundedRect(-4, -4, 16, 264, 0), Palette.SkyTop, Palette.SkyBottom), new Vector4(2)));
         p.Add("ui/round", 128, 128, PaintRoundButton);
@@ -91,6 +97,68 @@ public static class InterfaceArt
                 .Union(Shape.Polygon(new(16, 46), new(80, 46), new(48, 82)).Grow(3));
             c.Fill(heart, Color.White);
         });
+    }
+
+    // Rim, face top, face bottom of a coin.
+    readonly record struct CoinColours(Color Rim, Color Light, Color Face);
+
+    static readonly CoinColours Gold = new(Palette.GoldDark, Palette.GoldLight, Palette.Gold);
+    static readonly CoinColours Blue = new(Palette.Hex("#1E78C8"), Palette.GemLight, Palette.Gem);
+
+    /// <summary>One coin face as "coin" paints it, at any size (radius 40 is the full picture).</summary>
+    static void PaintCoinFace(PixelCanvas c, Vector2 centre, float r, CoinColours colours)
+    {
+        float k = r / 40f;
+        var coin = Shape.Circle(centre, r);
+        c.Shadow(coin, new Vector2(0, 5 * k), 6 * k, Palette.Shadow);
+        c.Fill(coin, colours.Rim);
+        c.FillVertical(Shape.Circle(centre, 34 * k), colours.Light, colours.Face, centre.Y - 34 * k, centre.Y + 34 * k);
+        c.Stroke(Shape.Circle(centre, 25 * k), 4 * k, colours.Rim.WithAlpha(0.75f));
+        var shine = Shape.Circle(centre, 30 * k).Subtract(Shape.Circle(centre + new Vector2(5, 5) * k, 30 * k));
+        c.Fill(shine, Color.White.WithAlpha(0.7f));
+        c.Fill(Shape.Circle(centre + new Vector2(-15, -15) * k, 4 * k), Color.White.WithAlpha(0.9f));
+    }
+
+    // Ten coins at once: three overlapping faces, the back one first.
+    static void PaintStack(PixelCanvas c, CoinColours colours)
+    {
+        PaintCoinFace(c, new Vector2(50, 30), 25, colours);
+        PaintCoinFace(c, new Vector2(64, 58), 25, colours);
+        PaintCoinFace(c, new Vector2(33, 61), 25, colours);
+    }
+
+    /// <summary>A rounded stroke from a to b, <paramref name="radius"/> thick on each side.</summary>
+    static Shape Capsule(Vector2 a, Vector2 b, float radius)
+    {
+        var d = b - a;
+        var n = d.LengthSquared() > 0f ? Vector2.Normalize(new Vector2(-d.Y, d.X)) * 0.5f : new Vector2(0.5f, 0f);
+        return Shape.Polygon(a + n, b + n, b - n, a - n).Grow(radius - 0.5f);
+    }
+
+    // A white glove pointing up, ink outlined so it reads on the sky and on the white panels alike.
+    static void PaintHand(PixelCanvas c)
+    {
+        var up = new Vector2(0, -4);
+        var index = Capsule(new Vector2(54, 22) + up, new Vector2(54, 70) + up, 12);
+        var middle = Capsule(new Vector2(72, 58) + up, new Vector2(72, 74) + up, 11);
+        var ring = Capsule(new Vector2(88, 63) + up, new Vector2(88, 78) + up, 10);
+        var little = Capsule(new Vector2(101, 70) + up, new Vector2(101, 84) + up, 8.5f);
+        var palm = Shape.RoundedRect(42, 58, 66, 46, 20);
+        var thumb = Capsule(new Vector2(46, 86), new Vector2(27, 68), 11);
+        var hand = index.Union(middle).Union(ring).Union(little).Union(palm).Union(thumb);
+        var cuff = Shape.RoundedRect(50, 100, 52, 15, 6);
+        c.Shadow(hand.Union(cuff), new Vector2(0, 4), 5, Palette.Shadow);
+        c.Fill(cuff, Palette.Violet);
+        c.Stroke(cuff, 4, Palette.Ink);
+        c.Fill(hand, Color.White);
+        // The bent fingers' knuckle lines, and the shade under the palm.
+        c.Fill(Shape.RoundedRect(42, 88, 66, 16, 10).Intersect(hand), Palette.Ink.WithAlpha(0.1f));
+        c.Fill(Capsule(new Vector2(63, 62), new Vector2(63, 72), 1.6f), Palette.Ink.WithAlpha(0.55f));
+        c.Fill(Capsule(new Vector2(80, 66), new Vector2(80, 76), 1.6f), Palette.Ink.WithAlpha(0.55f));
+        c.Fill(Capsule(new Vector2(95, 72), new Vector2(95, 80), 1.4f), Palette.Ink.WithAlpha(0.55f));
+        c.Stroke(hand, 4.5f, Palette.Ink);
+        // The nail, so the pointing finger reads at a glance.
+        c.Fill(Shape.RoundedRect(48, 10, 12, 10, 5), Palette.Ink.WithAlpha(0.12f));
     }
 
     static Shape Bar(Vector2 a, Vector2 b, float halfWidth)

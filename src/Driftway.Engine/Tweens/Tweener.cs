@@ -379,21 +379,25 @@ public sealed class Tweener : WorldSystem
     Vector4 ReadCurrent(TweenState s)
     {
         var t = s.Transform;
+        // A one-axis tween carries its axis in X, as it is written back.
         switch (s.Kind)
         {
+            case TweenKind.PositionY:
+                return new Vector4(t!.Position.Y, 0f, 0f, 0f);
+            case TweenKind.LocalPositionY:
+                return new Vector4(t!.LocalPosition.Y, 0f, 0f, 0f);
+            case TweenKind.ScaleY:
+                return new Vector4(t!.LocalScale.Y, 0f, 0f, 0f);
             case TweenKind.Position:
             case TweenKind.PositionX:
-            case TweenKind.PositionY:
             case TweenKind.Jump:
                 return new Vector4(t!.Position, 0f);
             case TweenKind.LocalPosition:
             case TweenKind.LocalPositionX:
-            case TweenKind.LocalPositionY:
             case TweenKind.ShakePosition:
                 return new Vector4(t!.LocalPosition, 0f);
             case TweenKind.Scale:
             case TweenKind.ScaleX:
-            case TweenKind.ScaleY:
             case TweenKind.PunchScale:
                 return new Vector4(t!.LocalScale, 0f);
             case TweenKind.Rotation:

@@ -12,8 +12,8 @@ namespace Driftway.Game.Authoring;
 
 /// <summary>
 /// The persistent side of the game: the tuning record, the profile, the sound player, the language,
-/// the vibration setting and the interface with every page, each kept across level loads. The
-/// profile comes first because the others read it when they wake.
+/// the vibration setting, the interface with every page, the coin burst and the drag hint, each kept
+/// across level loads. The profile comes first because the others read it when they wake.
 /// </summary>
 public static class MainScene
 {
@@ -37,7 +37,9 @@ public static class MainScene
         setup.Levels.ApplyTo(levels);
         Keep(world, levels);
         Keep(world, world.CreateObject("HandControl").AddComponent<Player.PlayerHandControl>());
-        Keep(world, world.CreateObject("SpawnPool").AddComponent<MySpawnPool>());
+        // The pool wakes once the interface it hands coin tokens to exists.
+        var pool = world.CreateObject("SpawnPool", active: false).AddComponent<MySpawnPool>();
+        Keep(world, pool);
         var crafts = world.CreateObject("Characters", active: false);
         var characters = crafts.AddComponent(new MyGameAssitant { lCharacterInfo = CharacterCatalogue.CreateInfos() });
         CraftEffects.Wire(world, characters);
@@ -47,9 +49,13 @@ public static class MainScene
         GameHost.RewardedVideo ??= new LocalRewardedVideoService(world, setup.VideoFailLoads);
         Keep(world, world.CreateObject("Advertising").AddComponent<MyAdvertising>());
 
-        var ui = GameInterface.Build(world);
+        var kit = new UiKit(world);
+        var ui = GameInterface.Build(world, kit);
         if (SessionAssistant.main is { } session)
             session.resultWindow = ui.SceneObject.GetComponentInChildren<ResultWindow>(includeInactive: true);
+        CoinBurst.Build(world, kit, RectTransform.Of(ui.SceneObject), pool, characters);
+        pool.SceneObject.SetActive(true);
+        levels.helpControl = ui.SceneObject.GetComponentInChildren<DragHint>(includeInactive: true)?.SceneObject;
         if (setup.StartPage != null) ui.SceneObject.AddComponent(new StartPageOpener { page = setup.StartPage });
         if (setup.StartLevel is { } level) ui.SceneObject.AddComponent(new StartLevelOpener { level = level });
         Keep(world, ui);

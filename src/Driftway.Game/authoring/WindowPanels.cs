@@ -86,8 +86,11 @@ public static class WindowPanels
         var window = WindowLayout.Popup(kit, frame, new Vector2(900f, 1180f), "Resurrection.Title", close: false);
         WindowLayout.Emblem(kit, window, "heart", isIcon: true, UiPalette.Coral, 220f, Top, new Vector2(0f, -360f));
         // This run: the level and how far it got at the emblem's left, its coins at its right.
-        var level = kit.Label(window, "Level", "Level 1", 54f, UiPalette.Ink, new Vector2(250f, 70f), Top, new Vector2(-300f, -330f));
-        var process = kit.Label(window, "Process", "0% Completed", 38f, UiPalette.InkSoft, new Vector2(250f, 56f), Top, new Vector2(-300f, -395f));
+        // Written by the window each time it shows; laid out here with the longest they get.
+        var level = kit.Label(window, "Level", Phrases.Format(ResurrectionWindow.LevelKey, ResurrectionWindow.LevelFormat, 24), 54f, UiPalette.Ink,
+            new Vector2(250f, 70f), Top, new Vector2(-300f, -330f));
+        var process = kit.Label(window, "Process", Phrases.Format(ResurrectionWindow.ProcessKey, ResurrectionWindow.ProcessFormat, 100f), 38f,
+            UiPalette.InkSoft, new Vector2(250f, 56f), Top, new Vector2(-300f, -395f));
         kit.Picture(window, "CoinPicture", "coin", 76f, Top, new Vector2(250f, -360f));
         var coins = kit.Label(window, "CollectedCoin", "0", 56f, UiPalette.GoldDark, new Vector2(120f, 70f), Top, new Vector2(350f, -360f), TextAlignment.MiddleLeft);
         var timeBar = ProgressTrack(kit, window, "TimeBar", new Vector2(640f, 34f), Top, new Vector2(0f, -560f), UiPalette.Coral);
@@ -158,8 +161,8 @@ public static class WindowPanels
         slider.Interactable = false;
         slider.SetValueWithoutNotify(0f);
         var bonus = kit.Node(window, "MissionBonus", new Vector2(700f, 70f), Top, new Vector2(0f, -870f));
-        // Written by the window with the bonus it pays.
-        var bonusLbl = kit.Label(bonus, "Mission Bonus +0", 46f, UiPalette.Mint);
+        // Written by the window with the bonus it pays; laid out with a large one.
+        var bonusLbl = kit.Label(bonus, Phrases.Format(Economy.ResultWindow.MissionBonusKey, Economy.ResultWindow.MissionBonusFormat, 100), 46f, UiPalette.Mint);
 
         var doubleIt = kit.PrimaryButton(window, "DoubleIt", "ResultWindow.DoubleIt", "video", new Vector2(400f, 150f), Bottom, new Vector2(-215f, 200f), UiPalette.Violet);
         var next = kit.PrimaryButton(window, "NextLevel", "ResultWindow.NextLevel", "play", new Vector2(400f, 150f), Bottom, new Vector2(215f, 200f));

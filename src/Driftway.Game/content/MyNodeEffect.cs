@@ -36,8 +36,8 @@ public class MyNodeEffect : MyStrikeEffect
         Transform.LocalScale = Vector3.One;
         Transform.Position = startPos;
         var tweens = World.Tweens();
-        var x = tweens.MoveX(Transform, offsetPos.X, _speed).SetEase(MyGameAssitant.GetRandomEase()).SetOwner(this);
-        tweens.MoveY(Transform, offsetPos.Y, _speed).SetEase(MyGameAssitant.GetRandomEase()).SetOwner(this);
+        var x = tweens.MoveX(Transform, offsetPos.X, _speed).SetEase(MyGameAssitant.GetRandomEase()).SetIgnoreTimeScale(unscaledTime).SetOwner(this);
+        tweens.MoveY(Transform, offsetPos.Y, _speed).SetEase(MyGameAssitant.GetRandomEase()).SetIgnoreTimeScale(unscaledTime).SetOwner(this);
         while (x.IsActive) yield return null;
         Transform.KillTweens();
         yield return null;
@@ -45,7 +45,9 @@ public class MyNodeEffect : MyStrikeEffect
 
     public override IEnumerator<object?> Death()
     {
-        if (trail != null) yield return new WaitSeconds(trail.Time);
-        if (trailEffect != null) yield return new WaitSeconds(trailEffect.PlaybackTime);
+        if (trail != null) yield return Wait(trail.Time);
+        if (trailEffect != null) yield return Wait(trailEffect.PlaybackTime);
     }
+
+    object Wait(float seconds) => unscaledTime ? new WaitRealSeconds(seconds) : new WaitSeconds(seconds);
 }

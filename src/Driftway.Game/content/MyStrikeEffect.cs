@@ -32,9 +32,13 @@ public class MyStrikeEffect : MyIEffect, ISounded, IAnimated
     /// <summary>Ease of the flight.</summary>
     public Ease tweenType = Ease.InBack;
 
+    /// <summary>Flies on real time, for interface effects that must land while a page stops the game's clock.</summary>
+    public bool unscaledTime;
+
     bool _arrived;
     Action? _markArrived;
     WaitSeconds? _flightWait;
+    WaitRealSeconds? _realFlightWait;
 
     /// <summary>Sets the flight from two points; ease 0 draws a random ease now.</summary>
     public void SetTarget(Vector3 start, Vector3 target, float tweenTime, Ease tweenType)
@@ -70,8 +74,16 @@ public class MyStrikeEffect : MyIEffect, ISounded, IAnimated
 
         _arrived = false;
         PlayTween(_markArrived ??= () => _arrived = true);
-        if (_flightWait == null || _flightWait.Seconds != tweenTime) _flightWait = new WaitSeconds(tweenTime);
-        yield return _flightWait;
+        if (unscaledTime)
+        {
+            if (_realFlightWait == null || _realFlightWait.Seconds != tweenTime) _realFlightWait = new WaitRealSeconds(tweenTime);
+            yield return _realFlightWait;
+        }
+        else
+        {
+            if (_flightWait == null || _flightWait.Seconds != tweenTime) _flightWait = new WaitSeconds(tweenTime);
+            yield return _flightWait;
+        }
         while (!_arrived) yield return null;
 
         EffectPlacement.ReleaseChild(Transform, OnDeathName);
@@ -101,8 +113,8 @@ public class MyStrikeEffect : MyIEffect, ISounded, IAnimated
     public virtual void PlayTween(Action action)
     {
         var tweens = World.Tweens();
-        tweens.MoveX(Transform, targetPosition.X, tweenTime).SetEase(tweenType).SetOwner(this).OnComplete(action);
-        tweens.MoveY(Transform, targetPosition.Y, tweenTime).SetEase(tweenType).SetOwner(this).OnComplete(action);
+        tweens.MoveX(Transform, targetPosition.X, tweenTime).SetEase(tweenType).SetIgnoreTimeScale(unscaledTime).SetOwner(this).OnComplete(action);
+        tweens.MoveY(Transform, targetPosition.Y, tweenTime).SetEase(tweenType).SetIgnoreTimeScale(unscaledTime).SetOwner(this).OnComplete(action);
     }
 
     public IEnumerable<string> GetSoundNames() => Names;

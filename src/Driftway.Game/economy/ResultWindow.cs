@@ -15,11 +15,18 @@ namespace Driftway.Game.Economy;
 /// The page "ResultWindow": counts up the level's coins against its coin mission, flies the mission
 /// bonus (or the boss reward) into the total, offers a video that pays the coins once more, hints at
 /// a character the player can now afford, and chooses the next level by itself after a countdown.
+/// <para>
+/// The bonus a result has earned is paid exactly once: when its coin burst lands, or, when the window
+/// closes first (a choice made during the count-up or the flight), at the close. The flow of a closed
+/// window, run by the session, then ends at its next step.
+/// </para>
 /// </summary>
 public sealed class ResultWindow : Behaviour, IResultWindow
 {
     public const string MissionBonusFormat = "Mission Bonus +{0}";
+    public const string MissionBonusKey = "ResultWindow.MissionBonus";
     public const string BossMission = " Boss ";
+    public const string BossMissionKey = "ResultWindow.Boss";
     public const float CountUpSeconds = 1.5f;
     public const float CharacterPopSeconds = 0.6f;
 
@@ -42,10 +49,13 @@ public sealed class ResultWindow : Behaviour, IResultWindow
 
     bool isWait;
     int totalCoin;
+    // The number of the result flow now running; a newer result or a close moves it on.
+    int _run;
+    // The current result's bonus is paid (or there is none): nothing more is owed.
+    bool _bonusSettled = true;
     // A video pays at most once per result, whatever its service reports afterwards.
     bool _adUsed;
     Action<bool>? _adCall;
-    Action? _clearWait;
 
     static CultureInfo Inv => CultureInfo.InvariantCulture;
 
@@ -77,7 +87,25 @@ public sealed class ResultWindow : Behaviour, IResultWindow
         if (nextBtnWait != null) nextBtnWait.FillAmount = 0f;
     }
 
-    protected override void OnDisable() => totalCoinLblTrans?.KillTweens();
+    protected override void OnDisable()
+    {
+        totalCoinLblTrans?.KillTweens();
+        _run++;
+        SettleAtClose();
+    }
+
+    // Closed before the bonus landed: the player still gets what the level earned, once.
+    void SettleAtClose()
+    {
+        if (_bonusSettled) return;
+        _bonusSettled = true;
+        int owed = EarnedBonus();
+        var user = CurrentUser.main;
+        if (owed <= 0 || user == null) return;
+        user.Item(ItemID.coin, user.Item(ItemID.coin) + owed);
+        user.Save();
+        ItemCounter.RefreshAll();
+    }
 
     static int Coins => CurrentUser.main?.Item(ItemID.coin) ?? 0;
 
@@ -151,6 +179,14 @@ public sealed class ResultWindow : Behaviour, IResultWindow
     /// <summary>The result flow: count-up, bonus, save, affordable character, then the countdown to the next level.</summary>
     public IEnumerator<object?> IStartTween()
     {
+        int run = ++_run;
+        _bonusSettled = false;
+        if (!IsActiveAndEnabled)
+        {
+            // Started behind a closed window: nothing to show, but the bonus is still the player's.
+            SettleAtClose();
+            yield break;
+        }
         isResult = false;
         totalCoin = Coins;
         SetText(lbl, totalCoin.ToString(Inv));
@@ -159,23 +195,16 @@ public sealed class ResultWindow : Behaviour, IResultWindow
         if (totalCoinLblTrans != null)
             World.Tweens().Scale(totalCoinLblTrans, 1f, lblTweenTime).SetIgnoreTimeScale().SetTarget(totalCoinLblTrans);
         isWait = true;
-        _clearWait ??= () => isWait = false;
 
         var session = SessionAssistant.main;
-        var gMode = session?.gMode ?? SessionAssistant.GameMode.Normal;
         var boss = BossView.current;
         if (collectStar > 0 || boss != null)
         {
             if (boss != null)
             {
-                int reward = gMode switch
-                {
-                    SessionAssistant.GameMode.RandomBoss => Project.main?.dailyRandomMissionReward ?? 100,
-                    SessionAssistant.GameMode.Normal => boss.rewardCoinCount,
-                    _ => 0,
-                };
-                SetText(starCount, BossMission);
-                yield return IPayBonus(reward);
+                SetText(starCount, Phrases.Get(BossMissionKey, BossMission));
+                yield return IPayBonus(EarnedBonus(), run);
+                if (run != _run) yield break;
             }
             else
             {
@@ -199,23 +228,20 @@ public sealed class ResultWindow : Behaviour, IResultWindow
                 }).SetIgnoreTimeScale().SetOwner(this).OnComplete(() =>
                 {
                     SetText(starCount, string.Format(Inv, "{0}/{1}", collected, total));
-                    isWait = false;
+                    if (run == _run) isWait = false;
                 });
-                while (isWait) yield return null;
+                while (isWait && run == _run) yield return null;
+                if (run != _run) yield break;
 
                 if (total == collectStar)
                 {
-                    int bonus = missionBonus;
-                    if (gMode == SessionAssistant.GameMode.Special)
-                    {
-                        var special = ResultLinks.specialMode;
-                        bonus = special == null ? 0 : special.lastPlayClearCount == 1 ? special.firstClearCoinBonus : special.mutipleBonus;
-                    }
-                    yield return IPayBonus(bonus);
+                    yield return IPayBonus(EarnedBonus(), run);
+                    if (run != _run) yield break;
                 }
             }
         }
 
+        _bonusSettled = true;
         CurrentUser.main?.Save();
 
         var pick = PickAffordableCharacter();
@@ -237,32 +263,36 @@ public sealed class ResultWindow : Behaviour, IResultWindow
             if (nextBtnWait != null) nextBtnWait.FillAmount = wait > 0f ? wTime / wait : 1f;
             yield return null;
             // Run by the session, the flow outlives the page; a closed window chooses nothing.
-            if (!IsActiveAndEnabled) yield break;
+            if (run != _run || !IsActiveAndEnabled) yield break;
         }
         if (session != null) SessionCalls.ResultWindowAction(session, SessionAssistant.ResultWAction.NextLevel);
         isResult = true;
     }
 
-    IEnumerator<object?> IPayBonus(int bonus)
+    // Shows the bonus, flies it into the total and pays it once it has landed (unless a close has paid it).
+    IEnumerator<object?> IPayBonus(int bonus, int run)
     {
         isWait = true;
         if (missionBonusLbl != null)
         {
             missionBonusLbl.SceneObject.SetActive(true);
-            missionBonusLbl.Content = string.Format(Inv, MissionBonusFormat, bonus);
+            missionBonusLbl.Content = Phrases.Format(MissionBonusKey, MissionBonusFormat, bonus);
         }
         var maker = MyCoinRewardMaker.main;
         if (maker != null)
         {
             var from = missionBonusLbl?.Transform.Position ?? Transform.Position;
             var to = totalCoinLblTrans?.Position ?? Transform.Position;
-            maker.MakeCoin(from, to, bonus, _clearWait, true);
+            // A burst that lands after its window closed or a newer result began releases nothing.
+            maker.MakeCoin(from, to, bonus, () => { if (run == _run) isWait = false; }, true);
         }
         else
         {
             isWait = false;
         }
-        while (isWait) yield return null;
+        while (isWait && run == _run) yield return null;
+        if (run != _run || _bonusSettled) yield break;
+        _bonusSettled = true;
         var user = CurrentUser.main;
         if (user != null)
         {
@@ -271,6 +301,29 @@ public sealed class ResultWindow : Behaviour, IResultWindow
         }
         totalCoin = Coins;
         SetTotalCoinLbl();
+    }
+
+    /// <summary>
+    /// What this result pays on top of the collected coins: the boss reward (by game mode) in a boss
+    /// level, otherwise the mission bonus when every coin was collected (in the special mode the first
+    /// clear's bonus or the smaller one after), otherwise nothing.
+    /// </summary>
+    public int EarnedBonus()
+    {
+        var gMode = SessionAssistant.main?.gMode ?? SessionAssistant.GameMode.Normal;
+        if (BossView.current is { } boss)
+        {
+            return gMode switch
+            {
+                SessionAssistant.GameMode.RandomBoss => Project.main?.dailyRandomMissionReward ?? 100,
+                SessionAssistant.GameMode.Normal => boss.rewardCoinCount,
+                _ => 0,
+            };
+        }
+        if (collectStar <= 0 || MissionTotal != collectStar) return 0;
+        if (gMode != SessionAssistant.GameMode.Special) return missionBonus;
+        var special = ResultLinks.specialMode;
+        return special == null ? 0 : special.lastPlayClearCount == 1 ? special.firstClearCoinBonus : special.mutipleBonus;
     }
 
     MyCharacterInfo? PickAffordableCharacter()

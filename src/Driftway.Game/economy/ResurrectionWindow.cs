@@ -16,6 +16,8 @@ namespace Driftway.Game.Economy;
 public sealed class ResurrectionWindow : Behaviour
 {
     public const float ShakeSeconds = 1f, ShakeStrength = 30f, ShakeVibrato = 5f, ShakeRandomness = 40f;
+    public const string LevelFormat = "Level {0}", LevelKey = "Resurrection.Level";
+    public const string ProcessFormat = "{0:F0}% Completed", ProcessKey = "Resurrection.Process";
 
     public Button? okBtn, cancelBtn, nextLevelBtn;
     public Image? timeBar;
@@ -54,9 +56,9 @@ public sealed class ResurrectionWindow : Behaviour
         _countdown = StartFlow(ICountdown());
         var session = SessionAssistant.main;
         int level = (LevelAssistant.main?.curLevelIndex ?? CurrentUser.main?.lastlevelIndex ?? 0) + 1;
-        SetText(curLevel, string.Format(Inv, "Level {0}", level));
+        SetText(curLevel, Phrases.Format(LevelKey, LevelFormat, level));
         float position = session?.curMover?.Position ?? 0f;
-        SetText(process, string.Format(Inv, "{0:F0}% Completed", position * 100f));
+        SetText(process, Phrases.Format(ProcessKey, ProcessFormat, position * 100f));
         SetText(collectedCoin, (session?.collectCoin ?? 0).ToString(Inv));
         SetText(nextPlayCostLbl, (Project.main?.nextPlayDiamondCost ?? 25).ToString(Inv));
     }

@@ -4,6 +4,7 @@ using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
 using Driftway.Game.Platform;
+using Driftway.Game.UI;
 
 namespace Driftway.Game.Services;
 
@@ -20,6 +21,7 @@ public sealed class SponsoredBreakOverlay : Behaviour
     public const string Title = "Sponsored break";
     public const string FriendlyLine = "Thanks for keeping the skies free. Your reward is on its way!";
     public const string CloseCaption = "Close";
+    public const string TitleKey = "SponsoredBreak.Title", FriendlyLineKey = "SponsoredBreak.Line", CloseKey = "Common.Close";
 
     static readonly Vector2 Reference = new(540f, 960f);
     static readonly Color ScreenColor = new(0.04f, 0.035f, 0.11f, 0.94f);
@@ -32,6 +34,7 @@ public sealed class SponsoredBreakOverlay : Behaviour
     RectTransform? _screen;
     Image? _fill;
     Button? _close;
+    Text? _title, _line, _caption;
 
     /// <summary>Whoever listens to the clock and the close button (the service).</summary>
     internal LocalRewardedVideoService? service;
@@ -69,6 +72,10 @@ public sealed class SponsoredBreakOverlay : Behaviour
 
     public void Show()
     {
+        // In the language of the moment: the player may have changed it since the overlay was built.
+        if (_title != null) _title.Content = Phrases.Get(TitleKey, Title);
+        if (_line != null) _line.Content = Phrases.Get(FriendlyLineKey, FriendlyLine);
+        if (_caption != null) _caption.Content = Phrases.Get(CloseKey, CloseCaption);
         SetProgress(0f);
         _screen?.SceneObject.SetActive(true);
     }
@@ -97,9 +104,9 @@ public sealed class SponsoredBreakOverlay : Behaviour
         cardImage.Color = CardColor;
 
         Label(card, "Logo", GameHost.App.ProductName.ToUpperInvariant(), 0f, 185f, 400f, 80f, 64f, Gold, shadow: true);
-        Label(card, "Title", Title, 0f, 110f, 400f, 44f, 34f, Mint, shadow: false);
-        var line = Label(card, "Line", FriendlyLine, 0f, 30f, 360f, 90f, 22f, Soft, shadow: false);
-        line.Wrap = true;
+        _title = Label(card, "Title", Title, 0f, 110f, 400f, 44f, 34f, Mint, shadow: false);
+        _line = Label(card, "Line", FriendlyLine, 0f, 30f, 360f, 90f, 22f, Soft, shadow: false);
+        _line.Wrap = true;
 
         var bar = Box(card, "Progress", 0f, -70f, 360f, 28f);
         var back = bar.Add<Image>();
@@ -125,7 +132,7 @@ public sealed class SponsoredBreakOverlay : Behaviour
         // No fade: the game may be paused under the break, and the tint must still follow the press.
         _close.Colors = _close.Colors with { FadeDuration = 0f };
         _close.OnClick.AddListener(OnClosePressed);
-        Label(close, "Caption", CloseCaption, 0f, 0f, 200f, 60f, 30f, Color.White, shadow: false);
+        _caption = Label(close, "Caption", CloseCaption, 0f, 0f, 200f, 60f, 30f, Color.White, shadow: false);
 
         _screen.SceneObject.SetActive(false);
     }
@@ -145,6 +152,10 @@ public sealed class SponsoredBreakOverlay : Behaviour
         var text = Box(parent, name, x, y, w, h).Add<Text>();
         text.Content = content;
         text.FontSize = size;
+        // Longer languages shrink a little instead of running out of the card.
+        text.MaxSize = size;
+        text.MinSize = size * 0.6f;
+        text.BestFit = true;
         text.Color = color;
         text.Alignment = Driftway.Engine.UI.TextAlignment.MiddleCenter;
         text.RichText = false;

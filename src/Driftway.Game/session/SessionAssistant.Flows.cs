@@ -180,6 +180,8 @@ public sealed partial class SessionAssistant
             {
                 user.Item(ItemID.coin, user.Item(ItemID.coin) + cCoin);
                 user.Save();
+                // The counters over the result window follow the coins as they land.
+                ItemCounter.RefreshAll();
             }
         }
 

@@ -23,7 +23,7 @@ public class ResultWindowTests
     }
 
     /// <summary>The window with every part, shown (enabled) the way its page shows it.</summary>
-    static ResultWindow Window(WindowRig rig)
+    internal static ResultWindow Window(WindowRig rig)
     {
         var world = rig.World;
         var root = world.CreateUIObject("ResultWindow", rig.Hud.Canvas);

@@ -28,6 +28,8 @@ public class ShippedPhraseFileTests
         "Common.Yes", "Common.No", "Common.OK", "Common.Back", "Common.Close",
         "Menu.Tagline", "Menu.Store", "Menu.Special", "Menu.Settings",
         "Store.Body", "CoinShop.Body", "SpecialList.Body", "Resurrection.Body", "Review.Body",
+        "Resurrection.Level", "Resurrection.Process", "ResultWindow.Boss", "Field.DragHint",
+        "SponsoredBreak.Title", "SponsoredBreak.Line",
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)

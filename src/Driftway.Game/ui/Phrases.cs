@@ -1,0 +1,35 @@
+using System.Globalization;
+using Driftway.Engine.Diagnostics;
+
+namespace Driftway.Game.UI;
+
+/// <summary>
+/// Texts that code fills in as it shows them (a bonus, a level number, a percentage): the phrase of
+/// the current language, its numbered placeholders ("{0}", "{0:F0}") filled with invariant formatting.
+/// Without a phrase table (a window built on its own) the built-in English text is used; a phrase whose
+/// placeholders are broken is logged and the English text shown instead.
+/// </summary>
+public static class Phrases
+{
+    /// <summary>The phrase of <paramref name="key"/>, or <paramref name="english"/> when no table is loaded.</summary>
+    public static string Get(string key, string english)
+    {
+        var table = LocalizationAssistant.main;
+        return table != null && !table.IsDestroyed ? table[key] : english;
+    }
+
+    /// <summary>The phrase of <paramref name="key"/> with <paramref name="value"/> put into its placeholder.</summary>
+    public static string Format(string key, string english, object value)
+    {
+        var phrase = Get(key, english);
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, phrase, value);
+        }
+        catch (FormatException)
+        {
+            Log.Warning($"The phrase '{key}' (\"{phrase}\") has a broken placeholder; showing \"{english}\" instead.");
+            return string.Format(CultureInfo.InvariantCulture, english, value);
+        }
+    }
+}
