@@ -65,6 +65,7 @@ public sealed class GameFont : IDisposable
             if (IsFontValid(font) && font.GlyphCount > 0)
             {
                 SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                GiveBlankSpacesTheirWidth(font);
                 Font = font;
                 _ownsFont = true;
                 return;
@@ -77,6 +78,29 @@ public sealed class GameFont : IDisposable
         }
         Font = GetFontDefault();
         _ownsFont = false;
+    }
+
+    // The font's no-break and thin spaces have no outline, and the rasteriser gives them no advance:
+    // French "Continuer ?" would read "Continuer?". They take the width of a plain space (thin ones half).
+    static unsafe void GiveBlankSpacesTheirWidth(Font font)
+    {
+        int space = -1;
+        for (int i = 0; i < font.GlyphCount; i++)
+            if (font.Glyphs[i].Value == ' ') { space = i; break; }
+        if (space < 0) return;
+        int width = font.Glyphs[space].AdvanceX;
+        if (width <= 0) width = (int)font.Recs[space].Width;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            ref var glyph = ref font.Glyphs[i];
+            int wanted = glyph.Value switch
+            {
+                0xA0 or 0x2007 => width,
+                0x2009 or 0x202F => Math.Max(1, width / 2),
+                _ => 0,
+            };
+            if (wanted > 0 && glyph.AdvanceX <= 0 && font.Recs[i].Width <= 1f) glyph.AdvanceX = wanted;
+        }
     }
 
     void Unload()

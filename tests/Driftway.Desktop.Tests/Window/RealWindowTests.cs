@@ -87,6 +87,28 @@ public class RealWindowTests : IDisposable
         finally { UnloadImage(image); }
     }
 
+    // French puts a no-break space before "?" and "%": it must keep the width of a space.
+    [SkippableTheory]
+    [InlineData("Continuer\u00A0?", "Continuer ?", 1f)]
+    [InlineData("0\u00A0% parcouru", "0 % parcouru", 1f)]
+    [InlineData("Oui\u202F!", "Oui !", 0.5f)]
+    public void Blank_spaces_of_phrase_files_are_as_wide_as_a_space(string blank, string plain, float share)
+    {
+        Skip.IfNot(DisplayCheck.HasDisplay(), "no display: run the tests under xvfb-run to include the window test");
+        var options = CommandLine.Parse(new[] { "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }).Options!;
+        float blankWidth = 0, plainWidth = 0, closed = 0;
+        Assert.Equal(0, new GameHost(options).Run(host =>
+        {
+            blankWidth = host.Text.Measure(blank, 40).X;
+            plainWidth = host.Text.Measure(plain, 40).X;
+            closed = host.Text.Measure(plain.Replace(" ", ""), 40).X;
+            return new ProbeView(host);
+        }));
+        float space = plainWidth - closed;
+        Assert.True(space > 4, $"a plain space measured {space}");
+        Assert.InRange(blankWidth - closed, space * share - 2, space * share + 2);
+    }
+
     [SkippableFact]
     public void The_showcase_draws_its_sky_gradient_and_its_gold_button()
     {
