@@ -24,6 +24,12 @@ public sealed record CommandLineOptions
     public bool ShowHelp { get; init; }
     /// <summary>How many of the first rewarded-video loads fail, to watch the retry.</summary>
     public int VideoFail { get; init; }
+    /// <summary>Testing runs: the game's pilot plays through the pointer instead of the mouse.</summary>
+    public bool Autopilot { get; init; }
+    /// <summary>With <see cref="Autopilot"/>: seconds into each run after which its finger lets go (null: never).</summary>
+    public int? AutopilotLetGo { get; init; }
+    /// <summary>Developer runs: coins that fill the fever gauge, instead of the tuning's own count.</summary>
+    public int? FeverCoins { get; init; }
 
     /// <summary>An automated run (a frame count was given): fixed clock, no pause on lost focus.</summary>
     public bool IsAutomated => Frames.HasValue;
@@ -57,6 +63,9 @@ public static class CommandLine
           --width W              window width in pixels
           --height H             window height in pixels
           --video-fail N         the first N rewarded-video loads fail
+          --autopilot            the game's pilot plays with the pointer (presses PLAY, steers)
+          --autopilot-let-go S   with --autopilot: its finger lets go S seconds into each run
+          --fever-coins N        with --dev: N coins fill the fever gauge
           --help                 show this help and exit
 
         Without a display, run under Xvfb:
@@ -65,10 +74,10 @@ public static class CommandLine
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
-        int? frames = null, screenshotFrame = null, level = null, width = null, height = null;
+        int? frames = null, screenshotFrame = null, level = null, width = null, height = null, letGo = null, feverCoins = null;
         int videoFail = 0;
         string? screenshot = null, dataDir = null;
-        bool dev = false, help = false, showcase = false;
+        bool dev = false, help = false, showcase = false, autopilot = false;
         string? page = null, language = null;
 
         for (int i = 0; i < args.Count; i++)
@@ -126,6 +135,18 @@ public static class CommandLine
                     if (!TakeInt(args, ref i, name, inlineValue, MinWindowSide, MaxWindowSide, out var h, out err)) return Fail(err);
                     height = h;
                     break;
+                case "--autopilot":
+                    if (inlineValue != null) return Fail($"{name} takes no value");
+                    autopilot = true;
+                    break;
+                case "--autopilot-let-go":
+                    if (!TakeInt(args, ref i, name, inlineValue, 0, 100000, out var lg2, out err)) return Fail(err);
+                    letGo = lg2;
+                    break;
+                case "--fever-coins":
+                    if (!TakeInt(args, ref i, name, inlineValue, 1, 100000, out var fc, out err)) return Fail(err);
+                    feverCoins = fc;
+                    break;
                 case "--video-fail":
                     if (!TakeInt(args, ref i, name, inlineValue, 0, 100000, out videoFail, out err)) return Fail(err);
                     break;
@@ -142,6 +163,7 @@ public static class CommandLine
             }
         }
 
+        if (letGo.HasValue && !autopilot) return Fail("--autopilot-let-go needs --autopilot");
         if (frames.HasValue && screenshotFrame.HasValue && screenshotFrame > frames)
             return Fail($"--screenshot-frame {screenshotFrame} is after the last frame ({frames})");
 
@@ -160,6 +182,9 @@ public static class CommandLine
             Height = height,
             ShowHelp = help,
             VideoFail = videoFail,
+            Autopilot = autopilot,
+            AutopilotLetGo = letGo,
+            FeverCoins = feverCoins,
         }, null);
     }
 

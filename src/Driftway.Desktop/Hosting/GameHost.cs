@@ -89,8 +89,16 @@ public sealed class GameHost
             bool paused = !_options.IsAutomated && !window.IsFocused;
             if (!paused)
             {
-                InputBridge.Feed(world.Input, window.Letterbox);
                 float dt = _options.IsAutomated ? AutomatedFrameSeconds : GetFrameTime();
+                if (context.PointerDriver is { } driver)
+                {
+                    var pointer = driver.Next(dt);
+                    InputBridge.Feed(world.Input, window.Letterbox, window.Letterbox.GameToWindow(pointer.Position), pointer.Held);
+                }
+                else
+                {
+                    InputBridge.Feed(world.Input, window.Letterbox);
+                }
                 world.Step(dt);
             }
             context.Audio.Update();

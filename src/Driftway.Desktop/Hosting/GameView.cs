@@ -1,9 +1,11 @@
 using Driftway.Desktop.Drawing;
+using Driftway.Desktop.Input;
 using Driftway.Engine.App;
 using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Scene;
 using Driftway.Engine.Storage;
 using Driftway.Game.Authoring;
+using Driftway.Game.Pilot;
 using Services = Driftway.Game.Platform.GameHost;
 using Driftway.Game.Services;
 using Driftway.Game.UI;
@@ -37,6 +39,18 @@ public sealed class GameView : IGameView
         if (options.Page != null && !options.Dev) Log.Warning("--page works in developer runs (--dev) only; the menu opens.");
         GameBootstrap.Start(World, setup);
         _view = new WorldView(host, World);
+
+        if (options.Autopilot)
+        {
+            var pilot = new Autopilot(FingerLimits.Human) { letGoAfter = options.AutopilotLetGo };
+            host.PointerDriver = new AutopilotDriver(World, pilot);
+            Log.Info($"Autopilot: the pointer is the game's pilot ({pilot.Limits})" + (options.AutopilotLetGo is { } s ? $", letting go {s} s into each run." : "."));
+        }
+        if (options.FeverCoins is { } coins)
+        {
+            if (options.Dev) World.GetOrAddSystem<FeverCoinsOverride>().feverCoinCount = coins;
+            else Log.Warning("--fever-coins works in developer runs (--dev) only; the fever gauge keeps its size.");
+        }
     }
 
     public static IGameView Create(HostContext host) => new GameView(host);

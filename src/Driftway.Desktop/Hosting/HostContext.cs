@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftway.Desktop.Art;
 using Driftway.Desktop.Audio;
+using Driftway.Desktop.Input;
 using Driftway.Desktop.Text;
 
 namespace Driftway.Desktop.Hosting;
@@ -17,4 +18,6 @@ public sealed class HostContext
     public required TextDrawer Text { get; init; }
     public required ArtAtlas Art { get; init; }
     public required RaylibAudioOutput Audio { get; init; }
+    /// <summary>A pointer that replaces the mouse (set by the view, e.g. for --autopilot); null uses the mouse.</summary>
+    public IPointerDriver? PointerDriver { get; set; }
 }

@@ -8,23 +8,37 @@ namespace Driftway.Desktop.Input;
 
 /// <summary>
 /// Copies this frame's mouse and keys into the engine's input: the left button is the finger, in
-/// game pixels (the letterbox undone), and keys map onto the engine's key names.
+/// game pixels (the letterbox undone), and keys map onto the engine's key names. A scripted pointer
+/// (the autopilot) takes the mouse's place through the same path, from window pixels on.
 /// </summary>
 public static class InputBridge
 {
     public static void Feed(InputState input, in Letterbox box)
     {
-        var mouse = GetMousePosition();
-        bool held = IsMouseButtonDown(MouseButton.Left);
+        FeedPointer(input, box, GetMousePosition(), IsMouseButtonDown(MouseButton.Left));
+        float wheel = GetMouseWheelMove();
+        if (wheel != 0f) input.Scroll += wheel;
+        FeedKeys(input);
+    }
+
+    /// <summary>A pointer that is not the mouse: its place in window pixels and whether it is pressed; the keys still come from the keyboard.</summary>
+    public static void Feed(InputState input, in Letterbox box, Vector2 windowPoint, bool held)
+    {
+        FeedPointer(input, box, windowPoint, held);
+        FeedKeys(input);
+    }
+
+    static void FeedPointer(InputState input, in Letterbox box, Vector2 mouse, bool held)
+    {
         // A press starts only on the picture; a drag that slides onto a bar keeps steering at the edge.
         if (held && !input.PointerHeld && !box.ContainsWindowPoint(mouse)) held = false;
         var game = input.PointerHeld || held ? box.WindowToGameClamped(mouse) : box.WindowToGame(mouse);
         if (held != input.PointerHeld || held || box.ContainsWindowPoint(mouse))
             input.SetPointer(game, held);
+    }
 
-        float wheel = GetMouseWheelMove();
-        if (wheel != 0f) input.Scroll += wheel;
-
+    static void FeedKeys(InputState input)
+    {
         var pairs = KeyMap.Pairs;
         for (int i = 0; i < pairs.Length; i++)
             input.SetKey(pairs[i].Key, IsKeyDown(pairs[i].Raylib));

@@ -57,7 +57,8 @@ public static class HudPanel
     {
         var row = kit.Node(hud, "Fever", new Vector2(620f, 64f), TopCentre, new Vector2(0f, -250f));
         kit.Picture(row, "Coin", "coin", 56f, new Vector2(0f, 0.5f), new Vector2(28f, 0f));
-        var track = kit.Image(row, "FeverBar", kit.Sprites.Bar(24f), UiPalette.Counter, new Vector2(440f, 24f), new Vector2(0.5f), new Vector2(-10f, 0f)).RectTransform;
+        // The bar ends short of the coin count, so a two-digit count never sits on it.
+        var track = kit.Image(row, "FeverBar", kit.Sprites.Bar(24f), UiPalette.Counter, new Vector2(420f, 24f), new Vector2(0.5f), new Vector2(-30f, 0f)).RectTransform;
         var fill = kit.World.CreateUIObject("Fill", track);
         var fillImage = kit.Paint(fill, kit.Sprites.Bar(24f), UiPalette.Gold);
         fillImage.FillAmount = 0f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Driftway.Engine.Mathematics;
 using Driftway.Engine.UI;
+using Driftway.Game.Economy;
 using Driftway.Game.UI;
 
 namespace Driftway.Game.Authoring;
@@ -53,6 +54,8 @@ public static class MenuPanel
         _ = glow;
         var ship = kit.Picture(hero, "Craft", "ship", 280f, new Vector2(0.5f), Vector2.Zero);
         ship.RectTransform.Add<Hover>();
+        // The craft the player will fly, not a stock picture.
+        ship.RectTransform.Add<SetCurShipImage>();
         var left = kit.Picture(hero, "CoinLeft", "coin", 96f, new Vector2(0.5f), new Vector2(-290f, 70f));
         left.RectTransform.SceneObject.AddComponent(new Hover { height = 14f, period = 1.9f, delay = 0.3f });
         var right = kit.Picture(hero, "CoinRight", "coin", 84f, new Vector2(0.5f), new Vector2(280f, -60f));
@@ -68,17 +71,18 @@ public static class MenuPanel
         var disc = kit.Image(card, "IconDisc", kit.Sprites.RoundFlat, iconColor, new Vector2(112f), new Vector2(0f, 0.5f), new Vector2(86f, 0f));
         kit.Icon(disc.RectTransform, icon, Color.White, 64f, new Vector2(0.5f), Vector2.Zero);
         var title = kit.World.CreateUIObject("Title", card);
-        title.AnchorMin = new Vector2(0f, 0.5f);
+        title.AnchorMin = new Vector2(0f, 0.56f);
         title.AnchorMax = new Vector2(1f, 1f);
-        title.OffsetMin = new Vector2(160f, -4f);
-        title.OffsetMax = new Vector2(-24f, -20f);
+        title.OffsetMin = new Vector2(160f, 0f);
+        title.OffsetMax = new Vector2(-24f, -14f);
         kit.Phrase(title, titleKey, 44f, UiPalette.Ink, TextAlignment.MiddleLeft);
+        // Two lines, so the time itself is never cut off ("Next mission in" over "06:59:59").
         var line = kit.World.CreateUIObject("Timer", card);
         line.AnchorMin = new Vector2(0f, 0f);
-        line.AnchorMax = new Vector2(1f, 0.5f);
-        line.OffsetMin = new Vector2(160f, 22f);
-        line.OffsetMax = new Vector2(-24f, 0f);
-        var text = kit.Phrase(line, lineKey, 34f, UiPalette.InkSoft, TextAlignment.MiddleLeft, words: new PhraseWord(timerWord, timerWord));
+        line.AnchorMax = new Vector2(1f, 0.56f);
+        line.OffsetMin = new Vector2(160f, 12f);
+        line.OffsetMax = new Vector2(-20f, 0f);
+        var text = kit.Phrase(line, lineKey, 34f, UiPalette.InkSoft, TextAlignment.MiddleLeft, wrap: true, words: new PhraseWord(timerWord, timerWord));
         var label = text.SceneObject.GetComponent<DinaLabel>();
         if (label != null) label.update = true;
     }

@@ -93,17 +93,18 @@ public static class WindowPanels
             UiPalette.InkSoft, new Vector2(250f, 56f), Top, new Vector2(-300f, -395f));
         kit.Picture(window, "CoinPicture", "coin", 76f, Top, new Vector2(250f, -360f));
         var coins = kit.Label(window, "CollectedCoin", "0", 56f, UiPalette.GoldDark, new Vector2(120f, 70f), Top, new Vector2(350f, -360f), TextAlignment.MiddleLeft);
-        var timeBar = ProgressTrack(kit, window, "TimeBar", new Vector2(640f, 34f), Top, new Vector2(0f, -560f), UiPalette.Coral);
+        var timeBar = ProgressTrack(kit, window, "TimeBar", new Vector2(640f, 34f), Top, new Vector2(0f, -545f), UiPalette.Coral);
         timeBar.RectTransform.SceneObject.AddComponent<BarFill>();
-        WindowLayout.BodyText(kit, window, "Resurrection.Body", new Vector2(760f, 160f), Top, new Vector2(0f, -680f));
-        var watch = kit.PrimaryButton(window, "WatchVideo", "Resurrection.WatchVideo", "video", new Vector2(760f, 150f), Bottom, new Vector2(0f, 380f), UiPalette.Mint);
-        var skip = kit.PrimaryButton(window, "SkipLevel", "Resurrection.SkipLevel", "gem", new Vector2(760f, 150f), Bottom, new Vector2(0f, 210f), UiPalette.Blue);
+        // Two lines of explanation with room above the first button.
+        WindowLayout.BodyText(kit, window, "Resurrection.Body", new Vector2(760f, 130f), Top, new Vector2(0f, -650f));
+        var watch = kit.PrimaryButton(window, "WatchVideo", "Resurrection.WatchVideo", "video", new Vector2(760f, 150f), Bottom, new Vector2(0f, 365f), UiPalette.Mint);
+        var skip = kit.PrimaryButton(window, "SkipLevel", "Resurrection.SkipLevel", "gem", new Vector2(760f, 150f), Bottom, new Vector2(0f, 200f), UiPalette.Blue);
         var skipRect = RectTransform.Of(skip.SceneObject);
         var price = PriceTag(kit, skipRect, "gem");
         // The label makes room for the price.
         var skipLabel = skipRect.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<RectTransform>();
         if (skipLabel != null) skipLabel.OffsetMax = new Vector2(-skipRect.SizeDelta.Y * 1.5f, skipLabel.OffsetMax.Y);
-        var giveUp = kit.Node(window, "NoThanks", new Vector2(500f, 90f), Bottom, new Vector2(0f, 80f));
+        var giveUp = kit.Node(window, "NoThanks", new Vector2(500f, 90f), Bottom, new Vector2(0f, 72f));
         kit.Phrase(giveUp, "Resurrection.NoThanks", 46f, UiPalette.InkSoft);
         var noThanks = kit.MakeButton(kit.Paint(giveUp, null, Color.Clear));
         // The back key gives up, as the button does.
@@ -164,15 +165,20 @@ public static class WindowPanels
         // Written by the window with the bonus it pays; laid out with a large one.
         var bonusLbl = kit.Label(bonus, Phrases.Format(Economy.ResultWindow.MissionBonusKey, Economy.ResultWindow.MissionBonusFormat, 100), 46f, UiPalette.Mint);
 
-        var doubleIt = kit.PrimaryButton(window, "DoubleIt", "ResultWindow.DoubleIt", "video", new Vector2(400f, 150f), Bottom, new Vector2(-215f, 200f), UiPalette.Violet);
-        var next = kit.PrimaryButton(window, "NextLevel", "ResultWindow.NextLevel", "play", new Vector2(400f, 150f), Bottom, new Vector2(215f, 200f));
-        // The countdown to the next level sweeps round the play icon.
-        var wait = kit.Image(RectTransform.Of(next.SceneObject), "Countdown", kit.Sprites.RoundFlat, UiPalette.Ink.WithAlpha(0.22f), new Vector2(104f), new Vector2(0f, 0.5f), new Vector2(75f, 4f));
+        var doubleIt = kit.PrimaryButton(window, "DoubleIt", "ResultWindow.DoubleIt", "video", new Vector2(400f, 150f), Bottom, new Vector2(-215f, 225f), UiPalette.Violet);
+        var next = kit.PrimaryButton(window, "NextLevel", "ResultWindow.NextLevel", "play", new Vector2(400f, 150f), Bottom, new Vector2(215f, 225f));
+        // The countdown to the next level sweeps round the play icon, over a faint dial so a part-swept
+        // pie reads as a clock.
+        var nextRect = RectTransform.Of(next.SceneObject);
+        var dial = kit.Image(nextRect, "CountdownDial", kit.Sprites.RoundFlat, UiPalette.Ink.WithAlpha(0.08f), new Vector2(104f), new Vector2(0f, 0.5f), new Vector2(75f, 4f));
+        dial.RectTransform.Transform.SetSiblingIndex(0);
+        var wait = kit.Image(nextRect, "Countdown", kit.Sprites.RoundFlat, UiPalette.Ink.WithAlpha(0.2f), new Vector2(104f), new Vector2(0f, 0.5f), new Vector2(75f, 4f));
+        wait.RectTransform.Transform.SetSiblingIndex(1);
         wait.Type = ImageType.Filled;
         wait.FillMethod = FillMethod.Radial360;
         wait.FillAmount = 0f;
-        var store = kit.PillButton(window, "Store", "ResultWindow.Store", new Vector2(300f, 100f), Bottom, new Vector2(-170f, 60f), UiPalette.PaperLine);
-        var menu = kit.PillButton(window, "Menu", "ResultWindow.Menu", new Vector2(300f, 100f), Bottom, new Vector2(170f, 60f), UiPalette.PaperLine);
+        var store = kit.PillButton(window, "Store", "ResultWindow.Store", new Vector2(300f, 100f), Bottom, new Vector2(-170f, 82f), UiPalette.PaperLine);
+        var menu = kit.PillButton(window, "Menu", "ResultWindow.Menu", new Vector2(300f, 100f), Bottom, new Vector2(170f, 82f), UiPalette.PaperLine);
         UiWiring.AddBackKey(menu);
         frame.Root.SceneObject.AddComponent(new ResultWindow
         {

@@ -47,6 +47,20 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--autopilot", true, null, null)]
+    [InlineData("--autopilot --autopilot-let-go 4", true, 4, null)]
+    [InlineData("--dev --fever-coins=10 --autopilot", true, null, 10)]
+    [InlineData("--level 2", false, null, null)]
+    public void The_autopilot_and_the_fever_size_are_kept(string line, bool autopilot, int? letGo, int? feverCoins)
+    {
+        var r = CommandLine.Parse(line.Split(' '));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(autopilot, r.Options!.Autopilot);
+        Assert.Equal(letGo, r.Options.AutopilotLetGo);
+        Assert.Equal(feverCoins, r.Options.FeverCoins);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--frames 5 --help")]
@@ -70,6 +84,10 @@ public class CommandLineTests
     [InlineData("--dev=yes", "--dev takes no value")]
     [InlineData("--level x", "--level needs a whole number, not 'x'")]
     [InlineData("--video-fail -1", "--video-fail needs a whole number, not '-1'")]
+    [InlineData("--autopilot=yes", "--autopilot takes no value")]
+    [InlineData("--autopilot-let-go 3", "--autopilot-let-go needs --autopilot")]
+    [InlineData("--autopilot --autopilot-let-go soon", "--autopilot-let-go needs a whole number, not 'soon'")]
+    [InlineData("--fever-coins 0", "--fever-coins must be between 1 and 100000, not 0")]
     public void Bad_input_names_the_problem(string line, string message)
     {
         var r = CommandLine.Parse(line.Split(' '));

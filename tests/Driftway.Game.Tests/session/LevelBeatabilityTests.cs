@@ -1,11 +1,5 @@
-using System.Numerics;
-using Driftway.Engine.Cameras;
-using Driftway.Engine.Mathematics;
-using Driftway.Engine.Paths;
-using Driftway.Engine.Physics2D;
-using Driftway.Engine.Scene;
 using Driftway.Game.Authoring;
-using Driftway.Game.Hazards;
+using Driftway.Game.Pilot;
 using Driftway.Game.Player;
 using Driftway.Game.Session;
 using Xunit;
@@ -14,10 +8,12 @@ using Xunit.Abstractions;
 namespace Driftway.Game.Tests.Session;
 
 /// <summary>
-/// Every shipped normal level is played from its start by a simple bot that steers like a finger
-/// (small drags through the craft's own mover, so the area's clamping holds) and must reach the goal
-/// without dying, within the time the level's path, stops and spins allow. A level the bot cannot
-/// beat is a level to widen, not a bot to sharpen.
+/// Every shipped normal level is played from its start by the game's pilot (<see cref="LevelPilot"/>),
+/// whose finger drags through the game's own pointer input, so the drag input, the area's clamping
+/// and the screen limits all hold, and must reach the goal without dying, within the time the level's
+/// path, stops and spins allow. A level the sharp pilot cannot beat is a level to widen, not a pilot
+/// to sharpen. The same levels are also played with a person's limits (a reaction delay, a slower
+/// finger) and the outcome written to the test output.
 /// </summary>
 public class LevelBeatabilityTests
 {
@@ -54,19 +50,34 @@ public class LevelBeatabilityTests
         Assert.Equal(file.starCount, coinsPlaced);
 
         using var game = new GameFixture();
-        var run = Play(game, catalogue, level, file);
+        var run = Play(game, catalogue, level, file, FingerLimits.Sharp);
         _out.WriteLine($"{LevelCatalogue.NormalName(level)} '{file.name}': {run}");
         // A rotate stop whose halt point is off the path never halts: the body then runs away.
         Assert.True(run.TopSpeed <= FastestSpeed(file) * 1.05f, $"the body reached {run.TopSpeed:0.0} u/s; the level asks for {FastestSpeed(file):0.0} at most");
         Assert.True(run.Mode == SessionAssistant.Mode.LevelComplete, $"{LevelCatalogue.NormalName(level)}: {run}");
     }
 
-    // Two small levels show the bot is a real check: it dodges a pillar standing on its start line,
-    // and it loses to a wall across the whole screen.
     [Theory]
-    [InlineData("{ \"type\": \"wall\", \"shape\": \"circle\", \"at\": [0, 14], \"radius\": 0.6 }", SessionAssistant.Mode.LevelComplete)]
-    [InlineData("{ \"type\": \"wall\", \"shape\": \"box\", \"at\": [0, 14], \"size\": [12, 0.6] }", SessionAssistant.Mode.GameOver)]
-    public void The_bot_dodges_what_can_be_dodged_and_only_that(string wall, SessionAssistant.Mode expected)
+    [MemberData(nameof(ShippedLevels))]
+    public void A_shipped_level_with_a_persons_reaction_and_finger(int level)
+    {
+        var catalogue = LevelCatalogue.FromAssets();
+        var file = LevelFileReader.Read(catalogue.FileOf(LevelCatalogue.NormalName(level)));
+        using var game = new GameFixture();
+        var run = Play(game, catalogue, level, file, FingerLimits.Human);
+        _out.WriteLine($"human {FingerLimits.Human}: {LevelCatalogue.NormalName(level)} '{file.name}': "
+            + (run.Mode == SessionAssistant.Mode.LevelComplete ? "BEATEN, " : "NOT BEATEN, ") + run);
+        Assert.True(run.Mode == SessionAssistant.Mode.LevelComplete, $"{LevelCatalogue.NormalName(level)}: {run}");
+    }
+
+    // Two small levels show the pilot is a real check, with either hand: it dodges a pillar standing on
+    // its start line, and it loses to a wall across the whole screen.
+    [Theory]
+    [InlineData("{ \"type\": \"wall\", \"shape\": \"circle\", \"at\": [0, 14], \"radius\": 0.6 }", false, SessionAssistant.Mode.LevelComplete)]
+    [InlineData("{ \"type\": \"wall\", \"shape\": \"box\", \"at\": [0, 14], \"size\": [12, 0.6] }", false, SessionAssistant.Mode.GameOver)]
+    [InlineData("{ \"type\": \"wall\", \"shape\": \"circle\", \"at\": [0, 14], \"radius\": 0.6 }", true, SessionAssistant.Mode.LevelComplete)]
+    [InlineData("{ \"type\": \"wall\", \"shape\": \"box\", \"at\": [0, 14], \"size\": [12, 0.6] }", true, SessionAssistant.Mode.GameOver)]
+    public void The_bot_dodges_what_can_be_dodged_and_only_that(string wall, bool human, SessionAssistant.Mode expected)
     {
         using var game = new GameFixture();
         var folder = Path.Combine(game.Folder, "levels");
@@ -84,7 +95,7 @@ public class LevelBeatabilityTests
             }
             """.Replace("WALL", wall));
 
-        var run = Play(game, LevelCatalogue.FromFolder(folder), 0, LevelFileReader.Read(path));
+        var run = Play(game, LevelCatalogue.FromFolder(folder), 0, LevelFileReader.Read(path), human ? FingerLimits.Human : FingerLimits.Sharp);
         _out.WriteLine(run.ToString());
         Assert.Equal(expected, run.Mode);
         if (expected == SessionAssistant.Mode.GameOver) Assert.InRange(run.Seconds, 3f, 6f); // at the wall, not later
@@ -96,8 +107,9 @@ public class LevelBeatabilityTests
             + $"coins {Coins}/{Stars}, top speed {TopSpeed:0.0} u/s, closest miss " + (ClosestMiss < float.MaxValue ? $"{ClosestMiss:0.00} u" : "over 1 u");
     }
 
-    // Boots the level like a player reaching it, then lets the bot steer until the run ends or the time is up.
-    static Run Play(GameFixture game, LevelCatalogue levels, int level, LevelFile file)
+    // Boots the level like a player reaching it, then lets the pilot's finger drag through the game's
+    // pointer until the run ends or the time is up.
+    static Run Play(GameFixture game, LevelCatalogue levels, int level, LevelFile file, FingerLimits limits)
     {
         GameScenes.Register(game.World, new GameSetup { StartLevel = level, TitleDelay = 0.1f, Levels = levels });
         game.World.LoadScene(GameScenes.Main);
@@ -107,16 +119,19 @@ public class LevelBeatabilityTests
         Assert.Equal(LevelCatalogue.NormalName(level), game.World.ActiveScene.Name);
         MyPlayer.isPlayerImmortal = false;
 
-        var bot = new DodgingBot(game.World);
-        float budget = TimeBudget(file, bot.PathLength), topSpeed = 0f;
+        var pilot = LevelPilot.TryCreate(game.World, limits);
+        Assert.NotNull(pilot);
+        var input = game.World.Input;
+        float budget = TimeBudget(file, pilot.PathLength), topSpeed = 0f;
         int frames = (int)(budget * 60f), frame = 0;
         for (; frame < frames && session.mode == SessionAssistant.Mode.Playing; frame++)
         {
-            bot.Steer(GameFixture.FrameTime);
+            var finger = pilot.Next(GameFixture.FrameTime);
+            input.SetPointer(finger.Position, finger.Held);
             game.Step();
-            topSpeed = MathF.Max(topSpeed, bot.BodySpeed);
+            topSpeed = MathF.Max(topSpeed, pilot.BodySpeed);
         }
-        return new Run(session.mode, frame / 60f, budget, bot.PathLength, topSpeed, session.collectCoin, file.starCount ?? 0, bot.ClosestMiss);
+        return new Run(session.mode, frame / 60f, budget, pilot.PathLength, topSpeed, session.collectCoin, file.starCount ?? 0, pilot.ClosestMiss);
     }
 
     static float FastestSpeed(LevelFile file)
@@ -156,158 +171,5 @@ public class LevelBeatabilityTests
                         break;
                 }
         return pathLength / slowest + waits + (file.body.toSpeedTime ?? 0f) + 5f;
-    }
-
-    /// <summary>
-    /// Each frame: candidate places across the movement area, each swept over the next half second
-    /// (the craft gliding there at a finger's pace while the rig runs on along its path and turns as it
-    /// turns now) against the lethal layer; of the safe ones, the one nearest the next coin ahead.
-    /// </summary>
-    sealed class DodgingBot
-    {
-        const float Horizon = 0.5f, SweepStep = 0.05f, Grid = 0.2f;
-        const float FingerSpeed = 9f; // units per second, a brisk drag
-        const float Margin = 0.08f;
-
-        readonly Physics2DWorld _physics;
-        readonly MyPlayerMover _mover;
-        readonly Transform _craft, _rig;
-        readonly SplineController _ctrl;
-        readonly SplinePath _path;
-        readonly Camera _cam;
-        readonly List<Vector2> _candidates = new();
-        readonly List<Collider2D> _hits = new();
-        readonly List<MyCoin> _coins = new();
-        float _lastRotation;
-
-        public float PathLength => _path.Length;
-        public float BodySpeed => _ctrl.IsPlaying ? _ctrl.Speed : 0f;
-        public float ClosestMiss { get; private set; } = float.MaxValue;
-        public Vector2 CraftPosition => _craft.Position2D;
-        public Vector2 RigPosition => _rig.Position2D;
-
-        public DodgingBot(World world)
-        {
-            _physics = world.GetOrAddSystem<Physics2DWorld>();
-            _mover = MyPlayerMover.main!;
-            _craft = _mover.Transform;
-            _rig = _craft.Parent!.Parent!;
-            _ctrl = _rig.SceneObject.GetComponent<SplineController>()!;
-            _path = _ctrl.Path!;
-            _cam = _mover.fieldCam ?? Camera.FindMain(world)!;
-            _lastRotation = _rig.Rotation;
-            BuildCandidates();
-            foreach (var root in world.ActiveScene.RootObjects) CollectCoins(root);
-        }
-
-        void CollectCoins(SceneObject o)
-        {
-            var coin = o.GetComponent<MyCoin>();
-            if (coin != null) _coins.Add(coin);
-            foreach (var c in o.Transform.Children) CollectCoins(c.SceneObject);
-        }
-
-        // Local places inside the area, found through the mover's own area (as it stands at the start).
-        void BuildCandidates()
-        {
-            var origin = _rig.Position2D;
-            for (float x = -4f; x <= 4f; x += Grid)
-                for (float y = -4f; y <= 4f; y += Grid)
-                {
-                    var local = new Vector2(x, y);
-                    if (InArea(origin + local) && InArea(origin + local * 1.04f)) _candidates.Add(local);
-                }
-            Assert.NotEmpty(_candidates);
-        }
-
-        bool InArea(Vector2 p) => _mover.bType switch
-        {
-            BoundaryType.Circle => AreaGeometry.Contains(new AreaCircle(_rig.Position2D, _mover.limitRradius), p),
-            BoundaryType.Rect => AreaGeometry.Contains(_mover.moveAreaBox, p),
-            _ => AreaGeometry.Contains(_mover.moveAreaTri, p),
-        };
-
-        public void Steer(float dt)
-        {
-            float rotation = _rig.Rotation;
-            float spin = MathUtil.DeltaAngle(_lastRotation, rotation) / dt;
-            _lastRotation = rotation;
-
-            var here = ToLocal(_craft.Position2D, rotation);
-            var aim = CoinAim(rotation) ?? here;
-            Vector2 best = here;
-            float bestScore = float.MaxValue, bestHit = -1f;
-            foreach (var c in _candidates)
-            {
-                float hit = FirstHit(here, c, rotation, spin);
-                float score = Vector2.Distance(c, aim) + 0.3f * Vector2.Distance(c, here);
-                // A place safe for the whole horizon beats any unsafe one; among unsafe ones, the latest hit.
-                if (hit > bestHit || (hit == bestHit && score < bestScore))
-                {
-                    best = c;
-                    bestHit = hit;
-                    bestScore = score;
-                }
-            }
-            Measure();
-
-            var step = best - here;
-            float most = FingerSpeed * dt;
-            if (step.Length() > most) step = Vector2.Normalize(step) * most;
-            if (step == Vector2.Zero) return;
-            var from = _craft.Position2D;
-            var to = from + MathUtil.Rotate(step, rotation);
-            _mover.OnDragDelta(_cam.WorldToScreenPoint(to), _cam.WorldToScreenPoint(from));
-        }
-
-        Vector2 ToLocal(Vector2 world, float rotation) => MathUtil.Rotate(world - _rig.Position2D, -rotation);
-
-        // The nearest coin still ahead of the craft, as a place in the area (clamped toward the centre).
-        Vector2? CoinAim(float rotation)
-        {
-            var rigAt = _rig.Position2D;
-            var ahead = _ctrl.Direction;
-            MyCoin? next = null;
-            float nearest = float.MaxValue;
-            foreach (var coin in _coins)
-            {
-                if (coin.SceneObject.IsDestroyed) continue;
-                float along = Vector2.Dot(coin.Transform.Position2D - rigAt, ahead);
-                if (along < -0.3f || along > 8f) continue;
-                if (along < nearest) { nearest = along; next = coin; }
-            }
-            if (next == null) return null;
-            var local = ToLocal(next.Transform.Position2D, rotation);
-            for (int i = 0; i < 20 && !InArea(_rig.Position2D + MathUtil.Rotate(local, rotation)); i++) local *= 0.9f;
-            return local;
-        }
-
-        // Seconds until the craft, gliding from here to the place, first touches a lethal shape; Horizon + 1 when never.
-        float FirstHit(Vector2 here, Vector2 place, float rotation, float spin)
-        {
-            float distance = _ctrl.Distance, speed = _ctrl.IsPlaying ? _ctrl.Speed : 0f;
-            var move = place - here;
-            float length = move.Length();
-            for (float t = SweepStep; t <= Horizon + 0.001f; t += SweepStep)
-            {
-                var local = length <= FingerSpeed * t ? place : here + move * (FingerSpeed * t / length);
-                var rigAt = _path.GetPointAtDistance(MathF.Min(distance + speed * t, _path.Length));
-                var at = rigAt + MathUtil.Rotate(local, rotation + spin * t);
-                if (_physics.OverlapCircle(at, LevelLoader.CraftRadius + Margin, 1 << LevelTags.LethalLayer, _hits) > 0) return t;
-            }
-            return Horizon + 1f;
-        }
-
-        // How close the craft itself came to a lethal shape, for the report.
-        void Measure()
-        {
-            var at = _craft.Position2D;
-            for (float r = LevelLoader.CraftRadius; r < LevelLoader.CraftRadius + 1f; r += 0.05f)
-                if (_physics.OverlapCircle(at, r, 1 << LevelTags.LethalLayer, _hits) > 0)
-                {
-                    ClosestMiss = MathF.Min(ClosestMiss, r - LevelLoader.CraftRadius);
-                    return;
-                }
-        }
     }
 }
