@@ -40,7 +40,7 @@ public class MyBlockRandomAni : MyRandomAniBase
             }
 
             beforeState = stateValue;
-            yield return HoldWait(chosen, infos[chosen].animationTime + ExtraHoldSeconds);
+            yield return HoldWait(infos[chosen].animationTime + ExtraHoldSeconds);
 
             while (animator != null && animator.LayerCount == 0) yield return null;
             if (curEvent == StateType.Destroy) yield break;
