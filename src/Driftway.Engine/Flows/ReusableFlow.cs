@@ -19,7 +19,8 @@ namespace Driftway.Engine.Flows;
 ///     return false;
 /// }
 /// </code>
-/// Start it with <see cref="Run"/>. It is free again once its flow has ended or been stopped (the
+/// Start it with <see cref="Run"/> (handed to StartFlow or yielded from another flow without it, it
+/// ends at once). It is free again once its flow has ended or been stopped (the
 /// runner disposes it then); a run that may begin before the last one has ended takes its object
 /// from a <see cref="ReusableFlowPool{T}"/>. What a flow may yield is the same as for any flow.
 /// </summary>
@@ -69,7 +70,7 @@ public abstract class ReusableFlow : IEnumerator<object?>
     {
         if (!IsRunning) return false;
         int step = _step;
-        _step = -1; // a step that returns true without Wait would otherwise repeat itself
+        _step = -1; // a step that returns true without calling Wait ends at its next turn, not looping
         _current = null;
         return Next(step);
     }

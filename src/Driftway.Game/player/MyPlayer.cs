@@ -1,9 +1,9 @@
 using Driftway.Engine.Cameras;
 using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Flows;
-using Driftway.Engine.Paths;
 using Driftway.Engine.Mathematics;
 using Driftway.Engine.Particles;
+using Driftway.Engine.Paths;
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;

@@ -197,7 +197,10 @@ public sealed class SplineCtrlBody : Behaviour
     }
 
     // The countdown's texts, made once: a stop ticks every second and its label should not allocate.
-    static readonly string[] CountdownTexts = MakeCountdownTexts(100);
+    // The static constructor makes them with the first body (a level load), not at a run's first stop.
+    static readonly string[] CountdownTexts;
+
+    static SplineCtrlBody() => CountdownTexts = MakeCountdownTexts(100);
 
     static string[] MakeCountdownTexts(int count)
     {
