@@ -7,8 +7,9 @@ namespace Driftway.Benchmarks;
 /// Names the objects a frame allocates, from the runtime's allocation events. Those events only flow
 /// when the process starts with them switched on (the allocator picks its helpers at start-up):
 /// <c>DOTNET_EnableEventPipe=1 DOTNET_EventPipeOutputPath=/tmp/probe.nettrace
-/// DOTNET_EventPipeConfig='Microsoft-Windows-DotNETRuntime:0x200001:5'</c>. The runtime thins out
-/// types allocated more than about a hundred times a second, which no game type here comes near.
+/// DOTNET_EventPipeConfig='Microsoft-Windows-DotNETRuntime:0x200001:5'</c>. The runtime samples the
+/// events of a type that is allocated very often, so a name with a count is a lower bound; the
+/// frame's byte count (from the thread's own counter) is the exact figure.
 /// After a frame that allocated, <see cref="TakeFrame"/> allocates a marker and waits until the
 /// events have caught up with it: everything the main thread allocated before it belongs to that frame.
 /// </summary>
