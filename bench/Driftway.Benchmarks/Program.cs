@@ -5,5 +5,10 @@ namespace Driftway.Benchmarks;
 public static class Program
 {
     // dotnet run -c Release --project bench/Driftway.Benchmarks -- --filter '*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench/Driftway.Benchmarks -- --allocations [level] [rounds] [feverCoins]
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--allocations") LevelAllocationProbe.Run(args[1..]);
+        else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -51,6 +51,9 @@ public sealed class AnimationClip
 
     public bool IsLooping => WrapMode is WrapMode.Loop or WrapMode.PingPong;
     public int CurveCount => _curves.Count;
+
+    /// <summary>Where curve <paramref name="index"/> (0..<see cref="CurveCount"/>-1) writes its values.</summary>
+    public IFloatSetter GetSetter(int index) => _setters[index];
     public int EventCount => _events.Count;
 
     // ---- building ----------------------------------------------------------------------------

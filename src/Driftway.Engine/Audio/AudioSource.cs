@@ -14,7 +14,8 @@ public sealed class AudioSource : Behaviour
     public const int PlayedClipsCapacity = 256;
 
     readonly List<int> _oneShots = new();
-    readonly List<string> _played = new();
+    // Full size from the start: growing it would allocate now and then during play.
+    readonly List<string> _played = new(PlayedClipsCapacity);
     AudioSystem? _system;
     int _voice;
     bool _paused;

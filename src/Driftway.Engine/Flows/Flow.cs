@@ -40,7 +40,8 @@ internal sealed class FlowState
 /// <summary>The flows one behaviour owns; they end when it is disabled or destroyed.</summary>
 internal sealed class FlowSet
 {
-    readonly List<FlowState> _owned = new();
+    // Room for a few flows from the start, so a behaviour's first flows (a trigger during play) do not grow it.
+    readonly List<FlowState> _owned = new(4);
     internal FlowRunner? Runner;
 
     internal void Add(FlowState s) => _owned.Add(s);

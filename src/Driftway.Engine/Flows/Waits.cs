@@ -10,6 +10,7 @@ namespace Driftway.Engine.Flows;
  *   an IEnumerator        run it as a nested flow and continue when it ends
  *   a Flow handle         wait until that flow has ended
  * Waits are plain descriptions: keep one in a field and yield it again and again, nothing is allocated.
+ * A flow reads a wait when it yields it, so a kept WaitSeconds may be given new seconds for its next use.
  */
 
 public abstract class FlowWait { internal FlowWait() { } }
@@ -21,7 +22,8 @@ public sealed class WaitFrames(int frames) : FlowWait
 
 public sealed class WaitSeconds(float seconds) : FlowWait
 {
-    public float Seconds { get; } = seconds;
+    /// <summary>Read when the wait is yielded; changing it later does not move a wait under way.</summary>
+    public float Seconds { get; set; } = seconds;
 }
 
 public sealed class WaitRealSeconds(float seconds) : FlowWait

@@ -48,7 +48,7 @@ public abstract class Component
         if (!Awoken)
         {
             Awoken = true;
-            SafeCall(Awake, nameof(Awake));
+            try { Awake(); } catch (Exception e) { Report(e, nameof(Awake)); }
         }
     }
 
@@ -58,7 +58,7 @@ public abstract class Component
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
-        if (Awoken) SafeCall(OnDestroy, nameof(OnDestroy));
+        if (Awoken) { try { OnDestroy(); } catch (Exception e) { Report(e, nameof(OnDestroy)); } }
     }
 
     protected virtual void Awake() { }
@@ -75,7 +75,11 @@ public abstract class Component
         SceneObject.RemoveComponent(this);
     }
 
-    /// <summary>A throwing callback is logged and the frame goes on, as a player would want.</summary>
+    /// <summary>
+    /// A throwing callback is logged and the frame goes on, as a player would want. The lifecycle
+    /// calls do the same inline: a method group made into a delegate for this would allocate on
+    /// every enable, disable and destroy, and pooled objects do those during play.
+    /// </summary>
     protected internal void SafeCall(Action action, string what)
     {
         try { action(); }
@@ -133,7 +137,7 @@ public abstract class Behaviour : Component
         if (_enabledAndActive) return;
         _enabledAndActive = true;
         World.Register(this);
-        SafeCall(OnEnable, nameof(OnEnable));
+        try { OnEnable(); } catch (Exception e) { Report(e, nameof(OnEnable)); }
     }
 
     void BecomeDisabled()
@@ -142,7 +146,7 @@ public abstract class Behaviour : Component
         _enabledAndActive = false;
         World.Unregister(this);
         Flows.StopAll();
-        SafeCall(OnDisable, nameof(OnDisable));
+        try { OnDisable(); } catch (Exception e) { Report(e, nameof(OnDisable)); }
     }
 
     protected virtual void OnEnable() { }

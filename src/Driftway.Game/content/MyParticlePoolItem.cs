@@ -41,13 +41,29 @@ public sealed class MyParticlePoolItem : SpawnPoolItem, ISounded
             ps.Seed = seed;
             ps.Play();
         }
-        StartFlow(IDespawnLater());
+        _despawns.Take().Run(this);
     }
 
-    IEnumerator<object?> IDespawnLater()
+    // Taken during play (a coin's burst), so the wait before going back is a reusable flow object.
+    readonly ReusableFlowPool<DespawnLater> _despawns;
+
+    public MyParticlePoolItem() => _despawns = new(() => new DespawnLater(this));
+
+    /// <summary>Waits <see cref="wfs"/>, then goes back to the pool.</summary>
+    sealed class DespawnLater(MyParticlePoolItem item) : ReusableFlow
     {
-        yield return wfs;
-        DespawnItem();
+        protected override bool Next(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    return Wait(item.wfs, 1);
+                case 1:
+                    item.DespawnItem();
+                    return false;
+            }
+            return false;
+        }
     }
 
     protected override void OnDisable() => MySpawnPoolEffect.StopFlowsOnObject(SceneObject);

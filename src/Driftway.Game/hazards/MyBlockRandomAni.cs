@@ -2,7 +2,8 @@ namespace Driftway.Game.Hazards;
 
 /// <summary>
 /// A level block's idle loop: switches the integer parameter "IdleInt" at once (no blend) and holds
-/// each idle half a second longer than its table says.
+/// each idle half a second longer than its table says. When it wakes, the block's lethal box moves
+/// onto the picture its animator moves (<see cref="BlockHitBox"/>), so the block kills where it is drawn.
 /// </summary>
 public class MyBlockRandomAni : MyRandomAniBase
 {
@@ -14,6 +15,13 @@ public class MyBlockRandomAni : MyRandomAniBase
 
     /// <summary>The idle value shown before it.</summary>
     public int beforeState;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var picture = animator != null ? BlockHitBox.FindPicture(animator, Transform) : null;
+        if (picture != null) BlockHitBox.MoveOnto(SceneObject, picture);
+    }
 
     protected override IEnumerator<object?> IRandomIdle()
     {
@@ -40,7 +48,7 @@ public class MyBlockRandomAni : MyRandomAniBase
             }
 
             beforeState = stateValue;
-            yield return HoldWait(chosen, infos[chosen].animationTime + ExtraHoldSeconds);
+            yield return HoldWait(infos[chosen].animationTime + ExtraHoldSeconds);
 
             while (animator != null && animator.LayerCount == 0) yield return null;
             if (curEvent == StateType.Destroy) yield break;

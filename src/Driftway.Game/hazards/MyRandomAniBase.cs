@@ -43,7 +43,7 @@ public class MyRandomAniBase : Behaviour
     public GameRandom? random;
 
     Flow _idleFlow;
-    WaitSeconds?[] _idleWaits = [];
+    readonly WaitSeconds _hold = new(0f);
     Action<float>? _writeIdleState;
     bool _warnedNoAnimator;
 
@@ -111,7 +111,7 @@ public class MyRandomAniBase : Behaviour
             }
 
             previous = value;
-            yield return HoldWait(chosen, infos[chosen].animationTime);
+            yield return HoldWait(infos[chosen].animationTime);
 
             while (animator != null && animator.LayerCount == 0) yield return null;
             if (curEvent == StateType.Destroy) yield break;
@@ -135,14 +135,14 @@ public class MyRandomAniBase : Behaviour
         return false;
     }
 
-    /// <summary>A wait of <paramref name="seconds"/> kept per idle entry, so the loop allocates only when the table changes.</summary>
-    protected WaitSeconds HoldWait(int entry, float seconds)
+    /// <summary>
+    /// The wait that holds an idle for <paramref name="seconds"/>: one kept wait given the new length,
+    /// so picking idles allocates nothing (a flow reads the length when it yields the wait).
+    /// </summary>
+    protected WaitSeconds HoldWait(float seconds)
     {
-        if (_idleWaits.Length != (idleInfos?.Length ?? 0)) _idleWaits = new WaitSeconds?[idleInfos?.Length ?? 0];
-        if ((uint)entry >= (uint)_idleWaits.Length) return new WaitSeconds(seconds);
-        var w = _idleWaits[entry];
-        if (w == null || w.Seconds != seconds) _idleWaits[entry] = w = new WaitSeconds(seconds);
-        return w;
+        _hold.Seconds = seconds;
+        return _hold;
     }
 
     /// <summary>

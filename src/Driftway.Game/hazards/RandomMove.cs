@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftway.Engine.Flows;
+using Driftway.Engine.Mathematics;
 using Driftway.Engine.Scene;
 using Driftway.Engine.Tweens;
 using Driftway.Game.Economy;
@@ -44,7 +45,7 @@ public sealed class RandomMove : Behaviour
     {
         _session = SessionAssistant.main;
         if (_session != null) _session.onChangePlayMode += OnChangePlayMode;
-        _wander = StartFlow(IWander());
+        _wander = _wanders.Take().Run(this);
     }
 
     protected override void OnDestroy()
@@ -67,26 +68,50 @@ public sealed class RandomMove : Behaviour
             case Mode.Playing:
                 mTrans.KillTweens();
                 StopFlow(_wander);
-                _wander = IsActiveAndEnabled ? StartFlow(IWander()) : Flow.None;
+                _wander = IsActiveAndEnabled ? _wanders.Take().Run(this) : Flow.None;
                 break;
         }
     }
 
-    IEnumerator<object?> IWander()
+    // The wander restarts with every run and resurrection, during play: a reusable flow object with
+    // its two waits kept, instead of an iterator and a new wait per pause and glide.
+    readonly ReusableFlowPool<Wander> _wanders;
+
+    public RandomMove() => _wanders = new(() => new Wander(this));
+
+    /// <summary>A random pause, then a glide with a random ease to a random nearby point inside the limits, over and over.</summary>
+    sealed class Wander(RandomMove mover) : ReusableFlow
     {
-        var random = World.Random;
-        while (true)
+        const int Paused = 1, Glided = 2;
+
+        readonly WaitSeconds _pause = new(0f), _glide = new(0f);
+        GameRandom _random = null!;
+
+        protected override bool Next(int step)
         {
-            yield return new WaitSeconds(random.Range(waitTime.X, waitTime.Y));
-            var local = mTrans.LocalPosition;
-            float x = NextCoordinate(local.X, random.Range(limitX.X, limitX.Y), limitX);
-            float y = NextCoordinate(local.Y, random.Range(limitY.X, limitY.Y), limitY);
-            movePos = new Vector3(x, y, 0f);
-            float d = random.Range(moveTime.X, moveTime.Y);
-            World.Tweens().Value(local, movePos, d, _setLocal)
-                .SetTarget(mTrans)
-                .SetEase(MyGameAssitant.GetRandomEase(random));
-            yield return new WaitSeconds(d);
+            switch (step)
+            {
+                case 0:
+                    _random = mover.World.Random;
+                    goto case Glided;
+                case Glided:
+                    _pause.Seconds = _random.Range(mover.waitTime.X, mover.waitTime.Y);
+                    return Wait(_pause, Paused);
+                case Paused:
+                {
+                    var local = mover.mTrans.LocalPosition;
+                    float x = NextCoordinate(local.X, _random.Range(mover.limitX.X, mover.limitX.Y), mover.limitX);
+                    float y = NextCoordinate(local.Y, _random.Range(mover.limitY.X, mover.limitY.Y), mover.limitY);
+                    mover.movePos = new Vector3(x, y, 0f);
+                    float d = _random.Range(mover.moveTime.X, mover.moveTime.Y);
+                    mover.World.Tweens().Value(local, mover.movePos, d, mover._setLocal)
+                        .SetTarget(mover.mTrans)
+                        .SetEase(MyGameAssitant.GetRandomEase(_random));
+                    _glide.Seconds = d;
+                    return Wait(_glide, Glided);
+                }
+            }
+            return false;
         }
     }
 

@@ -3,6 +3,7 @@ using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Flows;
 using Driftway.Engine.Mathematics;
 using Driftway.Engine.Particles;
+using Driftway.Engine.Paths;
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
@@ -116,67 +117,129 @@ public sealed class MyPlayer : Behaviour
         if (_session == null || !_session.isPlaying || !IsActiveAndEnabled) return;
         if (shipImage != null) shipImage.Visible = true;
         StopFlow(c);
-        c = StartFlow(IImmortal(t));
+        c = _immortals.Take().Run(t);
         // A grant without the speed flag leaves a running speed-up to finish: cutting it short would
         // leave the path at the raised speed, since only the flow's end brings the cruising speed back.
         if (isSpeed)
         {
             StopFlow(cs);
-            cs = StartFlow(ISpeedCtrl(t));
+            cs = _speedUps.Take().Run(t);
         }
     }
 
-    IEnumerator<object?> IImmortal(float t)
+    // Fevers and shields come during play, so these flows are reusable objects, not iterators.
+    readonly ReusableFlowPool<Immortal> _immortals;
+    readonly ReusableFlowPool<Faster> _speedUps;
+
+    public MyPlayer()
     {
-        SetTrails(special: true);
-        isPlayerImmortal = true;
-        var shield = shieldEffect;
-        var remembered = initalColor;
-        if (shield != null)
-        {
-            shield.SceneObject.SetActive(true);
-            shield.Play();
-            remembered = shield.StartColor;
-        }
-        float elapsed = 0f;
-        while (true)
-        {
-            elapsed += Time.DeltaTime;
-            float k = t > 0f ? Math.Clamp(elapsed / t, 0f, 1f) : 1f;
-            if (shield != null) shield.StartColor = remembered.WithAlpha(MathUtil.Lerp(initalShieldAlpha, 0f, k));
-            if (elapsed > t) break;
-            yield return null;
-        }
-        if (shield != null)
-        {
-            shield.Stop(clear: true);
-            shield.StartColor = initalColor;
-            shield.SceneObject.SetActive(false);
-        }
-        isPlayerImmortal = false;
-        c = Flow.None;
-        SetTrails(special: false);
+        _immortals = new(() => new Immortal(this));
+        _speedUps = new(() => new Faster(this));
     }
 
-    IEnumerator<object?> ISpeedCtrl(float t)
+    /// <summary>
+    /// Invincibility for a number of seconds: the special trail, and the shield bubble fading from
+    /// <see cref="initalShieldAlpha"/> to nothing; then all back as it was.
+    /// </summary>
+    sealed class Immortal(MyPlayer player) : ReusableFlow
     {
-        var body = sCtrl;
-        var ctrl = body?.sCtrl;
-        if (body == null || ctrl == null)
+        const int Fading = 1;
+
+        float _t, _elapsed;
+        ParticleSystem? _shield;
+        Color _remembered;
+
+        public Flow Run(float t)
         {
-            Log.Warning($"MyPlayer on '{SceneObject.Name}' has no path body with a controller; the fever gives no speed-up.");
-            cs = Flow.None;
-            yield break;
+            _t = t;
+            return Run(player);
         }
-        ctrl.Speed = body.speed + SpeedUp;
-        float hold = t - 1f;
-        if (hold > 0f)
+
+        protected override bool Next(int step)
         {
-            var wait = World.Tweens().Value(0f, 1f, hold, static _ => { }).SetOwnerToCurrentFlow();
-            yield return new WaitUntil(() => !wait.IsActive);
+            switch (step)
+            {
+                case 0:
+                    player.SetTrails(special: true);
+                    isPlayerImmortal = true;
+                    _shield = player.shieldEffect;
+                    _remembered = player.initalColor;
+                    if (_shield != null)
+                    {
+                        _shield.SceneObject.SetActive(true);
+                        _shield.Play();
+                        _remembered = _shield.StartColor;
+                    }
+                    _elapsed = 0f;
+                    goto case Fading;
+                case Fading:
+                    _elapsed += player.Time.DeltaTime;
+                    float k = _t > 0f ? Math.Clamp(_elapsed / _t, 0f, 1f) : 1f;
+                    if (_shield != null) _shield.StartColor = _remembered.WithAlpha(MathUtil.Lerp(player.initalShieldAlpha, 0f, k));
+                    if (_elapsed <= _t) return Wait(null, Fading);
+                    if (_shield != null)
+                    {
+                        _shield.Stop(clear: true);
+                        _shield.StartColor = player.initalColor;
+                        _shield.SceneObject.SetActive(false);
+                    }
+                    isPlayerImmortal = false;
+                    player.c = Flow.None;
+                    player.SetTrails(special: false);
+                    return false;
+            }
+            return false;
         }
-        ctrl.Speed = body.speed;
-        cs = Flow.None;
+    }
+
+    /// <summary>The fever's speed-up: the path at cruising speed plus <see cref="SpeedUp"/> for t − 1 seconds.</summary>
+    sealed class Faster(MyPlayer player) : ReusableFlow
+    {
+        const int Held = 1;
+
+        static readonly Action<float> Nothing = static _ => { };
+        readonly TweenWait _holdEnd = new();
+        float _t;
+        SplineCtrlBody _body = null!;
+        SplineController _ctrl = null!;
+
+        public Flow Run(float t)
+        {
+            _t = t;
+            return Run(player);
+        }
+
+        protected override bool Next(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    var body = player.sCtrl;
+                    var ctrl = body?.sCtrl;
+                    if (body == null || ctrl == null)
+                    {
+                        Log.Warning($"MyPlayer on '{player.SceneObject.Name}' has no path body with a controller; the fever gives no speed-up.");
+                        player.cs = Flow.None;
+                        return false;
+                    }
+                    _body = body;
+                    _ctrl = ctrl;
+                    ctrl.Speed = body.speed + MyPlayer.SpeedUp;
+                    float hold = _t - 1f;
+                    if (hold > 0f)
+                    {
+                        // A tween owned by this flow keeps the time, so the hold ends with the flow.
+                        var wait = player.World.Tweens().Value(0f, 1f, hold, Nothing).SetOwnerToCurrentFlow();
+                        return Wait(_holdEnd.For(wait), Held);
+                    }
+                    goto case Held;
+                case Held:
+                    _ctrl.Speed = _body.speed;
+                    player.cs = Flow.None;
+                    return false;
+            }
+            return false;
+        }
     }
 
     void SetTrails(bool special)

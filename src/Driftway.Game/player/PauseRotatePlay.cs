@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Driftway.Engine.Diagnostics;
+using Driftway.Engine.Flows;
+using Driftway.Engine.Paths;
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
@@ -55,46 +57,84 @@ public sealed class PauseRotatePlay : Behaviour
         sParentTrans = rig;
         body.AllStopCorrutin();
         body.speed = targetSpeed;
-        StartFlow(IStarting());
+        _runs.Take().Run(this);
     }
 
-    IEnumerator<object?> IStarting()
+    // A rotate stop is reached during play, so its flow is a reusable object, not an iterator. A
+    // second touch before the first run ended runs a second one beside it, as a new iterator would.
+    readonly ReusableFlowPool<Turning> _runs;
+
+    public PauseRotatePlay() => _runs = new(() => new Turning(this));
+
+    /// <summary>
+    /// Brakes the body by its rig's distance to the stop position until within <see cref="threshHoldDist"/>,
+    /// spins the rig <see cref="rotateCount"/> full turns (counting them down), puts the rig's turn back
+    /// and ramps the body up to <see cref="targetSpeed"/>.
+    /// </summary>
+    sealed class Turning(PauseRotatePlay stop) : ReusableFlow
     {
-        var body = sbody!;
-        var ctrl = body.sCtrl!;
-        var rig = sParentTrans!;
-        var stopAt = targetStopPos!;
+        const int Braking = 1, Braked = 2, Halted = 3, Turn = 4, Turned = 5, Spun = 6, Left = 7;
 
-        body.otherOperation = true;
-        iDist = Vector2.Distance(rig.Position2D, stopAt.Position2D);
-        float firstDist = iDist;
-        initalSpeed = ctrl.Speed;
-        while (iDist >= threshHoldDist)
+        readonly SpeedRamp _ramp = new();
+        readonly TweenWait _spinEnd = new();
+        SplineCtrlBody _body = null!;
+        SplineController _ctrl = null!;
+        Transform _rig = null!, _stopAt = null!;
+        float _firstDist;
+        int _turn;
+
+        protected override bool Next(int step)
         {
-            ctrl.Speed = initalSpeed * iDist / firstDist;
-            yield return null;
-            iDist = Vector2.Distance(rig.Position2D, stopAt.Position2D);
+            switch (step)
+            {
+                case 0:
+                    _body = stop.sbody!;
+                    _ctrl = _body.sCtrl!;
+                    _rig = stop.sParentTrans!;
+                    _stopAt = stop.targetStopPos!;
+                    _body.otherOperation = true;
+                    stop.iDist = Vector2.Distance(_rig.Position2D, _stopAt.Position2D);
+                    _firstDist = stop.iDist;
+                    stop.initalSpeed = _ctrl.Speed;
+                    goto case Braking;
+                case Braking:
+                    if (stop.iDist < stop.threshHoldDist) goto case Halted;
+                    _ctrl.Speed = stop.initalSpeed * stop.iDist / _firstDist;
+                    return Wait(null, Braked);
+                case Braked:
+                    stop.iDist = Vector2.Distance(_rig.Position2D, _stopAt.Position2D);
+                    goto case Braking;
+                case Halted:
+                    _ctrl.Speed = 0f;
+                    stop.sbodyParentInitalRotate = _rig.LocalEulerAngles;
+                    _turn = 1;
+                    goto case Turn;
+                case Turn:
+                {
+                    if (_turn > stop.rotateCount) goto case Spun;
+                    var now = _rig.EulerAngles;
+                    stop.targetAngle = new Vector3(now.X, now.Y, now.Z + (stop.isClockWise ? -360f : 360f));
+                    var spin = stop.World.Tweens().Rotate(_rig, stop.targetAngle.Z, stop.rotateDuration).SetEase(Ease.Linear).SetOwnerToCurrentFlow();
+                    return Wait(_spinEnd.For(spin), Turned);
+                }
+                case Turned:
+                    stop.ShowCount(stop.rotateCount - _turn);
+                    _turn++;
+                    goto case Turn;
+                case Spun:
+                {
+                    stop.ShowCount(0);
+                    _rig.LocalEulerAngles = stop.sbodyParentInitalRotate;
+                    var ramp = _ramp.Start(_ctrl, 0f, stop.targetSpeed, stop.toSpeedTime);
+                    return Wait(_ramp.Until(ramp), Left);
+                }
+                case Left:
+                    _body.otherOperation = false;
+                    if (SessionAssistant.main?.isPlaying == true) _ctrl.Play();
+                    return false;
+            }
+            return false;
         }
-
-        ctrl.Speed = 0f;
-        sbodyParentInitalRotate = rig.LocalEulerAngles;
-        var tweens = World.Tweens();
-        for (int turn = 1; turn <= rotateCount; turn++)
-        {
-            var now = rig.EulerAngles;
-            targetAngle = new Vector3(now.X, now.Y, now.Z + (isClockWise ? -360f : 360f));
-            var spin = tweens.Rotate(rig, targetAngle.Z, rotateDuration).SetEase(Ease.Linear).SetOwnerToCurrentFlow();
-            yield return SpeedRamp.Until(spin);
-            ShowCount(rotateCount - turn);
-        }
-
-        ShowCount(0);
-        rig.LocalEulerAngles = sbodyParentInitalRotate;
-        var ramp = SpeedRamp.Start(ctrl, 0f, targetSpeed, toSpeedTime);
-        yield return SpeedRamp.Until(ramp);
-
-        body.otherOperation = false;
-        if (SessionAssistant.main?.isPlaying == true) ctrl.Play();
     }
 
     void ShowCount(int count)

@@ -18,6 +18,7 @@ public sealed class SetSpeedSplineController : Behaviour
     public SplineController? sc;
 
     Flow _ramp;
+    readonly ReusableFlowPool<SpeedChange> _changes = new(static () => new SpeedChange());
 
     protected override void Start() => sc ??= GetComponent<SplineController>();
 
@@ -29,8 +30,6 @@ public sealed class SetSpeedSplineController : Behaviour
         toSpeedTime = data.toSpeedTime;
         sc ??= GetComponent<SplineController>();
         StopFlow(_ramp);
-        if (sc != null) _ramp = StartFlow(IStarting());
+        if (sc != null) _ramp = _changes.Take().Run(this, sc, targetSpeed, toSpeedTime);
     }
-
-    IEnumerator<object?> IStarting() => SpeedRamp.To(sc!, targetSpeed, toSpeedTime);
 }

@@ -7,28 +7,31 @@ namespace Driftway.Game.Player;
 
 /// <summary>
 /// Speed tweens on a path controller, each owned by the flow that starts it: stopping that flow stops
-/// the tween, so a cancelled ramp never touches the speed again. Call these from inside a flow.
+/// the tween, so a cancelled ramp never touches the speed again. One per flow object, which starts
+/// its ramps one after the other: the setter and the wait are made once, so a ramp allocates nothing.
 /// </summary>
-internal static class SpeedRamp
+internal sealed class SpeedRamp
 {
-    /// <summary>A value tween of the controller's speed from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public static Tween Start(SplineController ctrl, float from, float to, float duration)
-        => ctrl.World.Tweens().Value(from, to, duration, v => ctrl.Speed = v)
-            .SetTarget(ctrl.SceneObject)
-            .SetOwnerToCurrentFlow();
+    SplineController? _ctrl;
+    readonly Action<float> _write;
+    readonly TweenWait _end = new();
 
-    /// <summary>Yield this to wait for the tween's end (completed or killed).</summary>
-    public static WaitUntil Until(Tween tween) => new(() => !tween.IsActive);
+    public SpeedRamp() => _write = WriteSpeed;
 
     /// <summary>
-    /// The speed change of the speed triggers: nothing when the speed is already exactly the target,
-    /// else a ramp from the current speed, then exactly the target.
+    /// A value tween of the controller's speed from <paramref name="from"/> to <paramref name="to"/>,
+    /// owned by the running flow; call it from inside a flow.
     /// </summary>
-    public static IEnumerator<object?> To(SplineController ctrl, float targetSpeed, float toSpeedTime)
+    public Tween Start(SplineController ctrl, float from, float to, float duration)
     {
-        if (ctrl.Speed == targetSpeed) yield break;
-        var tween = Start(ctrl, ctrl.Speed, targetSpeed, toSpeedTime);
-        yield return Until(tween);
-        ctrl.Speed = targetSpeed;
+        _ctrl = ctrl;
+        return ctrl.World.Tweens().Value(from, to, duration, _write)
+            .SetTarget(ctrl.SceneObject)
+            .SetOwnerToCurrentFlow();
     }
+
+    /// <summary>Yield this to wait for the end (completed or killed) of <paramref name="tween"/>.</summary>
+    public WaitUntil Until(Tween tween) => _end.For(tween);
+
+    void WriteSpeed(float v) => _ctrl!.Speed = v;
 }

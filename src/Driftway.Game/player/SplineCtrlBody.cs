@@ -96,7 +96,7 @@ public sealed class SplineCtrlBody : Behaviour
                 isProcessWait = false;
                 // Two ramps would fight over the speed; the newest one wins.
                 StopFlow(starting);
-                if (sCtrl != null) starting = StartFlow(IStarting());
+                if (sCtrl != null) starting = _starts.Take().Run(this);
                 break;
         }
     }
@@ -116,45 +116,91 @@ public sealed class SplineCtrlBody : Behaviour
         stopTime = stop.stopTime;
         speed = stop.speed;
         toSpeedTime = stop.toSpeedTime;
-        StartFlow(Process());
+        _stops.Take().Run(this);
     }
 
-    IEnumerator<object?> IStarting()
+    // The start ramp and the timed stops as reusable flows: a stop is reached during play and must not
+    // allocate. Stops may overlap (a second stop touched before the first has ended), so each kind
+    // keeps a pool; like the iterators they replace, overlapping runs share the body's fields.
+    readonly ReusableFlowPool<StartRamp> _starts;
+    readonly ReusableFlowPool<TimedStop> _stops;
+
+    public SplineCtrlBody()
     {
-        var ctrl = sCtrl!;
-        ctrl.Speed = 0f;
-        ctrl.Play();
-        tweener = SpeedRamp.Start(ctrl, 0f, speed, toSpeedTime);
-        yield return SpeedRamp.Until(tweener);
-        starting = Flow.None;
+        _starts = new(() => new StartRamp(this));
+        _stops = new(() => new TimedStop(this));
     }
 
-    IEnumerator<object?> Process()
+    /// <summary>Play from a standstill: the controller plays and its speed ramps from 0 to <see cref="speed"/>.</summary>
+    sealed class StartRamp(SplineCtrlBody body) : ReusableFlow
     {
-        var ctrl = sCtrl!;
-        tweener = SpeedRamp.Start(ctrl, ctrl.Speed, 0f, toStopTime);
-        yield return SpeedRamp.Until(tweener);
-        ctrl.Speed = 0f;
-        ShowCountdown();
-        while (stopTime > 0f)
+        readonly SpeedRamp _ramp = new();
+
+        protected override bool Next(int step)
         {
-            if (isProcessWait)
+            switch (step)
             {
-                yield return null;
-                continue;
+                case 0:
+                    var ctrl = body.sCtrl!;
+                    ctrl.Speed = 0f;
+                    ctrl.Play();
+                    body.tweener = _ramp.Start(ctrl, 0f, body.speed, body.toSpeedTime);
+                    return Wait(_ramp.Until(body.tweener), 1);
+                case 1:
+                    body.starting = Flow.None;
+                    return false;
             }
-            yield return wfs;
-            stopTime -= 1f;
-            ShowCountdown();
+            return false;
         }
-        if (text != null) text.Visible = false;
-        tweener = SpeedRamp.Start(ctrl, 0f, speed, toSpeedTime);
-        yield return SpeedRamp.Until(tweener);
-        ctrl.Speed = speed;
+    }
+
+    /// <summary>
+    /// A timed stop: brakes to 0 over <see cref="toStopTime"/>, counts <see cref="stopTime"/> down in
+    /// whole seconds of play (standing still while the session is not playing), then ramps up to
+    /// <see cref="speed"/> over <see cref="toSpeedTime"/>.
+    /// </summary>
+    sealed class TimedStop(SplineCtrlBody body) : ReusableFlow
+    {
+        const int Braked = 1, Counting = 2, Ticked = 3, RampedUp = 4;
+
+        readonly SpeedRamp _ramp = new();
+        SplineController _ctrl = null!;
+
+        protected override bool Next(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    _ctrl = body.sCtrl!;
+                    body.tweener = _ramp.Start(_ctrl, _ctrl.Speed, 0f, body.toStopTime);
+                    return Wait(_ramp.Until(body.tweener), Braked);
+                case Braked:
+                    _ctrl.Speed = 0f;
+                    body.ShowCountdown();
+                    goto case Counting;
+                case Counting:
+                    if (body.stopTime > 0f)
+                        return body.isProcessWait ? Wait(null, Counting) : Wait(body.wfs, Ticked);
+                    if (body.text != null) body.text.Visible = false;
+                    body.tweener = _ramp.Start(_ctrl, 0f, body.speed, body.toSpeedTime);
+                    return Wait(_ramp.Until(body.tweener), RampedUp);
+                case Ticked:
+                    body.stopTime -= 1f;
+                    body.ShowCountdown();
+                    goto case Counting;
+                case RampedUp:
+                    _ctrl.Speed = body.speed;
+                    return false;
+            }
+            return false;
+        }
     }
 
     // The countdown's texts, made once: a stop ticks every second and its label should not allocate.
-    static readonly string[] CountdownTexts = MakeCountdownTexts(100);
+    // The static constructor makes them with the first body (a level load), not at a run's first stop.
+    static readonly string[] CountdownTexts;
+
+    static SplineCtrlBody() => CountdownTexts = MakeCountdownTexts(100);
 
     static string[] MakeCountdownTexts(int count)
     {

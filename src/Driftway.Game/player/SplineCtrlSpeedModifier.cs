@@ -1,3 +1,4 @@
+using Driftway.Engine.Flows;
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Scene;
 
@@ -11,14 +12,15 @@ public sealed class SplineCtrlSpeedModifier : Behaviour
     public float targetSpeed;
     public float toSpeedTime;
 
+    // A second touch before the first ramp has ended runs a second change beside it.
+    readonly ReusableFlowPool<SpeedChange> _changes = new(static () => new SpeedChange());
+
     public override void OnTriggerEnter2D(Collider2D other)
     {
         var touching = other.SceneObject.GetComponent<SplineCtrlBody>();
         if (touching == null) return;
         sbody ??= touching;
         sbody.speed = targetSpeed;
-        if (sbody.sCtrl != null) StartFlow(IStarting());
+        if (sbody.sCtrl != null) _changes.Take().Run(this, sbody.sCtrl, targetSpeed, toSpeedTime);
     }
-
-    IEnumerator<object?> IStarting() => SpeedRamp.To(sbody!.sCtrl!, targetSpeed, toSpeedTime);
 }

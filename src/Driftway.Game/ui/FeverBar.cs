@@ -1,4 +1,5 @@
 using System.Globalization;
+using Driftway.Engine.Flows;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
 using Driftway.Game.Session;
@@ -49,7 +50,7 @@ public sealed class FeverBar : Behaviour
     {
         if (text != null) text.Content = collectCoin.ToString(CultureInfo.InvariantCulture);
         SetFill(invfeverCoinCount * feverCount);
-        if (feverCount >= FeverCoinCount) StartFlow(IFeverDrain());
+        if (feverCount >= FeverCoinCount) _drains.Take().Run(this);
     }
 
     void OnChangeMode(SessionAssistant.Mode m)
@@ -58,17 +59,38 @@ public sealed class FeverBar : Behaviour
             StopAllFlows();
     }
 
-    IEnumerator<object?> IFeverDrain()
+    // A fever fills during play, so its drain is a reusable flow object, not an iterator; a second
+    // fever before the first drain ended runs a second drain beside it, as before.
+    readonly ReusableFlowPool<Drain> _drains;
+
+    public FeverBar() => _drains = new(() => new Drain(this));
+
+    /// <summary>Empties the bar over the fever's time, then shows the gauge as it stands.</summary>
+    sealed class Drain(FeverBar bar) : ReusableFlow
     {
-        float feverTime = FeverTime;
-        float elapsed = 0f;
-        while (elapsed <= feverTime)
+        const int Draining = 1, Stepped = 2;
+
+        float _feverTime, _elapsed;
+
+        protected override bool Next(int step)
         {
-            yield return null;
-            elapsed += Time.DeltaTime;
-            SetFill(1f - Math.Clamp(elapsed * invFeverTime, 0f, 1f));
+            switch (step)
+            {
+                case 0:
+                    _feverTime = bar.FeverTime;
+                    _elapsed = 0f;
+                    goto case Draining;
+                case Draining:
+                    if (_elapsed <= _feverTime) return Wait(null, Stepped);
+                    bar.SetFill(bar.invfeverCoinCount * (SessionAssistant.main?.feverCount ?? 0));
+                    return false;
+                case Stepped:
+                    _elapsed += bar.Time.DeltaTime;
+                    bar.SetFill(1f - Math.Clamp(_elapsed * bar.invFeverTime, 0f, 1f));
+                    goto case Draining;
+            }
+            return false;
         }
-        SetFill(invfeverCoinCount * (SessionAssistant.main?.feverCount ?? 0));
     }
 
     void SetFill(float value)
