@@ -53,7 +53,9 @@ public class LevelBeatabilityTests
         var run = Play(game, catalogue, level, file, FingerLimits.Sharp);
         _out.WriteLine($"{LevelCatalogue.NormalName(level)} '{file.name}': {run}");
         // A rotate stop whose halt point is off the path never halts: the body then runs away.
-        Assert.True(run.TopSpeed <= FastestSpeed(file) * 1.05f, $"the body reached {run.TopSpeed:0.0} u/s; the level asks for {FastestSpeed(file):0.0} at most");
+        // A fever rides the path faster by the player's speed-up, and only by that.
+        float fastest = FastestSpeed(file) + MyPlayer.SpeedUp;
+        Assert.True(run.TopSpeed <= fastest * 1.05f, $"the body reached {run.TopSpeed:0.0} u/s; the level asks for {fastest:0.0} at most");
         Assert.True(run.Mode == SessionAssistant.Mode.LevelComplete, $"{LevelCatalogue.NormalName(level)}: {run}");
     }
 
