@@ -39,7 +39,7 @@ public sealed class LevelLoader
 
     /// <summary>Draw order on the field, back to front.</summary>
     const int TriggerOrder = -6, AreaOrder = -5, HintOrder = -4, ShadowOrder = -2, GoalOrder = 3, GlowOrder = 4,
-        TrailOrder = 9, CraftOrder = 10, LabelOrder = 12;
+        TrailOrder = 9, CraftOrder = 10, ShieldOrder = 11, LabelOrder = 12;
 
     /// <summary>How far the shadows fall (world units, straight down the screen) and how soft they spread.</summary>
     static readonly Vector2 ShadowDrop = new(0.05f, -0.12f);
@@ -145,17 +145,10 @@ public sealed class LevelLoader
         // The craft carries the body of every contact it makes: walls, coins and the goal have none.
         craft.AddComponent<Rigidbody2D>().IsKinematic = true;
         craft.AddComponent<CircleCollider2D>().Radius = CraftRadius;
-        craft.AddComponent(new MyPlayer { sCtrl = body, colliderRadius = CraftRadius });
+        var player = craft.AddComponent(new MyPlayer { sCtrl = body, colliderRadius = CraftRadius });
         // The current character's picture replaces this one when the craft starts.
         Picture(craft, CharacterCatalogue.All[0].IconName, new Vector2(0.9f), CraftOrder);
-        var trail = craft.AddComponent<TrailRenderer>();
-        trail.Time = 0.35f;
-        trail.StartWidth = 0.5f;
-        trail.EndWidth = 0f;
-        trail.MinVertexDistance = 0.05f;
-        trail.StartColor = Color.White.WithAlpha(0.45f);
-        trail.EndColor = Color.White.WithAlpha(0f);
-        trail.SortingOrder = TrailOrder;
+        CraftDressing.Dress(craft, player, TrailOrder, ShieldOrder);
         PathHint(world, root, ctrl);
         return (rig, ctrl);
     }

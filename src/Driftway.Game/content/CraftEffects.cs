@@ -19,6 +19,9 @@ public static class CraftEffects
     public const string CoinCollectEffectName = "CoinCollectEffect";
     public const string PlayerDeathEffectName = "PlayerDeathEffect";
 
+    // Above the craft (10) and its trail, below the interface.
+    public const int EffectOrder = 14;
+
     static readonly Color Gold = new(1f, 0.79f, 0.24f);
     static readonly Color PaleGold = new(1f, 0.95f, 0.7f);
     static readonly Color Flame = new(1f, 0.44f, 0.31f);
@@ -94,6 +97,8 @@ public static class CraftEffects
         ps.SimulationSpace = ParticleSimulationSpace.World;
         float pixels = sprite switch { "spark" => 16f, "dot" => 32f, "glow" => 96f, _ => 128f };
         ps.Sprite = new Sprite(sprite, new Vector2(pixels, pixels), pixels);
+        // Without a renderer the host has nothing to draw: the burst would run unseen.
+        obj.AddComponent<ParticleRenderer>().SortingOrder = EffectOrder;
         return ps;
     }
 }

@@ -92,6 +92,10 @@ public class ParticlePoolItemTests
         var item = burst.SceneObject.GetComponent<MyParticlePoolItem>()!;
         Assert.True(item.duration > 0f);
         Assert.All(item.particles, ps => Assert.True(ps!.IsPlaying));
+        // Each system is drawn: the host draws particles only through a renderer.
+        foreach (var effect in new[] { burst, death })
+            Assert.All(effect.SceneObject.GetComponent<MyParticlePoolItem>()!.particles,
+                ps => Assert.Same(ps, ps!.GetComponent<ParticleRenderer>()?.System));
         Assert.Equal(MyParticlePoolItem.DestroyingSound, Assert.Single(death.SceneObject.GetComponent<MyParticlePoolItem>()!.GetSoundNames()));
 
         game.Step((int)MathF.Ceiling(item.duration * 60f) + 2);
