@@ -1,12 +1,14 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Driftway.Engine.App;
+using Driftway.Engine.Cameras;
 using Driftway.Engine.Paths;
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Scene;
 using Driftway.Engine.Storage;
 using Driftway.Game;
 using Driftway.Game.Authoring;
+using Driftway.Game.Hazards;
 using Driftway.Game.Platform;
 using Driftway.Game.Player;
 using Driftway.Game.Session;
@@ -38,6 +40,7 @@ public class LevelFrameBenchmark
     World _world = null!;
     Physics2DWorld _physics = null!;
     SplineController _ctrl = null!;
+    CameraController2D _follow = null!;
     Transform _craft = null!;
     Bounds2D _goal;
     long _engineContacts, _frames, _laps;
@@ -111,7 +114,7 @@ public class LevelFrameBenchmark
     {
         _world.Step(Dt);
         _frames++;
-        if (NearGoal()) { _ctrl.Position = 0f; _laps++; }
+        if (NearGoal()) { Rewind(); _laps++; }
         return _engineContacts += _physics.ContactCount;
     }
 
@@ -150,6 +153,7 @@ public class LevelFrameBenchmark
         _physics = _world.GetOrAddSystem<Physics2DWorld>();
         _ctrl = _world.FindFirst<LevelInfo>()?.sCtrl ?? throw new InvalidOperationException("The level has no path controller.");
         _craft = MyPlayer.main!.SceneObject.Transform;
+        _follow = _world.FindFirst<CameraController2D>() ?? throw new InvalidOperationException("The level has no camera follow.");
         _goal = _world.FindFirst<OnTouchGoal>()!.SceneObject.GetComponent<Collider2D>()!.Bounds;
     }
 
@@ -161,6 +165,16 @@ public class LevelFrameBenchmark
         return dx * dx + dy * dy < GoalMargin * GoalMargin;
     }
 
+    // The camera jumps back with the body: gliding back down the level it would drag the craft along
+    // the screen's edge and sweep the death lines it carries across it.
+    void Rewind()
+    {
+        var rig = _ctrl.Transform;
+        var from = rig.Position2D;
+        _ctrl.Position = 0f;
+        _follow.Transform.Position2D += rig.Position2D - from;
+    }
+
     /// <summary>Plays frames until the lap starts again; <paramref name="around"/> wraps each frame.</summary>
     void PlayLap(Func<Action>? around)
     {
@@ -169,7 +183,7 @@ public class LevelFrameBenchmark
             var after = around?.Invoke();
             _world.Step(Dt);
             bool rewind = NearGoal();
-            if (rewind) _ctrl.Position = 0f;
+            if (rewind) Rewind();
             after?.Invoke();
             if (SessionAssistant.main?.mode != SessionAssistant.Mode.Playing)
                 throw new InvalidOperationException($"{LevelName}: the run left play ({SessionAssistant.main?.mode}) on frame {i} of a lap.");
@@ -255,6 +269,8 @@ public class LevelFrameBenchmark
             foreach (var c in colliders)
             {
                 if (c.SceneObject == craft.SceneObject || c.SceneObject == body || !c.IsActiveAndEnabled) continue;
+                // The death lines ride on the camera's screen edges, never near the craft and the body.
+                if (c.Transform.Parent?.SceneObject.GetComponent<SetDeathLinePos>() != null) continue;
                 if (c.AttachedRigidbody != null || c.Offset != Vector2.Zero)
                     throw new InvalidOperationException($"'{c.SceneObject.Name}' moves or is offset; the plain loop holds still, centred shapes only.");
                 var t = c.Transform;
