@@ -23,10 +23,10 @@ public static class LevelArt
     static void PaintWanderer(PixelCanvas c)
     {
         var centre = c.Centre;
-        var teeth = Shape.Star(centre, 62, 50, 9).Grow(1.5f);
-        c.Fill(teeth.Subtract(Shape.Circle(centre, 40)), Palette.HazardLight);
+        var teeth = Shape.Star(centre, 58, 47, 9).Grow(1.5f);
+        c.Fill(teeth.Subtract(Shape.Circle(centre, 38)), Palette.HazardLight);
         c.Stroke(teeth, 2.5f, Color.White.WithAlpha(0.55f));
-        c.Fill(Shape.Circle(centre, 40), Palette.HazardDark.WithAlpha(0.55f));
+        c.Fill(Shape.Circle(centre, 38), Palette.HazardDark.WithAlpha(0.55f));
         for (int k = 0; k < 3; k++)
         {
             float a = k * MathF.PI * 2f / 3f;
@@ -34,7 +34,7 @@ public static class LevelArt
             var side = new Vector2(-dir.Y, dir.X);
             // A crescent: one disc less the same disc nudged along the turn.
             var mark = Shape.Circle(centre + dir * 12f, 22f).Subtract(Shape.Circle(centre + dir * 12f + side * 9f, 21f));
-            c.Fill(mark.Intersect(Shape.Circle(centre, 36)), Color.White.WithAlpha(0.8f));
+            c.Fill(mark.Intersect(Shape.Circle(centre, 34)), Color.White.WithAlpha(0.8f));
         }
         c.Fill(Shape.Circle(centre, 11), Palette.Ink);
         c.Stroke(Shape.Circle(centre, 11), 3f, Color.White.WithAlpha(0.9f));
