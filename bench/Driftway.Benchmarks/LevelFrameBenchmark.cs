@@ -71,7 +71,7 @@ public class LevelFrameBenchmark
     {
         _play.World.Step(LevelPlay.Dt);
         _frames++;
-        if (_play.NearGoal()) { _play.Ctrl.Position = 0f; _laps++; }
+        if (_play.NearGoal()) { _play.Rewind(); _laps++; }
         return _engineContacts += _play.Physics.ContactCount;
     }
 
@@ -87,7 +87,7 @@ public class LevelFrameBenchmark
             _play.World.Step(LevelPlay.Dt);
             if (recording != null) _contactsOfRecordedLap.Add(_play.Physics.ContactCount);
             bool rewind = _play.NearGoal();
-            if (rewind) _play.Ctrl.Position = 0f;
+            if (rewind) _play.Rewind();
             if (SessionAssistant.main?.mode != SessionAssistant.Mode.Playing)
                 throw new InvalidOperationException($"{_play.LevelName}: the run left play ({SessionAssistant.main?.mode}) on frame {i} of a lap.");
             if (rewind) return;

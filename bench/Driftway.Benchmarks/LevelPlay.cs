@@ -1,3 +1,4 @@
+using Driftway.Engine.Cameras;
 using System.Numerics;
 using Driftway.Engine.App;
 using Driftway.Engine.Audio;
@@ -97,6 +98,7 @@ sealed class LevelPlay : IDisposable
         Ctrl = World.FindFirst<LevelInfo>()?.sCtrl ?? throw new InvalidOperationException("The level has no path controller.");
         Craft = MyPlayer.main!.SceneObject.Transform;
         Body = World.FindFirst<SplineCtrlBody>()!.SceneObject.Transform;
+        _follow = World.FindFirst<CameraController2D>() ?? throw new InvalidOperationException("The level has no camera follow.");
         _goal = World.FindFirst<OnTouchGoal>()!.SceneObject.GetComponent<Collider2D>()!.Bounds;
     }
 
@@ -105,6 +107,18 @@ sealed class LevelPlay : IDisposable
     {
         SessionAssistant.main!.ReStartSession();
         WaitForPlay();
+    }
+
+    CameraController2D _follow = null!;
+
+    // The camera jumps back with the body: gliding back down the level it would drag the craft along
+    // the screen's edge and sweep the death lines it carries across it.
+    public void Rewind()
+    {
+        var rig = Ctrl.Transform;
+        var from = rig.Position2D;
+        Ctrl.Position = 0f;
+        _follow.Transform.Position2D += rig.Position2D - from;
     }
 
     public bool NearGoal()

@@ -30,9 +30,9 @@ public sealed class LevelCameraDto
 {
     public float? orthographicSize { get; set; }
     public float[]? offset { get; set; }
-    /// <summary>Kept for the death lines on the screen edges; not built yet.</summary>
+    /// <summary>Lethal lines on the four screen edges, carried with the camera.</summary>
     public bool? deathLines { get; set; }
-    /// <summary>Kept for the visible movement boundary; not built yet.</summary>
+    /// <summary>The movement area's outline flashes when the craft presses against it.</summary>
     public bool? boundaryLine { get; set; }
 }
 
@@ -117,11 +117,19 @@ public sealed class LevelIdleDto
     public float? time { get; set; }
 }
 
-/// <summary>A wandering hazard; kept in the file until the wanderers exist.</summary>
+/// <summary>
+/// A lethal shape ("circle" with radius, the default, or "box" with size) that wanders around its
+/// place: range is the full width and height its centre roams, waitTime and moveTime are [shortest,
+/// longest] seconds of its pauses and glides.
+/// </summary>
 public sealed class LevelWandererDto : LevelObjectDto
 {
+    public string? shape { get; set; }
     public float? radius { get; set; }
+    public float[]? size { get; set; }
     public float[]? range { get; set; }
+    public float[]? waitTime { get; set; }
+    public float[]? moveTime { get; set; }
 }
 
 /// <summary>A timed stop of the path body.</summary>

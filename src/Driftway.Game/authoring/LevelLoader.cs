@@ -2,12 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Driftway.Engine.Animation;
 using Driftway.Engine.Cameras;
-using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Mathematics;
 using Driftway.Engine.Paths;
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
+using Driftway.Engine.Tweens;
 using Driftway.Game.Contents;
 using Driftway.Game.Hazards;
 using Driftway.Game.Player;
@@ -36,10 +36,23 @@ public sealed class LevelLoader
     static readonly Color AreaColor = new(1f, 1f, 1f, 0.45f);
     static readonly Color CoinGlow = new(1f, 0.79f, 0.24f, 0.5f);
     static readonly Color TextEdge = new(0.1f, 0.09f, 0.22f, 0.9f);
+    static readonly Color DeathLineColor = new(1f, 0.36f, 0.2f, 0.55f);
+    static readonly Color BoundaryFlash = new(0.85f, 0.97f, 1f, 1f);
+    static readonly Color BoundaryGlow = new(0.55f, 0.9f, 1f, 0.3f);
+    static readonly Color WanderZoneFill = new(1f, 0.36f, 0.2f, 0.07f);
+    static readonly Color WanderZoneEdge = new(1f, 0.5f, 0.34f, 0.55f);
+
+    /// <summary>Width of a death line, centred on its screen edge (world units).</summary>
+    public const float DeathLineWidth = 0.3f;
+
+    const float BoundaryFlashWidth = 0.09f, BoundaryGlowWidth = 0.32f, BoundaryFlashTime = 0.4f;
+
+    /// <summary>A wanderer's pause and glide when its file gives none: slow enough to read.</summary>
+    public static readonly Vector2 DefaultWanderWait = new(0.8f, 1.6f), DefaultWanderGlide = new(1.2f, 2f);
 
     /// <summary>Draw order on the field, back to front.</summary>
     const int TriggerOrder = -6, AreaOrder = -5, HintOrder = -4, ShadowOrder = -2, GoalOrder = 3, GlowOrder = 4,
-        TrailOrder = 9, CraftOrder = 10, ShieldOrder = 11, LabelOrder = 12;
+        DeathLineOrder = 8, TrailOrder = 9, CraftOrder = 10, ShieldOrder = 11, LabelOrder = 12;
 
     /// <summary>How far the shadows fall (world units, straight down the screen) and how soft they spread.</summary>
     static readonly Vector2 ShadowDrop = new(0.05f, -0.12f);
@@ -83,16 +96,10 @@ public sealed class LevelLoader
         if (level.coins != null)
             for (int i = 0; i < level.coins.Count; i++) Coin(world, items, level.coins[i], f.At("coins", i), f);
 
-        var later = new List<string>();
-        if (level.camera?.deathLines == true) later.Add("camera.deathLines");
-        if (level.camera?.boundaryLine == true) later.Add("camera.boundaryLine");
         if (level.objects != null)
-            for (int i = 0; i < level.objects.Count; i++) Object(world, root, level.objects[i], f.At("objects", i), later, f);
+            for (int i = 0; i < level.objects.Count; i++) Object(world, root, level.objects[i], f.At("objects", i), f);
 
         Goal(world, root, f.Need(level.goal, "goal"), f);
-
-        // Placeholders stay in the file so the levels need no edit when their components arrive.
-        if (later.Count > 0) Log.Info($"Level file '{file}': not built yet, kept in the file: {string.Join(", ", later)}.");
         root.SetActive(true);
         return root;
     }
@@ -138,7 +145,7 @@ public sealed class LevelLoader
         craft.Tag = LevelTags.Player;
         craft.Transform.LocalPosition = new Vector3(rigDto.craftStart != null ? f.Vec(rigDto.craftStart, "rig.craftStart") : Vector2.Zero, 0f);
         var mover = craft.AddComponent<MyPlayerMover>();
-        var (halfWidth, top) = Area(world, center, mover, areaDto, f);
+        var (halfWidth, top) = Area(world, center, mover, areaDto, level.camera?.boundaryLine == true, f);
         // The stop countdown reads above the area, clear of the craft.
         countdown.Transform.LocalPosition = new Vector3(0f, top + 0.9f, 0f);
         mover.MaxXLocalPos = rigDto.maxXLocalPos.HasValue ? f.Positive(rigDto.maxXLocalPos.Value, "rig.maxXLocalPos") : halfWidth;
@@ -155,7 +162,7 @@ public sealed class LevelLoader
 
     // The area's markers live under the carried centre, so they travel and turn with the rig.
     // Returns the half width the craft may slide and the area's top, for the label above it.
-    static (float HalfWidth, float Top) Area(World world, SceneObject center, MyPlayerMover mover, LevelAreaDto dto, Fields f)
+    static (float HalfWidth, float Top) Area(World world, SceneObject center, MyPlayerMover mover, LevelAreaDto dto, bool boundaryLine, Fields f)
     {
         var areaObj = world.CreateObject("AreaOutline", center);
         var fill = areaObj.AddComponent<ShapeRenderer>();
@@ -175,7 +182,33 @@ public sealed class LevelLoader
         fill.SetPoints(outline.Points);
         fill.Transform.LocalEulerAngles = outline.Transform.LocalEulerAngles;
         outline.Transform.LocalEulerAngles = Vector3.Zero;
+        if (boundaryLine) BoundaryLine(world, outline);
         return (halfWidth, top);
+    }
+
+    // The area's outline becomes the boundary line: a bright edge and a soft halo over it, both clear
+    // until a push against the edge plays "Emit".
+    static void BoundaryLine(World world, ShapeRenderer edge)
+    {
+        var obj = edge.SceneObject;
+        var emit = new AnimationClip(MoveBoundaryLine.EmitClip);
+        foreach (var (width, color) in new[] { (BoundaryGlowWidth, BoundaryGlow), (BoundaryFlashWidth, BoundaryFlash) })
+        {
+            var layer = world.CreateObject("Flash", obj).AddComponent<ShapeRenderer>();
+            layer.Shape = edge.Shape;
+            layer.Radius = edge.Radius;
+            layer.Size = edge.Size;
+            layer.SetPoints(edge.Points);
+            layer.Filled = false;
+            layer.OutlineWidth = width;
+            layer.OutlineColor = color;
+            // The fill colour's alpha scales the outline's: 0 keeps the flash hidden between pushes.
+            layer.Color = Color.White.WithAlpha(0f);
+            layer.SortingOrder = AreaOrder;
+            emit.Alpha(layer, AnimationCurve.Linear(new Keyframe(0f, 0f), new Keyframe(0.04f, 1f), new Keyframe(BoundaryFlashTime, 0f)));
+        }
+        obj.AddComponent<ContentAnimator>().AddClip(MoveBoundaryLine.EmitClip, emit);
+        obj.AddComponent<MoveBoundaryLine>();
     }
 
     static (float HalfWidth, float Top) AreaShape(World world, SceneObject center, MyPlayerMover mover, LevelAreaDto dto, Fields f, ShapeRenderer outline)
@@ -250,6 +283,37 @@ public sealed class LevelLoader
         var offset = dto?.offset != null ? f.Vec(dto.offset, "camera.offset") : Vector2.Zero;
         follow.AddTarget(rig.Transform, offset: offset);
         follow.CenterOnTargets();
+        if (dto?.deathLines == true) DeathLines(world, obj, cam);
+    }
+
+    // The lines hang under the camera so they travel with it. They are placed when the level starts,
+    // before the camera's first follow moves it off the level's origin, so the edges they are put on
+    // (symmetric about the origin) are the camera's own; from then on they keep those places.
+    static void DeathLines(World world, SceneObject cameraObj, Camera cam)
+    {
+        var holder = world.CreateObject("DeathLines", cameraObj);
+        var lines = holder.AddComponent<SetDeathLinePos>();
+        lines.fieldCam = cam;
+        // Long enough to close the corners whatever the screen's shape turns out to be.
+        var half = cam.HalfExtents;
+        float across = 4f * MathF.Max(half.X, half.Y);
+        lines.top = DeathLine(world, holder, "Top", new Vector2(across, DeathLineWidth));
+        lines.right = DeathLine(world, holder, "Right", new Vector2(DeathLineWidth, across));
+        lines.bottom = DeathLine(world, holder, "Bottom", new Vector2(across, DeathLineWidth));
+        lines.left = DeathLine(world, holder, "Left", new Vector2(DeathLineWidth, across));
+    }
+
+    static Transform DeathLine(World world, SceneObject holder, string name, Vector2 size)
+    {
+        var line = world.CreateObject(name, holder);
+        MarkLethal(line);
+        line.AddComponent<BoxCollider2D>().Size = size;
+        var shape = line.AddComponent<ShapeRenderer>();
+        shape.Shape = ShapeKind.Rectangle;
+        shape.Size = size;
+        shape.Color = DeathLineColor;
+        shape.SortingOrder = DeathLineOrder;
+        return line.Transform;
     }
 
     void Coin(World world, SceneObject items, LevelCoinDto dto, string field, Fields f)
@@ -264,7 +328,7 @@ public sealed class LevelLoader
         Picture(world.CreateObject("Glow", coin), "glow", new Vector2(1.2f), GlowOrder).Color = CoinGlow;
     }
 
-    void Object(World world, SceneObject root, LevelObjectDto dto, string field, List<string> later, Fields f)
+    void Object(World world, SceneObject root, LevelObjectDto dto, string field, Fields f)
     {
         var at = f.Vec(dto.at, field + ".at");
         float angle = dto.angle ?? 0f;
@@ -296,9 +360,7 @@ public sealed class LevelLoader
                 break;
             }
             case LevelRotateDto rotate: Rotate(world, root, rotate, at, angle, field, f); break;
-            case LevelWandererDto:
-                if (!later.Contains("wanderer")) later.Add("wanderer");
-                break;
+            case LevelWandererDto wanderer: Wanderer(world, root, wanderer, at, angle, field, f); break;
             default:
                 throw f.Bad(field + ".type", "unknown object type");
         }
@@ -344,6 +406,96 @@ public sealed class LevelLoader
         }
         Shadow(world, wall, shape, angle);
     }
+
+    // The hazard roams under a still anchor at its place: RandomMove's limits are local to the anchor.
+    void Wanderer(World world, SceneObject root, LevelWandererDto dto, Vector2 at, float angle, string field, Fields f)
+    {
+        var range = f.NotNegativeVec(dto.range, field + ".range");
+        var wait = f.Seconds(dto.waitTime, field + ".waitTime", DefaultWanderWait, zeroAllowed: true);
+        var glide = f.Seconds(dto.moveTime, field + ".moveTime", DefaultWanderGlide, zeroAllowed: false);
+
+        var anchor = Placed(world, root, "Wanderer", at, angle);
+        var hazard = world.CreateObject("Hazard", anchor);
+        MarkLethal(hazard);
+        var body = hazard.AddComponent<ShapeRenderer>();
+        body.Color = WallColor;
+        body.OutlineColor = WallEdge;
+        body.OutlineWidth = 0.05f;
+        Vector2 half;
+        switch (dto.shape ?? "circle")
+        {
+            case "circle":
+            {
+                float r = f.Positive(f.Need(dto.radius, field + ".radius"), field + ".radius");
+                hazard.AddComponent<CircleCollider2D>().Radius = r;
+                body.Shape = ShapeKind.Circle;
+                body.Radius = r;
+                half = new Vector2(r);
+                break;
+            }
+            case "box":
+            {
+                var size = f.PositiveVec(dto.size, field + ".size");
+                hazard.AddComponent<BoxCollider2D>().Size = size;
+                body.Shape = ShapeKind.RoundedRectangle;
+                body.Size = size;
+                body.CornerRadius = MathF.Min(0.18f, 0.5f * MathF.Min(size.X, size.Y));
+                half = size * 0.5f;
+                break;
+            }
+            default:
+                throw f.Bad(field + ".shape", $"unknown wanderer shape '{dto.shape}' (circle or box)");
+        }
+        Shadow(world, hazard, body, angle);
+        // The turning saw face says "this one moves" before it does.
+        var saw = world.CreateObject("Saw", hazard);
+        Picture(saw, "level/wanderer", new Vector2(1.9f * MathF.Min(half.X, half.Y)), 1);
+        saw.AddComponent(new Spin { degreesPerSecond = -120f, unscaledTime = false });
+
+        var move = hazard.AddComponent<RandomMove>();
+        move.waitTime = wait;
+        move.moveTime = glide;
+        move.limitX = new Vector2(range.X * 0.5f, -range.X * 0.5f);
+        move.limitY = new Vector2(range.Y * 0.5f, -range.Y * 0.5f);
+        if (range.X > 0f || range.Y > 0f) WanderZone(world, anchor, range, half, body.Shape == ShapeKind.Circle ? half.X : body.CornerRadius);
+    }
+
+    // Everywhere the hazard can reach, faintly: its range swung out by the widest ease, grown by its shape.
+    static void WanderZone(World world, SceneObject anchor, Vector2 range, Vector2 half, float corner)
+    {
+        var reach = range * (0.5f * (1f + WanderSwing.Value)) + half;
+        var zone = world.CreateObject("Zone", anchor).AddComponent<ShapeRenderer>();
+        zone.Shape = ShapeKind.RoundedRectangle;
+        zone.Size = 2f * reach;
+        zone.CornerRadius = corner;
+        zone.Color = WanderZoneFill;
+        zone.SortingOrder = TriggerOrder;
+        // The outline's alpha is scaled by the fill colour's, so the edge needs a renderer of its own.
+        var edge = world.CreateObject("Edge", zone.SceneObject).AddComponent<ShapeRenderer>();
+        edge.Shape = ShapeKind.RoundedRectangle;
+        edge.Size = zone.Size;
+        edge.CornerRadius = corner;
+        edge.Filled = false;
+        edge.OutlineWidth = 0.04f;
+        edge.OutlineColor = WanderZoneEdge;
+        edge.SortingOrder = TriggerOrder;
+    }
+
+    /// <summary>
+    /// How far past its ends the widest of the random eases swings a glide, as a fraction of the glide
+    /// (elastic eases overshoot by about a third); a glide is at most half the range long.
+    /// </summary>
+    static readonly Lazy<float> WanderSwing = new(() =>
+    {
+        float swing = 0f;
+        for (int e = 1; e < Eases.Count; e++)
+            for (int i = 1; i < 400; i++)
+            {
+                float v = Eases.Evaluate((Ease)e, i / 400f);
+                swing = MathF.Max(swing, MathF.Max(v - 1f, -v));
+            }
+        return swing;
+    });
 
     // Two widening layers under the shape make a soft edge without a blurred texture per wall size.
     static void Shadow(World world, SceneObject owner, ShapeRenderer shape, float angle)
@@ -527,6 +679,24 @@ public sealed class LevelLoader
             if (v.Length != 2) throw Bad(field, $"needs two numbers [x, y] (it has {v.Length})");
             if (!float.IsFinite(v[0]) || !float.IsFinite(v[1])) throw Bad(field, "needs finite numbers");
             return new Vector2(v[0], v[1]);
+        }
+
+        public Vector2 NotNegativeVec(float[]? v, string field)
+        {
+            var p = Vec(v, field);
+            if (!(p.X >= 0f && p.Y >= 0f)) throw Bad(field, "both numbers must be 0 or more");
+            return p;
+        }
+
+        /// <summary>[shortest, longest] seconds, or the fallback when the field is left out.</summary>
+        public Vector2 Seconds(float[]? v, string field, Vector2 fallback, bool zeroAllowed)
+        {
+            if (v == null) return fallback;
+            var p = Vec(v, field);
+            if (zeroAllowed ? !(p.X >= 0f) : !(p.X > 0f))
+                throw Bad(field, zeroAllowed ? "the shortest time must be 0 or more" : "the shortest time must be more than 0");
+            if (p.Y < p.X) throw Bad(field, "the first number is the shortest time, the second the longest");
+            return p;
         }
 
         public Vector2 PositiveVec(float[]? v, string field)

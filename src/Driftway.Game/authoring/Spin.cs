@@ -2,10 +2,11 @@ using Driftway.Engine.Scene;
 
 namespace Driftway.Game.Authoring;
 
-/// <summary>Turns its object steadily (the loading ring); real time.</summary>
+/// <summary>Turns its object steadily: the loading ring on real time, field marks on game time so they halt with the game.</summary>
 public sealed class Spin : Behaviour
 {
     public float degreesPerSecond = -240f;
+    public bool unscaledTime = true;
 
-    protected override void Update() => Transform.LocalRotation += degreesPerSecond * Time.UnscaledDeltaTime;
+    protected override void Update() => Transform.LocalRotation += degreesPerSecond * (unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 }

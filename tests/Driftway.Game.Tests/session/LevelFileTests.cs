@@ -80,6 +80,22 @@ public class LevelFileTests
     [InlineData("\"starCount\": 1,", "starCount", "wrong kind of value: expected a whole number", "\"starCount\": \"many\",")]
     [InlineData("\"type\": \"wall\", \"shape\": \"box\", \"at\": [2, 5], \"size\": [1, 1]", "objects[0].stopAt", "must halt on the path; this point is 2.00 units off it",
         "\"type\": \"rotate\", \"at\": [0, 5], \"size\": [3, 1], \"stopAt\": [2, 5], \"clockwise\": true, \"rotateCount\": 1, \"rotateDuration\": 1, \"targetSpeed\": 2, \"toSpeedTime\": 1")]
+    [InlineData("\"type\": \"wall\", \"shape\": \"box\", \"at\": [2, 5], \"size\": [1, 1]", "objects[0].range", "both numbers must be 0 or more",
+        "\"type\": \"wanderer\", \"at\": [2, 5], \"radius\": 0.4, \"range\": [-1, 1]")]
+    [InlineData("\"type\": \"wall\", \"shape\": \"box\", \"at\": [2, 5], \"size\": [1, 1]", "objects[0].range", "missing",
+        "\"type\": \"wanderer\", \"at\": [2, 5], \"radius\": 0.4")]
+    [InlineData("\"type\": \"wall\", \"shape\": \"box\", \"at\": [2, 5], \"size\": [1, 1]", "objects[0].radius", "more than 0",
+        "\"type\": \"wanderer\", \"at\": [2, 5], \"radius\": 0, \"range\": [1, 1]")]
+    [InlineData("\"type\": \"wall\", \"shape\": \"box\", \"at\": [2, 5], \"size\": [1, 1]", "objects[0].shape", "unknown wanderer shape 'star' (circle or box)",
+        "\"type\": \"wanderer\", \"at\": [2, 5], \"shape\": \"star\", \"radius\": 0.4, \"range\": [1, 1]")]
+    [InlineData("\"type\": \"wall\", \"shape\": \"box\", \"at\": [2, 5], \"size\": [1, 1]", "objects[0].size", "missing",
+        "\"type\": \"wanderer\", \"at\": [2, 5], \"shape\": \"box\", \"radius\": 0.4, \"range\": [1, 1]")]
+    [InlineData("\"type\": \"wall\", \"shape\": \"box\", \"at\": [2, 5], \"size\": [1, 1]", "objects[0].waitTime", "the first number is the shortest time",
+        "\"type\": \"wanderer\", \"at\": [2, 5], \"radius\": 0.4, \"range\": [1, 1], \"waitTime\": [2, 1]")]
+    [InlineData("\"type\": \"wall\", \"shape\": \"box\", \"at\": [2, 5], \"size\": [1, 1]", "objects[0].waitTime", "needs two numbers",
+        "\"type\": \"wanderer\", \"at\": [2, 5], \"radius\": 0.4, \"range\": [1, 1], \"waitTime\": [1]")]
+    [InlineData("\"type\": \"wall\", \"shape\": \"box\", \"at\": [2, 5], \"size\": [1, 1]", "objects[0].moveTime", "the shortest time must be more than 0",
+        "\"type\": \"wanderer\", \"at\": [2, 5], \"radius\": 0.4, \"range\": [1, 1], \"moveTime\": [0, 1]")]
     // A row with a replacement changes one piece of the minimal level; a row without one is the whole file (none: no file).
     public void A_broken_level_file_fails_its_load_with_one_line_naming_file_field_and_reason(string? find, string field, string reason, string? replace = null)
     {
@@ -173,17 +189,22 @@ public class LevelFileTests
         Assert.InRange(Driftway.Engine.Cameras.Camera.FindMain(game.World)!.HalfExtents.X * 2f, 9.5f, 10.5f);
     }
 
-    [Fact]
-    public void Kept_placeholders_are_skipped_with_one_line()
+    [Theory]
+    [MemberData(nameof(ShippedFiles))]
+    public void Every_shipped_level_builds_its_wanderers_and_camera_lines(string file)
     {
         using var game = new GameFixture();
+        var level = LevelFileReader.Read(Path.Combine(ShippedFolder, file));
         LevelCatalogue.FromFolder(ShippedFolder).Register(game.World);
-        game.World.LoadScene(LevelCatalogue.NormalName(2));
+        game.World.LoadScene(Path.GetFileNameWithoutExtension(file));
         game.Step();
-        var line = Assert.Single(game.LogLines, e => e.Message.Contains("not built yet")).Message;
-        Assert.Contains("camera.deathLines", line);
-        Assert.Contains("camera.boundaryLine", line);
-        Assert.Contains("wanderer", line);
+
+        int wanderers = level.objects?.Count(o => o is LevelWandererDto) ?? 0;
+        var movers = new List<RandomMove>();
+        foreach (var root in game.World.ActiveScene.RootObjects) root.GetComponentsInChildren(movers);
+        Assert.Equal(wanderers, movers.Count);
+        Assert.Equal(level.camera?.deathLines == true, game.World.FindFirst<SetDeathLinePos>() != null);
+        Assert.Equal(level.camera?.boundaryLine == true, MoveBoundaryLine.main != null);
     }
 
     [Fact]
