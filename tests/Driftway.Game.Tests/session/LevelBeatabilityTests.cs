@@ -28,7 +28,7 @@ public class LevelBeatabilityTests
     }
 
     // The normal levels authored so far: every one of them must be there, with no gap.
-    const int AuthoredNormalLevels = 17;
+    const int AuthoredNormalLevels = 24;
 
     [Fact]
     public void The_authored_normal_levels_are_shipped()
