@@ -16,7 +16,7 @@ namespace Driftway.Benchmarks;
 /// and builds nothing, so the ratio shows what the build adds to the parse. Both return the colliders
 /// plus the coin worth summed over the calls so far: the engine side counts them in the built scene,
 /// the reference counts the file entries that make them (the body, the craft, every coin, every
-/// object but the not-yet-built wanderers, the goal). The setup insists that they agree for each level.
+/// object, the goal, the four death lines where the camera has them). The setup insists that they agree for each level.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -76,7 +76,9 @@ public class LevelLoadBenchmark
         _coins.Clear();
         root.GetComponentsInChildren(_colliders, includeInactive: true);
         root.GetComponentsInChildren(_coins, includeInactive: true);
-        long sum = _colliders.Count;
+        long sum = 0;
+        // A block's own box is switched off once its hit box rides on the animated picture.
+        for (int i = 0; i < _colliders.Count; i++) if (_colliders[i].Enabled) sum++;
         for (int i = 0; i < _coins.Count; i++) sum += _coins[i].count;
         root.DestroyNow();
         return _engineSum += sum;
@@ -90,8 +92,8 @@ public class LevelLoadBenchmark
         if (level.coins != null)
             for (int i = 0; i < level.coins.Count; i++) sum += 1 + (level.coins[i].count ?? 0);
         if (level.objects != null)
-            for (int i = 0; i < level.objects.Count; i++)
-                if (level.objects[i] is not LevelWandererDto) sum++;
+            sum += level.objects.Count;
+        if (level.camera?.deathLines == true) sum += 4; // one lethal line on each screen edge
         return _referenceSum += sum;
     }
 }
