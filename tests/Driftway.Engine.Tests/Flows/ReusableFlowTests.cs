@@ -1,3 +1,4 @@
+using Driftway.Engine.Tests.Storage;
 using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Flows;
 using Driftway.Engine.Scene;
@@ -110,15 +111,15 @@ public class ReusableFlowTests
         Assert.Empty(log);
 
         host.Enabled = true;
-        var logged = new List<LogEntry>();
-        using (Log.AddSink(logged.Add))
+        // The log is shared by tests running side by side: the capture keeps only this test's line, safely.
+        using var logged = new LogCapture("started again");
         {
             var first = counter.Run(host);
             var second = counter.Run(host);
             Assert.True(first.IsRunning);
             Assert.Equal(Flow.None, second);
         }
-        Assert.Contains(logged, e => e.Level == LogLevel.Error && e.Message.Contains("started again"));
+        Assert.Contains(logged.Lines, e => e.Level == LogLevel.Error && e.Message.Contains("started again"));
         Assert.Equal(new[] { "f:start" }, log);
     }
 

@@ -1,3 +1,4 @@
+using Driftway.Engine.Tests.Storage;
 using System.Numerics;
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Scene;
@@ -104,8 +105,7 @@ public class RigidbodyTests
     public void Bad_mass_and_drag_are_logged_and_the_old_values_kept()
     {
         var (_, body) = NewBody();
-        var lines = new List<string>();
-        using (Driftway.Engine.Diagnostics.Log.AddSink(e => lines.Add(e.Message)))
+        using var capture = new LogCapture("body.Rigidbody2D");
         {
             body.Mass = 0f;
             body.Drag = float.NaN;
@@ -115,6 +115,7 @@ public class RigidbodyTests
         Assert.Equal(0f, body.Drag);
         Assert.Equal(Vector2.Zero, body.Velocity);
         // The log is shared by tests running side by side; look for our own lines.
+        var lines = capture.Lines.ConvertAll(e => e.Message);
         Assert.Contains(lines, l => l.Contains("body.Rigidbody2D: mass 0"));
         Assert.Contains(lines, l => l.Contains("body.Rigidbody2D: Drag NaN"));
         Assert.Contains(lines, l => l.Contains("body.Rigidbody2D: ignored an impulse"));

@@ -1,3 +1,4 @@
+using Driftway.Engine.Tests.Storage;
 using System.Globalization;
 using System.Numerics;
 using Driftway.Engine.Physics2D;
@@ -77,15 +78,14 @@ public class ShapeOverlapTests
     public void A_polygon_without_area_is_logged_and_touches_nothing()
     {
         var world = NewWorld();
-        var lines = new List<string>();
-        using (Driftway.Engine.Diagnostics.Log.AddSink(e => lines.Add(e.Message)))
+        using var capture = new LogCapture("line.PolygonCollider2D");
         {
             var line = Make(world, "line", "poly 0 0 pts=0:0|1:1|2:2");
             var c = Make(world, "c", "circle 1 1 r=1");
             Assert.False(line.GetComponent<Collider2D>()!.Overlaps(c.GetComponent<Collider2D>()!));
             Assert.Equal(0, line.GetComponent<PolygonCollider2D>()!.ConvexPartCount);
         }
-        Assert.Contains(lines, l => l.StartsWith("line.PolygonCollider2D: the 3 points"));
+        Assert.Contains(capture.Lines, e => e.Message.StartsWith("line.PolygonCollider2D: the 3 points"));
     }
 
     [Fact]

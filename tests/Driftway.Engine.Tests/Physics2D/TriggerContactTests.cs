@@ -1,3 +1,4 @@
+using Driftway.Engine.Tests.Storage;
 using System.Numerics;
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Scene;
@@ -293,8 +294,8 @@ public class TriggerContactTests
     {
         var world = NewWorld();
         var physics = world.GetOrAddSystem<Physics2DWorld>();
-        var lines = new List<string>();
-        using (Driftway.Engine.Diagnostics.Log.AddSink(e => lines.Add(e.Message)))
+        // Other tests log side by side; the capture takes lines from any thread safely.
+        using var capture = new LogCapture("");
         {
             physics.SetLayerCollision(40, 0, false);
             physics.CellSize = -1f;
@@ -306,6 +307,7 @@ public class TriggerContactTests
         }
         Assert.Equal(1f, physics.CellSize);
         Assert.True(physics.GetLayerCollision(0, 0));
+        var lines = capture.Lines.ConvertAll(e => e.Message);
         Assert.Contains(lines, l => l.Contains("layer 40 is outside"));
         Assert.Contains(lines, l => l.Contains("cell size -1"));
         Assert.Contains(lines, l => l.Contains("a.CircleCollider2D: layer 99"));
