@@ -8,18 +8,6 @@ namespace Driftway.Desktop.Window;
 /// </summary>
 public readonly record struct Letterbox(Vector2 GameSize, Vector2 WindowSize, float Scale, Vector2 Offset)
 {
-    public static Letterbox Fit(Vector2 gameSize, Vector2 windowSize)
-    {
-        if (gameSize.X <= 0f || gameSize.Y <= 0f) gameSize = new Vector2(540, 960);
-        // A minimised window reports 0 x 0; keep a usable mapping instead of dividing by zero.
-        if (windowSize.X < 1f || windowSize.Y < 1f) return new Letterbox(gameSize, windowSize, 1f, Vector2.Zero);
-        float scale = MathF.Min(windowSize.X / gameSize.X, windowSize.Y / gameSize.Y);
-        var drawn = gameSize * scale;
-        // Whole pixels keep the edges of the picture sharp.
-        var offset = new Vector2(MathF.Floor((windowSize.X - drawn.X) * 0.5f), MathF.Floor((windowSize.Y - drawn.Y) * 0.5f));
-        return new Letterbox(gameSize, windowSize, scale, offset);
-    }
-
     /// <summary>
     /// The game drawn at the window's own resolution: the largest whole-pixel picture of the design's
     /// aspect that fits, centred, one game pixel per window pixel. The game's <see cref="GameSize"/>

@@ -8,60 +8,16 @@ public class LetterboxTests
     static readonly Vector2 Game = new(540, 960);
 
     [Theory]
-    // window w, h -> scale, offset x, offset y
-    [InlineData(540, 960, 1f, 0, 0)]
-    [InlineData(1080, 1920, 2f, 0, 0)]
-    [InlineData(1920, 1080, 1.125f, 656, 0)]     // wide: bars left and right
-    [InlineData(540, 1200, 1f, 0, 120)]          // tall: bars above and below
-    [InlineData(270, 960, 0.5f, 0, 240)]
-    [InlineData(1001, 960, 1f, 230, 0)]          // odd spare width: offsets stay whole pixels
-    public void Fits_and_centres(int w, int h, float scale, float ox, float oy)
-    {
-        var box = Letterbox.Fit(Game, new Vector2(w, h));
-        Assert.Equal(scale, box.Scale, 4);
-        Assert.Equal(new Vector2(ox, oy), box.Offset);
-        // The picture stays inside the window and keeps the game's aspect.
-        Assert.True(box.Offset.X + box.DrawnSize.X <= w + 0.01f && box.Offset.Y + box.DrawnSize.Y <= h + 0.01f);
-        Assert.Equal(Game.X / Game.Y, box.DrawnSize.X / box.DrawnSize.Y, 4);
-    }
-
-    [Theory]
-    // window size, mouse in the window -> game pixel
-    [InlineData(1920, 1080, 656, 0, 0, 0)]
-    [InlineData(1920, 1080, 959.75f, 540, 270, 480)]
-    [InlineData(1920, 1080, 1263.5f, 1080, 540, 960)]
-    [InlineData(540, 1200, 100, 120, 100, 0)]
-    [InlineData(1080, 1920, 1079, 1919, 539.5f, 959.5f)]
-    public void Mouse_maps_back_to_game_pixels(int w, int h, float mx, float my, float gx, float gy)
-    {
-        var box = Letterbox.Fit(Game, new Vector2(w, h));
-        var g = box.WindowToGame(new Vector2(mx, my));
-        Assert.Equal(gx, g.X, 3);
-        Assert.Equal(gy, g.Y, 3);
-        var back = box.GameToWindow(g);
-        Assert.Equal(mx, back.X, 3);
-        Assert.Equal(my, back.Y, 3);
-    }
-
-    [Theory]
     [InlineData(100, 500, false)]   // left bar of a wide window
     [InlineData(700, 500, true)]
     [InlineData(1300, 500, false)]  // right bar
     public void Points_on_the_bars_are_outside_the_game(float mx, float my, bool inside)
     {
-        var box = Letterbox.Fit(Game, new Vector2(1920, 1080));
+        var box = Letterbox.FitPixels(Game, new Vector2(1920, 1080));
         Assert.Equal(inside, box.ContainsWindowPoint(new Vector2(mx, my)));
         var clamped = box.WindowToGameClamped(new Vector2(mx, my));
-        Assert.InRange(clamped.X, 0f, Game.X - 1f);
-        Assert.InRange(clamped.Y, 0f, Game.Y - 1f);
-    }
-
-    [Fact]
-    public void A_minimised_window_keeps_a_usable_mapping()
-    {
-        var box = Letterbox.Fit(Game, Vector2.Zero);
-        Assert.Equal(1f, box.Scale);
-        Assert.False(float.IsNaN(box.WindowToGame(new Vector2(5, 5)).X));
+        Assert.InRange(clamped.X, 0f, box.GameSize.X - 1f);
+        Assert.InRange(clamped.Y, 0f, box.GameSize.Y - 1f);
     }
 
     [Theory]
@@ -73,6 +29,7 @@ public class LetterboxTests
     [InlineData(1001, 960, 540, 960, 230, 0)]
     [InlineData(1000, 1000, 562, 1000, 219, 0)]
     [InlineData(333, 2000, 333, 592, 0, 704)]
+    [InlineData(270, 960, 270, 480, 0, 240)]         // half the design: drawn smaller, still whole pixels
     public void The_game_picture_takes_the_window_pixels_it_covers(int w, int h, float gw, float gh, float ox, float oy)
     {
         var box = Letterbox.FitPixels(Game, new Vector2(w, h));
@@ -96,6 +53,9 @@ public class LetterboxTests
         var g = box.WindowToGame(new Vector2(mx, my));
         Assert.Equal(gx, g.X, 3);
         Assert.Equal(gy, g.Y, 3);
+        var back = box.GameToWindow(g);
+        Assert.Equal(mx, back.X, 3);
+        Assert.Equal(my, back.Y, 3);
         Assert.True(box.ContainsWindowPoint(new Vector2(mx, my)));
         Assert.False(box.ContainsWindowPoint(new Vector2(box.Offset.X - 1, my)));
     }
