@@ -1,54 +1,37 @@
-using Driftway.Game.Contents;
-using Driftway.Game.Economy;
-using Driftway.Game.Platform;
-using Driftway.Game.Services;
-using Driftway.Game.Session;
-using Driftway.Game.UI;
-using Driftway.Game.Util;
+using System.Reflection;
 
 namespace Driftway.Game;
 
 /// <summary>
 /// Puts every static of the game back to its start: singletons, event lists, the debug panel, the
-/// host's services. Tests call it before building a fresh game; every class with statics adds its own
-/// internal <c>ResetStatics</c> here.
+/// host's services. Tests call it before building a fresh game. Every class that keeps mutable statics
+/// declares a parameterless static <c>ResetStatics</c>; they are found by reflection, so a new one
+/// cannot be left out of a list (a test checks that no class with mutable statics lacks one).
 /// </summary>
 public static class GameStatics
 {
+    public const string ResetMethodName = "ResetStatics";
+
+    static readonly MethodInfo[] Resets = FindResets();
+
     public static void ResetAll()
     {
-        GameHost.ResetStatics();
-        DebugPanel.ResetStatics();
-        UIAssistant.ResetStatics();
-        CPanel.ResetStatics();
-        LocalizationAssistant.ResetStatics();
-        DinaLabel.ResetStatics();
-        Reference.ResetStatics();
-        AndroidBackButton.ResetStatics();
-        Project.ResetStatics();
-        CurrentUser.ResetStatics();
-        UserUtils.ResetStatics();
-        ProfileAssistant.ResetStatics();
-        ItemCounter.ResetStatics();
-        TesselAnalytics.ResetStatics();
-        MyAdvertising.ResetStatics();
-        Content.ResetStatics();
-        ILiveContent.ResetStatics();
-        MySpawnPool.ResetStatics();
-        MyGameAssitant.ResetStatics();
-        MyEnumerableExtension.ResetStatics();
-        SessionAssistant.ResetStatics();
-        LevelAssistant.ResetStatics();
-        SessionLinks.ResetStatics();
-        Player.MyPlayer.ResetStatics();
-        Player.MyFieldCamera.ResetStatics();
-        Hazards.MoveBoundaryLine.ResetStatics();
-        Player.PlayerHandControl.ResetStatics();
-        Player.MyPlayerMover.ResetStatics();
-        AudioAssistant.ResetStatics();
-        Vibration.ResetStatics();
-        BossView.ResetStatics();
-        Economy.MyCoinRewardMaker.ResetStatics();
-        Economy.ResultLinks.ResetStatics();
+        for (int i = 0; i < Resets.Length; i++) Resets[i].Invoke(null, null);
+    }
+
+    /// <summary>The reset of every class of the game assembly, in a fixed order (by type name).</summary>
+    public static IReadOnlyList<MethodInfo> ResetMethods => Resets;
+
+    static MethodInfo[] FindResets()
+    {
+        var found = new List<MethodInfo>();
+        foreach (var type in typeof(GameStatics).Assembly.GetTypes())
+        {
+            if (type.IsGenericTypeDefinition) continue;
+            var reset = type.GetMethod(ResetMethodName, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (reset != null && reset.ReturnType == typeof(void)) found.Add(reset);
+        }
+        found.Sort((a, b) => string.CompareOrdinal(a.DeclaringType!.FullName, b.DeclaringType!.FullName));
+        return found.ToArray();
     }
 }

@@ -35,7 +35,13 @@ public sealed class GameView : IGameView
         host.Font.EnsureCharacters(PhraseTexts());
 
         World = new World { ScreenSize = host.GameSize };
-        var setup = new GameSetup { StartPage = options.Dev ? options.Page : null, StartLevel = options.Level, VideoFailLoads = options.VideoFail };
+        var setup = new GameSetup
+        {
+            StartPage = options.Dev ? options.Page : null,
+            StartLevel = options.Level,
+            VideoFailLoads = options.VideoFail,
+            FeverCoinCount = options.Dev ? options.FeverCoins : null,
+        };
         if (options.Page != null && !options.Dev) Log.Warning("--page works in developer runs (--dev) only; the menu opens.");
         GameBootstrap.Start(World, setup);
         _view = new WorldView(host, World);
@@ -48,7 +54,7 @@ public sealed class GameView : IGameView
         }
         if (options.FeverCoins is { } coins)
         {
-            if (options.Dev) World.GetOrAddSystem<FeverCoinsOverride>().feverCoinCount = coins;
+            if (options.Dev) Log.Info($"Developer run: {coins} coins fill the fever gauge.");
             else Log.Warning("--fever-coins works in developer runs (--dev) only; the fever gauge keeps its size.");
         }
     }

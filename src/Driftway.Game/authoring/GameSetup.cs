@@ -18,6 +18,9 @@ public sealed class GameSetup
     /// <summary>A normal level (catalogue index from 0) to start at once after start-up, or null for the menu.</summary>
     public int? StartLevel { get; init; }
 
+    /// <summary>Coins that fill the fever gauge instead of the shipped tuning's (developer runs), or null.</summary>
+    public int? FeverCoinCount { get; init; }
+
     /// <summary>How many of the first rewarded-video loads fail (to exercise the retry); 0 in normal play.</summary>
     public int VideoFailLoads { get; init; }
 
@@ -34,7 +37,10 @@ public sealed class GameSetup
     IReadOnlyDictionary<string, AudioClip>? _music;
 
     /// <summary>The same setup opening on another page; shares the sound bank once made.</summary>
-    public GameSetup WithStartPage(string? page) => new() { TitleDelay = TitleDelay, StartPage = page, StartLevel = StartLevel, VideoFailLoads = VideoFailLoads, _levels = _levels, _sounds = _sounds, _music = _music };
+    public GameSetup WithStartPage(string? page) => new() { TitleDelay = TitleDelay, StartPage = page, StartLevel = StartLevel, FeverCoinCount = FeverCoinCount, VideoFailLoads = VideoFailLoads, _levels = _levels, _sounds = _sounds, _music = _music };
+
+    /// <summary>The same setup with another fever gauge size; shares the sound bank once made.</summary>
+    public GameSetup WithFeverCoins(int? coins) => new() { TitleDelay = TitleDelay, StartPage = StartPage, StartLevel = StartLevel, FeverCoinCount = coins, VideoFailLoads = VideoFailLoads, _levels = _levels, _sounds = _sounds, _music = _music };
 
     /// <summary>Synthesises the effects and music once (about half a second), on first use.</summary>
     public (IReadOnlyDictionary<string, IReadOnlyList<AudioClip>> Sounds, IReadOnlyDictionary<string, AudioClip> Music) SoundBank()

@@ -31,7 +31,7 @@ public static class MainScene
     {
         // The shipped levels hold 12 to 30 coins and the gauge empties at every level start: ten coins
         // give a fever or two in each level instead of none.
-        Keep(world, world.CreateObject("Project").AddComponent(new Project { feverCoinCount = ShippedFeverCoinCount }));
+        Keep(world, world.CreateObject("Project").AddComponent(new Project { feverCoinCount = setup.FeverCoinCount is > 0 and var coins ? coins : ShippedFeverCoinCount }));
         Keep(world, world.CreateObject("Profile").AddComponent(new ProfileAssistant { firstStartInventory = FirstStartInventory() }));
         Keep(world, world.CreateObject("Localization").AddComponent<LocalizationAssistant>());
         Keep(world, world.CreateObject("Vibration").AddComponent<Vibration>());

@@ -1,4 +1,5 @@
 using Driftway.Engine.App;
+using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Services;
 using Driftway.Engine.Storage;
 
@@ -18,19 +19,33 @@ public static class GameHost
     /// <summary>The rewarded-video service; null until the host sets one, which counts as no video ready.</summary>
     public static IRewardedVideoService? RewardedVideo { get; set; }
 
-    /// <summary>The player's store; until the host sets one, the store in the application's data folder.</summary>
+    /// <summary>
+    /// The player's store; until the host sets one, the store in <see cref="App"/>'s data folder (a
+    /// throw-away folder when the host handed the game no application either).
+    /// </summary>
     public static KeyValueStore Store
     {
         get => _store ??= KeyValueStore.Open(App.DataFolder);
         set => _store = value;
     }
 
-    /// <summary>The running application; <see cref="ApplicationInfo.Default"/> until set.</summary>
+    /// <summary>
+    /// The running application, as the host hands it over. Until then the game runs detached: a data
+    /// folder of its own under the temporary folder, so nothing the game does without a host (a tool,
+    /// a test) reads or writes the player's real saves.
+    /// </summary>
     public static ApplicationInfo App
     {
-        get => _app ?? ApplicationInfo.Default;
+        get => _app ?? Detached.Value;
         set => _app = value;
     }
+
+    static readonly Lazy<ApplicationInfo> Detached = new(() =>
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"driftway-detached-{Environment.ProcessId}");
+        Log.Warning($"No data folder was handed to the game; it keeps its files in {folder} for this run.");
+        return new ApplicationInfo { DataFolder = new DataFolder(folder) };
+    });
 
     /// <summary>Where analytics events go; nowhere until the host sets a service.</summary>
     public static IAnalyticsService Analytics

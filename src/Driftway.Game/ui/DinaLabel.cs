@@ -43,7 +43,7 @@ public sealed class DinaLabel : Behaviour
 
         static TimeSpan? Unknown() => null;
 
-        internal static void Reset()
+        internal static void ResetStatics()
         {
             dailyRewardRemaining = Unknown;
             randomMissionRemaining = Unknown;
@@ -206,6 +206,5 @@ public sealed class DinaLabel : Behaviour
     {
         words = new Dictionary<string, Func<string>>(StringComparer.Ordinal);
         initialized = false;
-        Sources.Reset();
     }
 }

@@ -22,16 +22,16 @@ public sealed class MainSceneRig
     public World World => Game.World;
     public UIAssistant UI => UIAssistant.main ?? throw new InvalidOperationException("no UIAssistant");
 
-    public MainSceneRig(GameFixture game, string? startPage = null)
+    public MainSceneRig(GameFixture game, string? startPage = null, int? feverCoins = null)
     {
         Game = game;
-        Build(startPage);
+        Build(startPage, feverCoins);
     }
 
     /// <summary>Registers the scenes, loads "Main" and runs until its first page has settled.</summary>
-    public void Build(string? startPage = null)
+    public void Build(string? startPage = null, int? feverCoins = null)
     {
-        var setup = SharedSetup.Value.WithStartPage(startPage);
+        var setup = SharedSetup.Value.WithStartPage(startPage).WithFeverCoins(feverCoins);
         GameScenes.Register(World, setup);
         World.LoadScene(GameScenes.Main);
         Game.Step(2);

@@ -30,6 +30,22 @@ public sealed class MainSceneTests
         Assert.Equal("200", coins.ShownText);
     }
 
+    [Theory]
+    [InlineData(null, MainScene.ShippedFeverCoinCount)]
+    [InlineData(3, 3)]
+    [InlineData(0, MainScene.ShippedFeverCoinCount)] // not a size: the tuning's stays
+    public void The_fever_gauge_takes_its_size_from_the_setup(int? feverCoins, int expected)
+    {
+        using var game = new GameFixture();
+        var rig = new MainSceneRig(game, feverCoins: feverCoins);
+
+        Assert.Equal(expected, Driftway.Game.Session.Project.main!.feverCoinCount);
+        var bars = new List<FeverBar>();
+        rig.UI.SceneObject.GetComponentsInChildren(bars, includeInactive: true);
+        Assert.NotEmpty(bars);
+        foreach (var bar in bars) Assert.Equal(1f / expected, bar.invfeverCoinCount, 5);
+    }
+
     [Fact]
     public void Every_page_is_there_with_its_panel_tags_music_and_time_scale()
     {
