@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Driftway.Desktop.Hosting;
 using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Rendering;
@@ -23,7 +24,7 @@ public sealed unsafe class ArtAtlas : IDisposable
 
     sealed class Page
     {
-        public readonly byte[] Pixels = new byte[PageSize * PageSize * 4];
+        public byte[] Pixels = new byte[PageSize * PageSize * 4];
         public readonly ShelfPacker Packer = new(PageSize, PageSize, padding: 2);
         public Texture2D Texture;
         public bool Uploaded;
@@ -42,7 +43,8 @@ public sealed unsafe class ArtAtlas : IDisposable
     /// <summary>Atlas pixels per design unit of a recipe.</summary>
     public float Scale { get; }
 
-    public ArtAtlas(SpritePainters painters, float scale = DefaultScale)
+    /// <param name="cacheFolder">Where the painted pages are kept between launches (see <see cref="AtlasPageCache"/>); null paints every time.</param>
+    public ArtAtlas(SpritePainters painters, float scale = DefaultScale, string? cacheFolder = null)
     {
         _painters = painters;
         Scale = scale > 0f && float.IsFinite(scale) ? scale : 1f;
@@ -51,9 +53,60 @@ public sealed unsafe class ArtAtlas : IDisposable
         var names = new List<(string Name, SpriteRecipe Recipe)>();
         foreach (var n in _painters.ExactNames) names.Add((n, _painters.Find(n)!));
         names.Sort((a, b) => b.Recipe.Height != a.Recipe.Height ? b.Recipe.Height.CompareTo(a.Recipe.Height) : string.CompareOrdinal(a.Name, b.Name));
-        foreach (var (name, recipe) in names) Place(name, recipe);
+
+        // The layout depends on the sizes only, so it is known before anything is painted.
+        var slots = new Slot[names.Count];
+        var layout = new StringBuilder();
+        for (int i = 0; i < names.Count; i++)
+        {
+            var (w, h) = PixelSize(names[i].Recipe);
+            slots[i] = Allocate(w, h);
+            layout.Append(names[i].Name).Append(':').Append(slots[i].Page).Append(',').Append(slots[i].X).Append(',').Append(slots[i].Y)
+                .Append(',').Append(w).Append(',').Append(h).Append(';');
+        }
+
+        string? cacheFile = cacheFolder == null ? null : Path.Combine(cacheFolder, "art-atlas.bin");
+        string key = CacheKey(layout.ToString());
+        var cached = cacheFile == null ? null : AtlasPageCache.TryLoad(cacheFile, key, _pages.Count, PageBytes);
+        if (cached != null)
+        {
+            for (int i = 0; i < _pages.Count; i++) _pages[i].Pixels = cached[i];
+        }
+        else
+        {
+            // Painting is pure CPU work on a canvas of each picture's own, so the pictures are painted on
+            // every core at once; copying them into the pages stays in this fixed order.
+            var canvases = new PixelCanvas[names.Count];
+            Parallel.For(0, names.Count, i => canvases[i] = Paint(names[i].Name, names[i].Recipe));
+            for (int i = 0; i < names.Count; i++) Blit(canvases[i], slots[i]);
+            if (cacheFile != null)
+            {
+                var copies = new List<byte[]>(_pages.Count);
+                foreach (var page in _pages) copies.Add((byte[])page.Pixels.Clone());
+                _ = Task.Run(() => AtlasPageCache.Save(cacheFile, key, copies));
+            }
+        }
+        for (int i = 0; i < names.Count; i++) Register(names[i].Name, names[i].Recipe, slots[i]);
         foreach (var page in _pages) Upload(page);
         _built = true;
+        FromCache = cached != null;
+    }
+
+    /// <summary>True when the pages came from the cache instead of being painted.</summary>
+    public bool FromCache { get; }
+
+    const int PageBytes = PageSize * PageSize * 4;
+
+    readonly record struct Slot(int Page, int X, int Y, int W, int H);
+
+    /// <summary>Everything the painted pixels depend on: the builds that paint and colour them, the scale, the layout.</summary>
+    string CacheKey(string layout)
+    {
+        var text = new StringBuilder();
+        foreach (var type in new[] { typeof(ArtAtlas), typeof(Driftway.Game.Authoring.UiPalette), typeof(Color) })
+            text.Append(type.Assembly.ManifestModule.ModuleVersionId).Append('/');
+        text.Append(Scale.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append('/').Append(PageSize).Append('/').Append(layout);
+        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
     }
 
     /// <summary>The picture for a name, painting it now if a prefix painter knows it.</summary>
@@ -61,7 +114,7 @@ public sealed unsafe class ArtAtlas : IDisposable
     {
         if (_sprites.TryGetValue(name, out var s)) return s;
         var recipe = _painters.Find(name);
-        if (recipe != null) return Place(name, recipe);
+        if (recipe != null) return Place(name, recipe, Paint(name, recipe));
         if (_reportedMissing.Add(name)) Log.Warning($"No painter knows the sprite '{name}'; a placeholder is drawn.");
         return _sprites[MissingName];
     }
@@ -89,39 +142,63 @@ public sealed unsafe class ArtAtlas : IDisposable
         DrawTexturePro(sprite.Texture, sprite.Source, dest, size * 0.5f, rotationDegrees, tint.ToRaylib());
     }
 
-    AtlasSprite Place(string name, SpriteRecipe recipe)
+    PixelCanvas Paint(string name, SpriteRecipe recipe)
     {
         var canvas = new PixelCanvas(recipe.Width, recipe.Height, Scale);
-        int w = Math.Clamp(canvas.PixelWidth, 1, PageSize - 4), h = Math.Clamp(canvas.PixelHeight, 1, PageSize - 4);
-        Page? page = null;
-        int x = 0, y = 0;
-        foreach (var p in _pages)
-            if (p.Packer.TryPlace(w, h, out x, out y)) { page = p; break; }
-        if (page == null)
-        {
-            page = new Page();
-            _pages.Add(page);
-            page.Packer.TryPlace(w, h, out x, out y);
-        }
-
         try { recipe.Paint(canvas); }
         catch (Exception e) { Log.Error($"Painting the sprite '{name}' failed: {e.Message}"); }
-        canvas.CopyTo(page.Pixels, PageSize, x, y, w, h);
-        ExtrudeEdges(page.Pixels, x, y, w, h);
+        return canvas;
+    }
 
+    /// <summary>The picture's size in atlas pixels, as its canvas will have it.</summary>
+    (int W, int H) PixelSize(SpriteRecipe recipe)
+    {
+        int pw = Math.Max(1, (int)MathF.Round(Math.Max(1, recipe.Width) * Scale));
+        int ph = Math.Max(1, (int)MathF.Round(Math.Max(1, recipe.Height) * Scale));
+        return (Math.Clamp(pw, 1, PageSize - 4), Math.Clamp(ph, 1, PageSize - 4));
+    }
+
+    Slot Allocate(int w, int h)
+    {
+        for (int i = 0; i < _pages.Count; i++)
+            if (_pages[i].Packer.TryPlace(w, h, out int x, out int y)) return new Slot(i, x, y, w, h);
+        var page = new Page();
+        _pages.Add(page);
+        page.Packer.TryPlace(w, h, out int nx, out int ny);
+        return new Slot(_pages.Count - 1, nx, ny, w, h);
+    }
+
+    void Blit(PixelCanvas canvas, Slot slot)
+    {
+        var page = _pages[slot.Page];
+        canvas.CopyTo(page.Pixels, PageSize, slot.X, slot.Y, slot.W, slot.H);
+        ExtrudeEdges(page.Pixels, slot.X, slot.Y, slot.W, slot.H);
+    }
+
+    AtlasSprite Register(string name, SpriteRecipe recipe, Slot slot)
+    {
+        var sprite = new AtlasSprite(_pages[slot.Page].Texture, new Rectangle(slot.X, slot.Y, slot.W, slot.H), recipe.Border * Scale, Scale);
+        _sprites[name] = sprite;
+        _pageOf[name] = slot.Page;
+        return sprite;
+    }
+
+    /// <summary>A picture asked for after start-up: painted now into free space and sent to the GPU.</summary>
+    AtlasSprite Place(string name, SpriteRecipe recipe, PixelCanvas canvas)
+    {
+        var slot = Allocate(Math.Clamp(canvas.PixelWidth, 1, PageSize - 4), Math.Clamp(canvas.PixelHeight, 1, PageSize - 4));
+        Blit(canvas, slot);
+        var page = _pages[slot.Page];
         if (page.Uploaded)
         {
             // The region with its extruded border, copied out of the page row by row.
-            int rx = x - 1, ry = y - 1, rw = w + 2, rh = h + 2;
+            int rx = slot.X - 1, ry = slot.Y - 1, rw = slot.W + 2, rh = slot.H + 2;
             var region = new byte[rw * rh * 4];
             for (int row = 0; row < rh; row++)
                 Array.Copy(page.Pixels, ((ry + row) * PageSize + rx) * 4, region, row * rw * 4, rw * 4);
             fixed (byte* p = region) UpdateTextureRec(page.Texture, new Rectangle(rx, ry, rw, rh), p);
         }
-
-        var sprite = new AtlasSprite(page.Texture, new Rectangle(x, y, w, h), recipe.Border * Scale, Scale);
-        _sprites[name] = sprite;
-        _pageOf[name] = _pages.IndexOf(page);
+        Register(name, recipe, slot);
         // A page opened after start-up (a prefix painter filled the others) goes to the GPU at once.
         if (_built && !page.Uploaded) Upload(page);
         return _sprites[name];

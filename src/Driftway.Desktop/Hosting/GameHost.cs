@@ -42,7 +42,8 @@ public sealed class GameHost
         using var font = GameFont.Load(GameFont.DefaultPath);
         var text = new TextDrawer(font);
         FontTextMeasurer.Install(text);
-        using var art = new ArtAtlas(DefaultArt.CreateRegistry());
+        using var art = new ArtAtlas(DefaultArt.CreateRegistry(), cacheFolder: dataFolder == null ? null : Path.Combine(dataFolder, "cache"));
+        Log.Info(art.FromCache ? "Art: the painted pages were read from the cache." : $"Art: {art.SpriteCount} pictures painted on {art.PageCount} page(s).");
         using var audio = RaylibAudioOutput.Open();
 
         var context = new HostContext
@@ -74,6 +75,7 @@ public sealed class GameHost
         bool screenshotWanted = _options.ScreenshotPath != null;
         bool screenshotOk = !screenshotWanted;
         int frame = 0;
+        var startup = new StartupTiming();
 
         while (!window.ShouldClose)
         {
@@ -115,10 +117,12 @@ public sealed class GameHost
                 Screenshot.Save(window.Target, Screenshot.NextPath(Path.Combine(context.DataFolder, "screenshots"), DateTime.Now));
 
             window.Present();
+            startup.FramePresented(frame);
 
             if (_options.Frames.HasValue && frame >= _options.Frames.Value) break;
         }
 
+        startup.Finish();
         if (screenshotWanted && frame < _options.ScreenshotFrame)
             Log.Error($"The window closed at frame {frame}, before the screenshot frame {_options.ScreenshotFrame}.");
         return screenshotOk ? 0 : 1;
