@@ -7,6 +7,8 @@ public static class GameBootstrap
 {
     public static SceneLoadOperation Start(World world, GameSetup? setup = null)
     {
+        setup ??= new GameSetup();
+        setup.PrepareSoundBank();
         GameScenes.Register(world, setup);
         return world.LoadScene(GameScenes.Title);
     }

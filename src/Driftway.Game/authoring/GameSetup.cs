@@ -42,14 +42,30 @@ public sealed class GameSetup
     /// <summary>The same setup with another fever gauge size; shares the sound bank once made.</summary>
     public GameSetup WithFeverCoins(int? coins) => new() { TitleDelay = TitleDelay, StartPage = StartPage, StartLevel = StartLevel, FeverCoinCount = coins, VideoFailLoads = VideoFailLoads, _levels = _levels, _sounds = _sounds, _music = _music };
 
-    /// <summary>Synthesises the effects and music once (about half a second), on first use.</summary>
+    Task<(IReadOnlyDictionary<string, IReadOnlyList<AudioClip>>, IReadOnlyDictionary<string, AudioClip>)>? _synthesis;
+
+    /// <summary>
+    /// Starts synthesising the effects and music on a worker thread (about half a second of work), so
+    /// the title screen covers it instead of a frozen frame when the menu is built. Idempotent.
+    /// </summary>
+    public void PrepareSoundBank()
+    {
+        if (_sounds != null || _synthesis != null) return;
+        _synthesis = Task.Run(() =>
+        {
+            var bank = new GameSoundBank();
+            return ((IReadOnlyDictionary<string, IReadOnlyList<AudioClip>>)bank.Build(), (IReadOnlyDictionary<string, AudioClip>)bank.BuildMusic());
+        });
+    }
+
+    /// <summary>The effects and music, synthesised once; waits for <see cref="PrepareSoundBank"/> if it is still at work.</summary>
     public (IReadOnlyDictionary<string, IReadOnlyList<AudioClip>> Sounds, IReadOnlyDictionary<string, AudioClip> Music) SoundBank()
     {
         if (_sounds == null || _music == null)
         {
-            var bank = new GameSoundBank();
-            _sounds = bank.Build();
-            _music = bank.BuildMusic();
+            PrepareSoundBank();
+            (_sounds, _music) = _synthesis!.GetAwaiter().GetResult();
+            _synthesis = null;
         }
         return (_sounds, _music);
     }
