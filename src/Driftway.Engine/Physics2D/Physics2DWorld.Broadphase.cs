@@ -1,0 +1,310 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Driftway.Engine.Diagnostics;
+using Driftway.Engine.Particles;
+using Driftway.Engine.Scene;
+
+namespace Driftway.Engine.Physics2D;
+
+/// <summary>The broadphase of a step: colliders placed into the static and per-step grids, and the pairs that overlap.</summary>
+public sealed partial class Physics2DWorld
+{
+    // ---- broadphase ------------------------------------------------------------------------------
+
+    /// <summary>Refreshes and places every slot that the body pass did not.</summary>
+    void UpdateSlots()
+    {
+        _inSlotPass = true;
+        try
+        {
+            int n = _generalCount;
+            for (int k = 0; k < n; k++) Refresh(_general[k]);
+            for (int k = 0; k < _fallbackCount; k++) Refresh(_fallback[k]);
+        }
+        finally { _inSlotPass = false; }
+    }
+
+    void Refresh(int i)
+    {
+        ref var s = ref _slots[i];
+        var obj = s.Object;
+        if (obj.DestroyQueued) { s.Skip = true; return; }
+        if (s.SettingsDirty) ReadSettings(ref s);
+        var t = s.Transform;
+        int version = t.Version;
+        bool moved = version != s.SeenVersion;
+        if (moved)
+        {
+            s.SeenVersion = version;
+            var c = s.Collider;
+            c.EnsureWorldShape();
+            var wb = c.WorldBounds;
+            s.MinX = wb.Min.X; s.MinY = wb.Min.Y; s.MaxX = wb.Max.X; s.MaxY = wb.Max.Y;
+            if (s.Parent != t.Parent)
+            {
+                // Re-parented: it may have joined or left a compound body.
+                s.Parent = t.Parent;
+                Attach(i, FindBody(c));
+            }
+        }
+        int layer = obj.Layer;
+        if ((uint)layer > 31u) layer = s.Collider.Layer;
+        Place(ref s, i, moved, layer);
+    }
+
+    /// <summary>Bins a refreshed slot, tracks whether a body-less collider moves or rests, and lists it for this step.</summary>
+    void Place(ref ColliderSlot s, int i, bool moved, int layer)
+    {
+        if (moved || layer != s.Layer || _rebinNow)
+        {
+            s.Layer = layer;
+            if (!Bin(ref s)) return;
+            if (s.Fresh) s.Fresh = false;
+            else if (!s.HasBody && moved)
+            {
+                if (s.InStaticGrid) _staticDirty = true;
+                s.Moving = true;
+                s.StillSteps = 0;
+            }
+            if (s.InStaticGrid && !moved) _staticDirty = true; // layer or cell size changed
+        }
+        else if (s.Skip) return;
+        else if (s.Moving && ++s.StillSteps >= StepsUntilResting)
+        {
+            s.Moving = false;
+            _staticDirty = true;
+        }
+
+        if (s.Large)
+        {
+            if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);
+            _large[_largeCount++] = i;
+            return;
+        }
+        ref var list = ref _placed[layer];
+        int at = _layerCounts[layer]++;
+        if (at == list.Length) Array.Resize(ref list, list.Length * 2);
+        ref var p = ref list[at];
+        p.Slot = i; p.Id = s.Id;
+        p.MinX = s.MinX; p.MinY = s.MinY; p.MaxX = s.MaxX; p.MaxY = s.MaxY;
+        p.Cx0 = s.Cx0; p.Cy0 = s.Cy0; p.Cx1 = s.Cx1; p.Cy1 = s.Cy1;
+        p.HasBody = s.HasBody;
+        p.Dynamic = s.HasBody || s.Moving;
+        if (p.Dynamic) _dynamicCounts[layer]++;
+    }
+
+    /// <summary>Takes in a changed shape or trigger flag; the bounds are recomputed as if it had moved.</summary>
+    static void ReadSettings(ref ColliderSlot s)
+    {
+        s.SettingsDirty = false;
+        var c = s.Collider;
+        s.IsTrigger = c.IsTrigger;
+        if (c is CircleCollider2D circle)
+        {
+            s.OffsetX = circle.Offset.X;
+            s.OffsetY = circle.Offset.Y;
+            s.Radius = circle.Radius;
+        }
+        s.SeenVersion = s.Transform.Version - 1;
+    }
+
+    /// <summary>Bins refreshed bounds into grid cells; false when they cannot be placed.</summary>
+    bool Bin(ref ColliderSlot s)
+    {
+        if (!float.IsFinite(s.MinX) || !float.IsFinite(s.MinY) || !float.IsFinite(s.MaxX) || !float.IsFinite(s.MaxY))
+        {
+            if (!s.Skip) Log.Warning($"{s.Collider}: its position or size is not finite; it touches nothing until fixed.");
+            if (s.InStaticGrid) _staticDirty = true;
+            s.Skip = true;
+            return false;
+        }
+        s.Skip = false;
+        float inv = _invCellSize;
+        float x0 = MathF.Floor(s.MinX * inv), y0 = MathF.Floor(s.MinY * inv);
+        float x1 = MathF.Floor(s.MaxX * inv), y1 = MathF.Floor(s.MaxY * inv);
+        const float Limit = 1 << 29;
+        bool large = x0 < -Limit || y0 < -Limit || x1 > Limit || y1 > Limit
+                     || (x1 - x0 + 1f) * (y1 - y0 + 1f) > MaxCellsPerCollider;
+        if (large != s.Large && !s.HasBody) _staticDirty = true;
+        s.Large = large;
+        if (!large) { s.Cx0 = (int)x0; s.Cy0 = (int)y0; s.Cx1 = (int)x1; s.Cy1 = (int)y1; }
+        return true;
+    }
+
+    void RebuildStaticGrid()
+    {
+        _staticDirty = false;
+        _static.Clear(_count);
+        for (int i = 0; i < _count; i++)
+        {
+            ref var s = ref _slots[i];
+            s.InStaticGrid = !s.HasBody && !s.Moving && !s.Large && !s.Skip && !s.Fresh && s.Layer >= 0;
+            if (!s.InStaticGrid) continue;
+            var p = new PlacedCollider
+            {
+                Slot = i, Id = s.Id, MinX = s.MinX, MinY = s.MinY, MaxX = s.MaxX, MaxY = s.MaxY,
+                Cx0 = s.Cx0, Cy0 = s.Cy0, Cx1 = s.Cx1, Cy1 = s.Cy1,
+            };
+            _static.Add(s.Layer, in p);
+        }
+    }
+
+    /// <summary>
+    /// Each pair of different layers is walked from one side: the side whose colliders, looked up in
+    /// the other side's grid, cost less than the other way round. A lookup costs one per walker, and
+    /// walking a layer's moving colliders means entering them in the per-step grid first (resting
+    /// ones sit in the static grid for free). Ten thousand bullets thus look up the few craft and
+    /// wall cells, which stay in cache, instead of being entered in a grid of their own; one craft
+    /// among a thousand resting coins still makes one lookup.
+    /// </summary>
+    void ChooseQuerySides()
+    {
+        uint walked = 0;
+        for (int a = 0; a < 32; a++)
+        {
+            uint q = 0;
+            if (_layerCounts[a] > 0)
+            {
+                uint mask = _layerMasks[a];
+                for (int b = 0; b < 32; b++)
+                {
+                    if ((mask & (1u << b)) == 0 || _layerCounts[b] == 0) continue;
+                    long fromA = (long)_layerCounts[a] + _dynamicCounts[b];
+                    long fromB = (long)_layerCounts[b] + _dynamicCounts[a];
+                    if (a == b || fromA < fromB || (fromA == fromB && a < b)) q |= 1u << b;
+                }
+            }
+            _queryMasks[a] = q;
+            walked |= q;
+        }
+        _walkedLayers = walked;
+    }
+
+    void FillDynamicGrid()
+    {
+        int expected = 0;
+        for (uint w = _walkedLayers; w != 0; w &= w - 1) expected += _dynamicCounts[BitOperations.TrailingZeroCount(w)];
+        _dynamic.Clear(expected * 2);
+        for (uint w = _walkedLayers; w != 0; w &= w - 1)
+        {
+            int layer = BitOperations.TrailingZeroCount(w);
+            var list = _placed[layer];
+            if (_dynamicCounts[layer] <= FewMovers)
+            {
+                for (int k = 0, n = _layerCounts[layer], f = layer * FewMovers; k < n; k++)
+                    if (list[k].Dynamic) _fewMovers[f++] = list[k];
+                continue;
+            }
+            for (int k = 0, n = _layerCounts[layer]; k < n; k++)
+                if (list[k].Dynamic) _dynamic.Add(layer, in list[k]);
+        }
+    }
+
+    void FindPairs()
+    {
+        _curCount = 0;
+        var staticGrid = _static;
+        var dynamicGrid = _dynamic;
+        for (int a = 0; a < 32; a++)
+        {
+            uint mask = _queryMasks[a];
+            if (mask == 0) continue;
+            var list = _placed[a];
+            for (int k = 0, n = _layerCounts[a]; k < n; k++)
+            {
+                ref var p = ref list[k];
+                uint q = mask;
+                while (q != 0)
+                {
+                    int layer = BitOperations.TrailingZeroCount(q);
+                    q &= q - 1;
+                    bool sameLayer = layer == a;
+                    if (p.HasBody) Walk(staticGrid, in p, layer, sameLayer);
+                    if (_dynamicCounts[layer] <= FewMovers) WalkFew(in p, layer, sameLayer);
+                    else Walk(dynamicGrid, in p, layer, sameLayer);
+                }
+            }
+        }
+        for (int k = 0; k < _largeCount; k++) PairLarge(_large[k]);
+        ContactSort.ByKey(new Span<ContactPair>(_cur, 0, _curCount));
+    }
+
+    /// <summary>A layer with this few moving colliders (one craft) is tested directly, not through the grid.</summary>
+    const int FewMovers = 4;
+
+    // The moving colliders of such layers, FewMovers places per layer.
+    readonly PlacedCollider[] _fewMovers = new PlacedCollider[32 * FewMovers];
+
+    void WalkFew(in PlacedCollider p, int layer, bool sameLayer)
+    {
+        var few = _fewMovers;
+        for (int k = layer * FewMovers, end = k + _dynamicCounts[layer]; k < end; k++)
+        {
+            ref var o = ref few[k];
+            if (p.MaxX < o.MinX || o.MaxX < p.MinX || p.MaxY < o.MinY || o.MaxY < p.MinY) continue;
+            if (sameLayer && o.Id <= p.Id) continue;
+            TryPair(ref _slots[p.Slot], ref _slots[o.Slot]);
+        }
+    }
+
+    void Walk(SpatialHash grid, in PlacedCollider p, int layer, bool sameLayer)
+    {
+        if (grid.Count == 0) return;
+        var entries = grid.Entries;
+        float minX = p.MinX, minY = p.MinY, maxX = p.MaxX, maxY = p.MaxY;
+        for (int cy = p.Cy0; cy <= p.Cy1; cy++)
+        {
+            bool firstRow = cy == p.Cy0;
+            for (int cx = p.Cx0; cx <= p.Cx1; cx++)
+            {
+                bool firstColumn = cx == p.Cx0;
+                for (int e = grid.First(layer, cx, cy); e >= 0; e = entries[e].Next)
+                {
+                    ref var en = ref entries[e];
+                    if (en.Cx != cx || en.Cy != cy || en.Layer != layer) continue;
+                    // A pair sharing several cells is taken only in the first cell they share: the
+                    // column (row) where the later-starting of the two begins.
+                    if (!(firstColumn || en.FirstColumn) || !(firstRow || en.FirstRow)) continue;
+                    if (maxX < en.MinX || en.MaxX < minX || maxY < en.MinY || en.MaxY < minY) continue;
+                    if (sameLayer && en.Id <= p.Id) continue;
+                    ref var o = ref _slots[en.Slot];
+                    if (o.Skip) continue;
+                    TryPair(ref _slots[p.Slot], ref o);
+                }
+            }
+        }
+    }
+
+    void PairLarge(int i)
+    {
+        ref var s = ref _slots[i];
+        uint mask = _layerMasks[s.Layer];
+        for (int j = 0; j < _count; j++)
+        {
+            if (j == i) continue;
+            ref var o = ref _slots[j];
+            if (o.Skip || (o.Large && o.Id < s.Id) || (mask & (1u << o.Layer)) == 0) continue;
+            TryPair(ref s, ref o);
+        }
+    }
+
+    void TryPair(ref ColliderSlot s, ref ColliderSlot o)
+    {
+        if (!s.HasBody && !o.HasBody) return;
+        if (!s.IsTrigger && !o.IsTrigger) return;
+        if (s.MaxX < o.MinX || o.MaxX < s.MinX || s.MaxY < o.MinY || o.MaxY < s.MinY) return;
+        var a = s.Collider;
+        var b = o.Collider;
+        if (s.HasBody && s.Body == o.Body) return; // parts of one compound body
+        if (s.Object == o.Object) return;
+        // Slots hold only bounds; the exact shapes are brought up to date for the few candidates.
+        a.EnsureWorldShape();
+        b.EnsureWorldShape();
+        if (!Overlap2D.Colliders(a, b)) return;
+
+        if (_curCount == _cur.Length) Array.Resize(ref _cur, _cur.Length * 2);
+        ref var p = ref _cur[_curCount++];
+        if (s.Id < o.Id) { p.A = a; p.B = b; p.Key = ContactPair.MakeKey(s.Id, o.Id); }
+        else { p.A = b; p.B = a; p.Key = ContactPair.MakeKey(o.Id, s.Id); }
+    }
+}
