@@ -16,16 +16,22 @@ using RColor = Raylib_cs.Color;
 namespace Driftway.Benchmarks;
 
 /// <summary>
-/// One frame of 5,000 sprites (textured quads from the atlas) into a 540 x 960 render texture: the
-/// world renderer drawing a world of sprite renderers through its camera, against a plain loop of
-/// DrawTexturePro over a struct array holding the same quads. Both flush raylib's batch before the
-/// texture is released, so the GPU submission is counted the same way, and both return the number of
-/// quads sent. Needs a display: run under xvfb-run -a.
+/// One frame of 5,000 or 10,000 sprites (textured quads from the atlas) into a 540 x 960 render
+/// texture: the world renderer drawing a world of sprite renderers through its camera, against a plain
+/// loop of DrawTexturePro over a struct array holding the same quads. Both flush raylib's batch and
+/// then wait for the GL to finish (glFinish), so each side is timed to the end of the real drawing
+/// work, not to the moment its commands were queued; both return the number of quads sent. Needs a
+/// display: run under xvfb-run -a.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 public class SpriteDrawBenchmark
 {
-    const int Count = 5000;
+    [Params(5000, 10000)]
+    public int Count;
+
+    // raylib gives no way to wait for the GL; the system's GL library does.
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    static extern void glFinish();
     static readonly RColor Background = new(20, 22, 60, 255);
 
     struct Quad
@@ -92,13 +98,14 @@ public class SpriteDrawBenchmark
         if (a != b || a != Count) throw new InvalidOperationException($"Quad counts differ: renderer {a}, plain loop {b}.");
     }
 
-    [Benchmark(Description = "WorldRenderer, 5,000 sprite renderers")]
+    [Benchmark(Description = "WorldRenderer over sprite renderers")]
     public int Renderer()
     {
         BeginTextureMode(_target);
         _renderer.Draw(_world);
         Rlgl.DrawRenderBatchActive();
         EndTextureMode();
+        glFinish();
         return _renderer.QuadsDrawn;
     }
 
@@ -117,6 +124,7 @@ public class SpriteDrawBenchmark
         }
         Rlgl.DrawRenderBatchActive();
         EndTextureMode();
+        glFinish();
         return n;
     }
 
