@@ -37,6 +37,7 @@ public sealed class GameHost
         ApplicationInfo.Default = HostApplicationInfo.Create(_options, folder);
         Log.Info($"Driftway {ApplicationInfo.Default.Version} starting; data folder: {dataFolder ?? "(none)"}");
 
+        JitWarmup.Start(typeof(Driftway.Game.Authoring.GameSetup).Assembly, typeof(Driftway.Engine.Scene.World).Assembly, typeof(GameHost).Assembly);
         RaylibLog.Install();
         using var window = GameWindow.Open(_options, dataFolder);
         using var font = GameFont.Load(GameFont.DefaultPath);
