@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Driftway.Engine.Diagnostics;
-using Driftway.Engine.Particles;
 using Driftway.Engine.Scene;
 
 namespace Driftway.Engine.Physics2D;
