@@ -112,6 +112,6 @@ public static class HudPanel
     {
         var track = kit.Image(hud, "CraftTrack", kit.Sprites.Bar(12f), UiPalette.Counter, new Vector2(600f, 12f), BottomCentre, new Vector2(0f, 110f)).RectTransform;
         var marker = kit.Image(track, "CraftMarker", kit.Sprites.RoundFlat, UiPalette.Lilac, new Vector2(36f), new Vector2(0.5f), Vector2.Zero);
-        marker.RectTransform.SceneObject.AddComponent<CheckPlayerHorizentalPos>();
+        marker.RectTransform.SceneObject.AddComponent<Player.CheckPlayerHorizentalPos>();
     }
 }

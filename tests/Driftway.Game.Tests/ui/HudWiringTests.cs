@@ -28,7 +28,7 @@ public class HudWiringTests
         Assert.NotNull(hud.GetComponentInChildren<FeverBar>(true));
         Assert.NotNull(hud.GetComponentInChildren<CurLevelProcessBar>(true));
         Assert.NotNull(hud.GetComponentInChildren<RemainStarCount>(true));
-        Assert.NotNull(hud.GetComponentInChildren<CheckPlayerHorizentalPos>(true));
+        Assert.NotNull(hud.GetComponentInChildren<Driftway.Game.Player.CheckPlayerHorizentalPos>(true));
         var shield = hud.GetComponentInChildren<ActiveShieldBtn>(true)!;
         Assert.NotNull(shield.activeBtn);
         Assert.NotNull(shield.showTween);
