@@ -36,6 +36,9 @@ public sealed class GameSetup
     /// <summary>The same setup opening on another page; shares the sound bank once made.</summary>
     public GameSetup WithStartPage(string? page) => new() { TitleDelay = TitleDelay, StartPage = page, StartLevel = StartLevel, VideoFailLoads = VideoFailLoads, _levels = _levels, _sounds = _sounds, _music = _music };
 
+    /// <summary>The same setup over other level files, starting <paramref name="startLevel"/> at once when given; shares the sound bank once made.</summary>
+    public GameSetup WithLevels(LevelCatalogue levels, int? startLevel) => new() { TitleDelay = TitleDelay, StartPage = StartPage, StartLevel = startLevel, VideoFailLoads = VideoFailLoads, _levels = levels, _sounds = _sounds, _music = _music };
+
     /// <summary>Synthesises the effects and music once (about half a second), on first use.</summary>
     public (IReadOnlyDictionary<string, IReadOnlyList<AudioClip>> Sounds, IReadOnlyDictionary<string, AudioClip> Music) SoundBank()
     {

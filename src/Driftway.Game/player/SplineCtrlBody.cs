@@ -70,6 +70,12 @@ public sealed class SplineCtrlBody : Behaviour
         if (_session != null) _session.onChangePlayMode -= OnPlayModeChange;
     }
 
+    /// <summary>
+    /// True while a timed stop or a rotate stop holds the body: they own its speed, and play coming back
+    /// resumes them instead of starting the body's own ramp.
+    /// </summary>
+    public bool isHeld => otherOperation || _stops.AnyRunning;
+
     public void OnPlayModeChange(Mode m)
     {
         switch (m)
@@ -82,23 +88,46 @@ public sealed class SplineCtrlBody : Behaviour
                 if (starting.IsRunning)
                 {
                     StopFlow(starting);
-                    if (sCtrl != null) sCtrl.Speed = speed;
+                    // A stop that holds the body keeps the speed it set.
+                    if (sCtrl != null && !isHeld) sCtrl.Speed = speed;
                     starting = Flow.None;
                 }
+                HoldSpeedTweens(true);
                 sCtrl?.Pause();
                 break;
             case Mode.Resume:
-                isProcessWait = false;
-                sCtrl?.Play();
+                ComeBack();
                 break;
             case Mode.Playing:
-                if (otherOperation) return;
+                // Coming back to a stop or a spin goes on with it where it stood.
+                if (isHeld)
+                {
+                    ComeBack();
+                    return;
+                }
                 isProcessWait = false;
                 // Two ramps would fight over the speed; the newest one wins.
                 StopFlow(starting);
                 if (sCtrl != null) starting = _starts.Take().Run(this);
                 break;
         }
+    }
+
+    void ComeBack()
+    {
+        isProcessWait = false;
+        HoldSpeedTweens(false);
+        sCtrl?.Play();
+    }
+
+    // The speed tweens on the body's controller (ramps, brakes, a rotate stop's turns) carry the id of the
+    // controller, so that they stand while the session is out of play and go on when it comes back.
+    void HoldSpeedTweens(bool hold)
+    {
+        if (sCtrl == null) return;
+        var tweens = World.Tweens();
+        if (hold) tweens.Pause(sCtrl);
+        else tweens.Play(sCtrl);
     }
 
     /// <summary>Stops the start ramp and every timed stop, with their speed tweens.</summary>
