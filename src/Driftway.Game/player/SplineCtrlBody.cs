@@ -185,7 +185,7 @@ public sealed class SplineCtrlBody : Behaviour
 
     /// <summary>
     /// A timed stop: brakes to 0 over <see cref="toStopTime"/>, counts <see cref="stopTime"/> down in
-    /// whole seconds of play (standing still while the session is not playing), then ramps up to
+    /// whole seconds of play (standing still while the session is not playing, and ending only in play), then ramps up to
     /// <see cref="speed"/> over <see cref="toSpeedTime"/>.
     /// </summary>
     sealed class TimedStop(SplineCtrlBody body) : ReusableFlow
@@ -208,14 +208,16 @@ public sealed class SplineCtrlBody : Behaviour
                     body.ShowCountdown();
                     goto case Counting;
                 case Counting:
-                    if (body.stopTime > 0f)
-                        return body.isProcessWait ? Wait(null, Counting) : Wait(body.wfs, Ticked);
+                    // Out of play the countdown stands, and its end waits for play to come back.
+                    if (body.isProcessWait) return Wait(null, Counting);
+                    if (body.stopTime > 0f) return Wait(body.wfs, Ticked);
                     if (body.text != null) body.text.Visible = false;
                     body.tweener = _ramp.Start(_ctrl, 0f, body.speed, body.toSpeedTime);
                     return Wait(_ramp.Until(body.tweener), RampedUp);
                 case Ticked:
                     body.stopTime -= 1f;
-                    body.ShowCountdown();
+                    // The last second's end hides the label: no "0" stands over a pause.
+                    if (body.stopTime > 0f) body.ShowCountdown();
                     goto case Counting;
                 case RampedUp:
                     _ctrl.Speed = body.speed;

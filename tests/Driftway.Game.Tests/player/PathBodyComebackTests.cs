@@ -43,7 +43,7 @@ public class PathBodyComebackTests
     }
     """;
 
-    public enum Phase { Braking, Spin, Countdown, Driving }
+    public enum Phase { Braking, Spin, Countdown, LastSecond, Driving }
     public enum Leave { PauseButton, Escape, Death }
 
     static string LevelFor(Phase phase) => phase is Phase.Braking or Phase.Spin ? SpinLevel : StopLevel;
@@ -66,6 +66,10 @@ public class PathBodyComebackTests
                 break;
             case Phase.Countdown:
                 rig.StepUntil(() => rig.Body.text!.Visible && rig.Body.text.Text == "3 ", 10f);
+                rig.Seconds(0.3f);
+                break;
+            case Phase.LastSecond:
+                rig.StepUntil(() => rig.Body.text!.Visible && rig.Body.text.Text == "1 ", 10f);
                 rig.Seconds(0.3f);
                 break;
             case Phase.Driving:
@@ -138,6 +142,8 @@ public class PathBodyComebackTests
         {
             Assert.InRange(MathF.Abs(rig.Ctrl.Transform.Rotation - heading), 0f, 10f);
             Assert.InRange(rig.Travelled - at, 0f, 0.2f);
+            // A countdown that ran out while away still holds the body: it ends in play, with the ramp.
+            if (phase is Phase.Countdown or Phase.LastSecond) Assert.True(rig.Body.isHeld, "the stop is still on");
             at = rig.Travelled;
         });
 
