@@ -216,7 +216,7 @@ public sealed class SplineCtrlBody : Behaviour
                     return Wait(_ramp.Until(body.tweener), RampedUp);
                 case Ticked:
                     body.stopTime -= 1f;
-                    // The last second's end hides the label: no "0" stands over a pause.
+                    // No "0" is shown: the label goes with the stop's end, which comes in play.
                     if (body.stopTime > 0f) body.ShowCountdown();
                     goto case Counting;
                 case RampedUp:
