@@ -22,6 +22,17 @@ public sealed class ReusableFlowPool<T> where T : ReusableFlow
     /// <summary>Flow objects made so far.</summary>
     public int Count => _flows.Count;
 
+    /// <summary>True while any flow object of the pool runs.</summary>
+    public bool AnyRunning
+    {
+        get
+        {
+            for (int i = 0; i < _flows.Count; i++)
+                if (_flows[i].IsRunning) return true;
+            return false;
+        }
+    }
+
     /// <summary>A flow object that is not running, made when every one is.</summary>
     public T Take()
     {

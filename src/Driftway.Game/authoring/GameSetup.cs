@@ -7,7 +7,7 @@ namespace Driftway.Game.Authoring;
 /// What the persistent scene is built with: the sound bank (made the first time the main scene is
 /// built, then reused), the title screen's wait, and the development switches of the desktop host.
 /// </summary>
-public sealed class GameSetup
+public sealed record GameSetup
 {
     /// <summary>Seconds the title screen stays before the main scene loads.</summary>
     public float TitleDelay { get; init; } = 1.5f;
@@ -37,10 +37,13 @@ public sealed class GameSetup
     IReadOnlyDictionary<string, AudioClip>? _music;
 
     /// <summary>The same setup opening on another page; shares the sound bank once made.</summary>
-    public GameSetup WithStartPage(string? page) => new() { TitleDelay = TitleDelay, StartPage = page, StartLevel = StartLevel, FeverCoinCount = FeverCoinCount, VideoFailLoads = VideoFailLoads, _levels = _levels, _sounds = _sounds, _music = _music };
+    public GameSetup WithStartPage(string? page) => this with { StartPage = page };
 
     /// <summary>The same setup with another fever gauge size; shares the sound bank once made.</summary>
-    public GameSetup WithFeverCoins(int? coins) => new() { TitleDelay = TitleDelay, StartPage = StartPage, StartLevel = StartLevel, FeverCoinCount = coins, VideoFailLoads = VideoFailLoads, _levels = _levels, _sounds = _sounds, _music = _music };
+    public GameSetup WithFeverCoins(int? coins) => this with { FeverCoinCount = coins };
+
+    /// <summary>The same setup over other level files, starting <paramref name="startLevel"/> at once when given; shares the sound bank once made.</summary>
+    public GameSetup WithLevels(LevelCatalogue levels, int? startLevel) => this with { Levels = levels, StartLevel = startLevel };
 
     Task<(IReadOnlyDictionary<string, IReadOnlyList<AudioClip>>, IReadOnlyDictionary<string, AudioClip>)>? _synthesis;
 

@@ -29,6 +29,10 @@ public sealed class ResurrectionWindow : Behaviour
     public float remainTime;
 
     bool _started;
+
+    // The diamond skip is taken once per showing: a second click before the window has gone would
+    // charge again and stop the level-complete flow that the first one started.
+    bool _skipped;
     Flow _countdown;
     Action? _unshake;
 
@@ -51,6 +55,7 @@ public sealed class ResurrectionWindow : Behaviour
 
     void Show()
     {
+        _skipped = false;
         remainTime = waitTime;
         if (timeBar != null) timeBar.FillAmount = 1f;
         _countdown = StartFlow(ICountdown());
@@ -99,6 +104,7 @@ public sealed class ResurrectionWindow : Behaviour
 
     public void NextLevelBtn()
     {
+        if (_skipped) return;
         var user = CurrentUser.main;
         int cost = Project.main?.nextPlayDiamondCost ?? 25;
         if (user == null || user.Item(ItemID.Diamond) < cost)
@@ -106,6 +112,7 @@ public sealed class ResurrectionWindow : Behaviour
             Refuse();
             return;
         }
+        _skipped = true;
         user.Item(ItemID.Diamond, user.Item(ItemID.Diamond) - cost);
         user.Save();
         ItemCounter.RefreshAll();

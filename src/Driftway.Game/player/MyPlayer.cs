@@ -192,7 +192,10 @@ public sealed class MyPlayer : Behaviour
         }
     }
 
-    /// <summary>The fever's speed-up: the path at cruising speed plus <see cref="SpeedUp"/> for t − 1 seconds.</summary>
+    /// <summary>
+    /// The fever's speed-up: the path at cruising speed plus <see cref="SpeedUp"/> for t − 1 seconds. While
+    /// a timed stop or a rotate stop holds the body the speed is theirs, at the start and at the end.
+    /// </summary>
     sealed class Faster(MyPlayer player) : ReusableFlow
     {
         const int Held = 1;
@@ -224,7 +227,8 @@ public sealed class MyPlayer : Behaviour
                     }
                     _body = body;
                     _ctrl = ctrl;
-                    ctrl.Speed = body.speed + MyPlayer.SpeedUp;
+                    // A stop or a spin that holds the body keeps its speed; the hold still counts.
+                    if (!body.isHeld) ctrl.Speed = body.speed + MyPlayer.SpeedUp;
                     float hold = _t - 1f;
                     if (hold > 0f)
                     {
@@ -234,7 +238,7 @@ public sealed class MyPlayer : Behaviour
                     }
                     goto case Held;
                 case Held:
-                    _ctrl.Speed = _body.speed;
+                    if (!_body.isHeld) _ctrl.Speed = _body.speed;
                     player.cs = Flow.None;
                     return false;
             }

@@ -114,7 +114,10 @@ public sealed class PauseRotatePlay : Behaviour
                     if (_turn > stop.rotateCount) goto case Spun;
                     var now = _rig.EulerAngles;
                     stop.targetAngle = new Vector3(now.X, now.Y, now.Z + (stop.isClockWise ? -360f : 360f));
-                    var spin = stop.World.Tweens().Rotate(_rig, stop.targetAngle.Z, stop.rotateDuration).SetEase(Ease.Linear).SetOwnerToCurrentFlow();
+                    // The body's controller as its id: the turn stands with the body while the session is out of play.
+                    var spin = stop.World.Tweens().Rotate(_rig, stop.targetAngle.Z, stop.rotateDuration).SetEase(Ease.Linear)
+                        .SetId(_ctrl).SetOwnerToCurrentFlow();
+                    if (SessionAssistant.main is { } session && !session.isPlaying && session.mode != SessionAssistant.Mode.Resume) spin.Pause();
                     return Wait(_spinEnd.For(spin), Turned);
                 }
                 case Turned:

@@ -20,13 +20,14 @@ internal sealed class SpeedRamp
 
     /// <summary>
     /// A value tween of the controller's speed from <paramref name="from"/> to <paramref name="to"/>,
-    /// owned by the running flow; call it from inside a flow.
+    /// owned by the running flow, with the controller as its id; call it from inside a flow.
     /// </summary>
     public Tween Start(SplineController ctrl, float from, float to, float duration)
     {
         _ctrl = ctrl;
         return ctrl.World.Tweens().Value(from, to, duration, _write)
             .SetTarget(ctrl.SceneObject)
+            .SetId(ctrl)
             .SetOwnerToCurrentFlow();
     }
 

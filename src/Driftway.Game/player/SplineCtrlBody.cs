@@ -70,6 +70,12 @@ public sealed class SplineCtrlBody : Behaviour
         if (_session != null) _session.onChangePlayMode -= OnPlayModeChange;
     }
 
+    /// <summary>
+    /// True while a timed stop or a rotate stop holds the body: they own its speed, and play coming back
+    /// resumes them instead of starting the body's own ramp.
+    /// </summary>
+    public bool isHeld => otherOperation || _stops.AnyRunning;
+
     public void OnPlayModeChange(Mode m)
     {
         switch (m)
@@ -82,23 +88,46 @@ public sealed class SplineCtrlBody : Behaviour
                 if (starting.IsRunning)
                 {
                     StopFlow(starting);
-                    if (sCtrl != null) sCtrl.Speed = speed;
+                    // A stop that holds the body keeps the speed it set.
+                    if (sCtrl != null && !isHeld) sCtrl.Speed = speed;
                     starting = Flow.None;
                 }
+                HoldSpeedTweens(true);
                 sCtrl?.Pause();
                 break;
             case Mode.Resume:
-                isProcessWait = false;
-                sCtrl?.Play();
+                ComeBack();
                 break;
             case Mode.Playing:
-                if (otherOperation) return;
+                // Coming back to a stop or a spin goes on with it where it stood.
+                if (isHeld)
+                {
+                    ComeBack();
+                    return;
+                }
                 isProcessWait = false;
                 // Two ramps would fight over the speed; the newest one wins.
                 StopFlow(starting);
                 if (sCtrl != null) starting = _starts.Take().Run(this);
                 break;
         }
+    }
+
+    void ComeBack()
+    {
+        isProcessWait = false;
+        HoldSpeedTweens(false);
+        sCtrl?.Play();
+    }
+
+    // The speed tweens on the body's controller (ramps, brakes, a rotate stop's turns) carry the id of the
+    // controller, so that they stand while the session is out of play and go on when it comes back.
+    void HoldSpeedTweens(bool hold)
+    {
+        if (sCtrl == null) return;
+        var tweens = World.Tweens();
+        if (hold) tweens.Pause(sCtrl);
+        else tweens.Play(sCtrl);
     }
 
     /// <summary>Stops the start ramp and every timed stop, with their speed tweens.</summary>
@@ -156,7 +185,7 @@ public sealed class SplineCtrlBody : Behaviour
 
     /// <summary>
     /// A timed stop: brakes to 0 over <see cref="toStopTime"/>, counts <see cref="stopTime"/> down in
-    /// whole seconds of play (standing still while the session is not playing), then ramps up to
+    /// whole seconds of play (standing still while the session is not playing, and ending only in play), then ramps up to
     /// <see cref="speed"/> over <see cref="toSpeedTime"/>.
     /// </summary>
     sealed class TimedStop(SplineCtrlBody body) : ReusableFlow
@@ -179,14 +208,16 @@ public sealed class SplineCtrlBody : Behaviour
                     body.ShowCountdown();
                     goto case Counting;
                 case Counting:
-                    if (body.stopTime > 0f)
-                        return body.isProcessWait ? Wait(null, Counting) : Wait(body.wfs, Ticked);
+                    // Out of play the countdown stands, and its end waits for play to come back.
+                    if (body.isProcessWait) return Wait(null, Counting);
+                    if (body.stopTime > 0f) return Wait(body.wfs, Ticked);
                     if (body.text != null) body.text.Visible = false;
                     body.tweener = _ramp.Start(_ctrl, 0f, body.speed, body.toSpeedTime);
                     return Wait(_ramp.Until(body.tweener), RampedUp);
                 case Ticked:
                     body.stopTime -= 1f;
-                    body.ShowCountdown();
+                    // No "0" is shown: the label goes with the stop's end, which comes in play.
+                    if (body.stopTime > 0f) body.ShowCountdown();
                     goto case Counting;
                 case RampedUp:
                     _ctrl.Speed = body.speed;

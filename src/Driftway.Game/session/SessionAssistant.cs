@@ -32,6 +32,7 @@ public sealed partial class SessionAssistant : Behaviour
 
     SplineController? sCtrl;
     public bool isUseResurrection;
+    /// <summary>The run's score: set to 0 when play starts from the menu, kept when a paused run plays on.</summary>
     public int score;
     public int collectCoin;
     public int feverCount;
@@ -82,11 +83,23 @@ public sealed partial class SessionAssistant : Behaviour
         if (main == this) main = null;
     }
 
-    /// <summary>Starts play of the loaded level from the menu.</summary>
+    /// <summary>
+    /// Starts play of the loaded level from the menu; a run paused on the menu goes on with its score.
+    /// When the current normal level did not load, it is loaded again and played only if it comes.
+    /// </summary>
     public void StartSession()
     {
         if (!LevelAssistant.Initalized || CPanel.uiAnimation > 0 || UIAssistant.ProtectPreviousPage || _mode == Mode.Playing) return;
-        score = 0;
+        if (LevelAssistant.main?.loadError != null)
+        {
+            score = 0;
+            gMode = GameMode.Normal;
+            mode = Mode.Pause;
+            ResetData();
+            StartFlow(LoadLevel(false, "Field", Play));
+            return;
+        }
+        if (_mode != Mode.Pause) score = 0;
         UIAssistant.main?.ShowPage("Field");
         mode = Mode.Playing;
     }

@@ -131,6 +131,7 @@ public class ReusableFlowTests
         int made = 0;
         var pool = new ReusableFlowPool<Counter>(() => new Counter(log, "run" + ++made));
         Assert.Equal(1, pool.Count);
+        Assert.False(pool.AnyRunning);
 
         var a = pool.Take();
         a.Run(host);
@@ -138,8 +139,10 @@ public class ReusableFlowTests
         var b = pool.Take();
         Assert.NotSame(a, b);
         b.Run(host);
+        Assert.True(pool.AnyRunning);
         for (int i = 0; i < 10; i++) world.Step(Dt);
         Assert.Equal(new[] { "run1:start", "run2:start", "run1:end 3", "run2:end 3" }, log);
+        Assert.False(pool.AnyRunning);
 
         Assert.Same(a, pool.Take());
         pool.Run(host);

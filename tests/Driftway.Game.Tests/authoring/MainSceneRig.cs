@@ -18,6 +18,9 @@ public sealed class MainSceneRig
         return setup;
     });
 
+    /// <summary>The setup every rig builds with, its sound bank made once.</summary>
+    internal static GameSetup Shared => SharedSetup.Value;
+
     public GameFixture Game { get; }
     public World World => Game.World;
     public UIAssistant UI => UIAssistant.main ?? throw new InvalidOperationException("no UIAssistant");

@@ -66,9 +66,12 @@ public class PauseRotatePlayTests
         rig.Seconds(0.2f);
         rig.Session.mode = Mode.Playing;
         Assert.False(rig.Body.starting.IsRunning);
-        Assert.False(rig.Ctrl.IsPlaying);
+        // The controller runs again at the rotate stop's speed of 0: the body stands while the rig turns.
+        Assert.True(rig.Ctrl.IsPlaying);
+        float standing = rig.Ctrl.Distance;
         rig.Seconds(0.3f);
         Assert.Equal(0f, rig.Ctrl.Speed);
+        Assert.Equal(standing, rig.Ctrl.Distance);
 
         rig.StepUntil(() => !rig.Body.otherOperation, 10f);
         Assert.True(rig.Ctrl.IsPlaying);

@@ -164,30 +164,23 @@ public class SessionStartTests
     [Fact]
     public void Play_is_refused_until_start_up_shows_the_menu_then_opens_the_field_once()
     {
-        using var game = new GameFixture();
-        game.Create<Project>("Project");
-        game.Create<ProfileAssistant>("Profile");
-        var ui = new Driftway.Game.Tests.UI.PageScene(game);
-        foreach (var name in new[] { "Loading", "Menu", "Field" }) { ui.Panel(name); ui.Page(name, name); }
-        ui.UI.pages[0].default_page = true;
-        var session = game.Create<SessionAssistant>("Session");
-        game.Create<LevelAssistant>("Levels");
+        using var rig = new SessionRig(normalLevels: 1);
+        var session = rig.Session;
         var modes = new List<Mode>();
         session.onChangePlayMode += modes.Add;
 
         session.StartSession();
         Assert.Empty(modes);
 
-        ui.Start();
-        for (int i = 0; i < 120 && !LevelAssistant.Initalized; i++) game.Step();
+        rig.Boot();
         Assert.True(LevelAssistant.Initalized);
-        Assert.Equal("Menu", ui.UI.GetCurrentPage()!.name);
+        Assert.Equal("Menu", rig.Page);
 
         session.score = 9;
         session.StartSession();
         Assert.Equal(new[] { Mode.Playing }, modes);
         Assert.Equal(0, session.score);
-        Assert.Equal("Field", ui.UI.GetCurrentPage()!.name);
+        Assert.Equal("Field", rig.Page);
 
         // A second press while playing changes nothing.
         session.StartSession();
