@@ -48,7 +48,6 @@ public sealed class SetSoundBtn : Behaviour
     {
         isOn = !isOn;
         AudioAssistant.Shot(ButtonSound.ClickSound);
-        Log.Info("     " + isMusic + "    " + isOn);
     }
 
     protected override void OnDestroy() => btn?.OnClick.RemoveListener(OnClick);

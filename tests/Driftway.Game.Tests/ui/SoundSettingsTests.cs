@@ -113,14 +113,14 @@ public class SoundSettingsTests
         Assert.Equal(0f, rig.Music.Volume);
         Assert.Same(Off, image.Sprite);
         Assert.Equal(1, rig.Plays(SoundRig.Button));
-        Assert.Contains(rig.Game.LogLines, e => e.Message == "     True    False");
+        Assert.Empty(rig.Game.LogLines); // a working toggle has nothing to report
 
         rig.Step(5);
         button.OnClick.Invoke();
         Assert.True(AudioAssistant.IsMusicOn());
         Assert.Same(On, image.Sprite);
         Assert.Equal(2, rig.Plays(SoundRig.Button));
-        Assert.Contains(rig.Game.LogLines, e => e.Message == "     True    True");
+        Assert.Empty(rig.Game.LogLines); // a working toggle has nothing to report
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public class SoundSettingsTests
         Assert.True(AudioAssistant.isSFXMute);
         Assert.Same(Off, image.Sprite);
         Assert.Empty(rig.Output.History); // the click sound itself is muted now
-        Assert.Contains(rig.Game.LogLines, e => e.Message == "     False    False");
+        Assert.Empty(rig.Game.LogLines); // a working toggle has nothing to report
 
         rig.Relaunch();
         Assert.Equal(1, rig.Game.Store.GetInt(AudioAssistant.SFXMuteKey));
