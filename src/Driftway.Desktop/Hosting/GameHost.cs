@@ -42,6 +42,7 @@ public sealed class GameHost
         {
             ApplicationInfo.Default = HostApplicationInfo.Create(_options, folder);
             Log.Info($"Driftway {ApplicationInfo.Default.Version} starting; data folder: {dataFolder ?? "(none)"}");
+            foreach (var warning in _options.Warnings) Log.Warning(warning);
             return RunWindow(createView, dataFolder);
         }
         catch (Exception e)
