@@ -1,4 +1,10 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Driftway.Game.Authoring;
 
 namespace Driftway.Desktop.Hosting;
 
@@ -30,6 +36,8 @@ public sealed record CommandLineOptions
     public int? AutopilotLetGo { get; init; }
     /// <summary>Developer runs: coins that fill the fever gauge, instead of the tuning's own count.</summary>
     public int? FeverCoins { get; init; }
+    /// <summary>Things asked for that the run goes on without (an unknown page), said once it starts.</summary>
+    public IReadOnlyList<string> Warnings { get; init; } = [];
 
     /// <summary>An automated run (a frame count was given): fixed clock, no pause on lost focus.</summary>
     public bool IsAutomated => Frames.HasValue;
@@ -41,179 +49,222 @@ public readonly record struct CommandLineResult(CommandLineOptions? Options, str
     public bool Ok => Error == null;
 }
 
+/// <summary>
+/// The command line, defined once: the options below drive the parsing, the checks, the usage text
+/// and the README's table of flags.
+/// </summary>
 public static class CommandLine
 {
     public const int DefaultScreenshotFrame = 60;
     const int MinWindowSide = 100;
     const int MaxWindowSide = 16384;
+    const int MostCount = 100000;
+    const int UsageWidth = 100;
 
-    public const string Usage =
+    public const string HeadlessHint =
         """
-        Usage: Driftway [options]
-
-          --frames N             quit after N frames (automated runs use a fixed 1/60 s clock)
-          --screenshot FILE      save the game picture as PNG to FILE
-          --screenshot-frame N   frame to capture (default: the last frame with --frames, else 60)
-          --data-dir DIR         keep saves, settings, logs and screenshots in DIR
-          --dev                  developer mode (F1 shows the developer panel)
-          --page NAME            with --dev: open the page NAME after start-up (Store, Settings...)
-          --language NAME        with --dev: start in the language NAME (English, German, French, Spanish)
-          --showcase             run the engine showcase scene instead of the game
-          --level N              start at level N
-          --width W              window width in pixels
-          --height H             window height in pixels
-          --video-fail N         the first N rewarded-video loads fail
-          --autopilot            the game's pilot plays with the pointer (presses PLAY, steers)
-          --autopilot-let-go S   with --autopilot: its finger lets go S seconds into each run
-          --fever-coins N        with --dev: N coins fill the fever gauge
-          --help                 show this help and exit
-
         Without a display, run under Xvfb:
           xvfb-run -a dotnet run --project src/Driftway.Desktop -c Release
         """;
 
+    static readonly Option<int?> FramesOption = WholeNumber("--frames", "N", 1, int.MaxValue,
+        "quit after N frames; such automated runs use a fixed 1/60 s step and never pause");
+    static readonly Option<string?> ScreenshotOption = Text("--screenshot", "FILE",
+        "save the game picture as a PNG to FILE");
+    static readonly Option<int?> ScreenshotFrameOption = WholeNumber("--screenshot-frame", "N", 1, int.MaxValue,
+        $"the frame to capture (default: the last frame with --frames, else {DefaultScreenshotFrame})");
+    static readonly Option<string?> DataDirOption = Text("--data-dir", "DIR",
+        "keep saves, settings, logs and screenshots in DIR");
+    static readonly Option<bool> DevOption = Flag("--dev",
+        "developer mode (F1 shows frame rate and the latest log lines)");
+    static readonly Option<int?> LevelOption = WholeNumber("--level", "N", 0, MostCount,
+        "start normal level N at once, counting from 0 (--level 0 is the first level; past the last, the last)");
+    static readonly Option<bool> ShowcaseOption = Flag("--showcase",
+        "run the engine showcase scene (a moving body, drag steering, tweens, particles, a canvas) instead of the game");
+    static readonly Option<string?> PageOption = Text("--page", "NAME",
+        $"with --dev: open the page NAME once the game has started ({string.Join(", ", PageNames.All)})");
+    static readonly Option<string?> LanguageOption = Text("--language", "NAME",
+        "with --dev: start in the interface language NAME (English, German, French, Spanish)");
+    static readonly Option<int?> WidthOption = WholeNumber("--width", "W", MinWindowSide, MaxWindowSide,
+        "window width in pixels (default 540, or the width you left it at)");
+    static readonly Option<int?> HeightOption = WholeNumber("--height", "H", MinWindowSide, MaxWindowSide,
+        "window height in pixels (default 960, or the height you left it at)");
+    static readonly Option<int?> VideoFailOption = WholeNumber("--video-fail", "N", 0, MostCount,
+        "the first N rewarded-video loads fail, so the game's retry every second shows (videos are the game's own \"Sponsored break\"; --dev skips them)");
+    static readonly Option<bool> AutopilotOption = Flag("--autopilot",
+        "testing: the game's pilot plays instead of the mouse, through the same pointer path (it presses PLAY on the menu, steers with a person's reaction and finger speed, and leaves the result and resurrection windows to their countdowns)");
+    static readonly Option<int?> AutopilotLetGoOption = WholeNumber("--autopilot-let-go", "S", 0, MostCount,
+        "with --autopilot: the pilot's finger lets go S seconds into each run, so the craft drifts into whatever comes (to see the resurrection window; levels 1 to 3 have nothing on the line it drifts along)");
+    static readonly Option<int?> FeverCoinsOption = WholeNumber("--fever-coins", "N", 1, MostCount,
+        "with --dev: N coins fill the fever gauge instead of the shipped 10, so a fever comes sooner");
+    static readonly HelpOption HelpFlag = new("--help", "-h") { Description = "print this usage and exit" };
+
+    /// <summary>Words are taken as they are: "@name" is a file name, not a file of more arguments.</summary>
+    static readonly ParserConfiguration Reading = new() { ResponseFileTokenReplacer = null };
+
+    /// <summary>Every option of the game, in the order the usage and the README list them.</summary>
+    public static Command Definition { get; } = Define();
+
+    static Command Define()
+    {
+        var command = new Command("Driftway", "A portrait, one-finger arcade game.")
+        {
+            FramesOption, ScreenshotOption, ScreenshotFrameOption, DataDirOption, DevOption, LevelOption,
+            ShowcaseOption, PageOption, LanguageOption, WidthOption, HeightOption, VideoFailOption,
+            AutopilotOption, AutopilotLetGoOption, FeverCoinsOption, HelpFlag,
+        };
+        command.Validators.Add(result =>
+        {
+            if (Given(result.GetResult(AutopilotLetGoOption)) && !Given(result.GetResult(AutopilotOption)))
+                result.AddError("--autopilot-let-go needs --autopilot");
+            if (Parsed(result.GetResult(FramesOption)) && Parsed(result.GetResult(ScreenshotFrameOption))
+                && result.GetValue(FramesOption) is int frames && result.GetValue(ScreenshotFrameOption) is int shot && shot > frames)
+                result.AddError($"--screenshot-frame {shot} is after the last frame ({frames})");
+        });
+        return command;
+    }
+
+    /// <summary>The text <c>--help</c> prints, and a bad flag prints after saying what was wrong.</summary>
+    public static string Usage { get; } = WriteUsage();
+
+    static string WriteUsage()
+    {
+        var text = new StringWriter();
+        if (HelpFlag.Action is HelpAction action) action.MaxWidth = UsageWidth;
+        Definition.Parse([HelpFlag.Name]).Invoke(new InvocationConfiguration { Output = text, Error = text });
+        var lines = text.ToString().Replace("\r\n", "\n").TrimEnd().Split('\n').Select(l => l.TrimEnd());
+        return string.Join('\n', lines) + "\n\n" + HeadlessHint;
+    }
+
+    /// <summary>The README's table of flags, written from the same options.</summary>
+    public static string MarkdownTable()
+    {
+        var table = new StringBuilder("| flag | meaning |\n| --- | --- |\n");
+        foreach (var option in Definition.Options)
+        {
+            var names = new[] { option.Name }.Concat(option.Aliases.Order(StringComparer.Ordinal))
+                .Select(n => option.HelpName is { } value ? $"`{n} {value}`" : $"`{n}`");
+            table.Append($"| {string.Join(", ", names)} | {option.Description} |\n");
+        }
+        return table.ToString();
+    }
+
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
-        int? frames = null, screenshotFrame = null, level = null, width = null, height = null, letGo = null, feverCoins = null;
-        int videoFail = 0;
-        string? screenshot = null, dataDir = null;
-        bool dev = false, help = false, showcase = false, autopilot = false;
-        string? page = null, language = null;
-
-        for (int i = 0; i < args.Count; i++)
+        var result = Definition.Parse(args, Reading);
+        bool help = Given(result.GetResult(HelpFlag));
+        if (!help)
         {
-            string arg = args[i];
-            string name = arg;
-            string? inlineValue = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            // "--dev=yes" reads as the flag and a stray word: say what is really wrong.
+            foreach (var flag in Definition.Options.Where(o => o.Arity.MaximumNumberOfValues == 0))
+                if (args.FirstOrDefault(a => a.StartsWith(flag.Name + "=", StringComparison.Ordinal)) != null)
+                    return Fail($"{flag.Name} takes no value");
+            // Words that belong to no option are named here in the game's own terms, before the parser's errors about them.
+            if (result.UnmatchedTokens.Count > 0)
             {
-                name = arg[..eq];
-                inlineValue = arg[(eq + 1)..];
+                var stray = result.UnmatchedTokens[0];
+                return Fail(stray.StartsWith('-') ? $"unknown option '{stray}'" : $"unexpected argument '{stray}'");
             }
-
-            switch (name)
-            {
-                case "--help":
-                case "-h":
-                    if (inlineValue != null) return Fail($"{name} takes no value");
-                    help = true;
-                    break;
-                case "--showcase":
-                    if (inlineValue != null) return Fail($"{name} takes no value");
-                    showcase = true;
-                    break;
-                case "--page":
-                    if (!TakeText(args, ref i, name, inlineValue, out var pg, out var perr)) return Fail(perr);
-                    page = pg;
-                    break;
-                case "--language":
-                    if (!TakeText(args, ref i, name, inlineValue, out var lg, out var lerr)) return Fail(lerr);
-                    language = lg;
-                    break;
-                case "--dev":
-                    if (inlineValue != null) return Fail($"{name} takes no value");
-                    dev = true;
-                    break;
-                case "--frames":
-                    if (!TakeInt(args, ref i, name, inlineValue, 1, int.MaxValue, out var f, out var err)) return Fail(err);
-                    frames = f;
-                    break;
-                case "--screenshot-frame":
-                    if (!TakeInt(args, ref i, name, inlineValue, 1, int.MaxValue, out var sf, out err)) return Fail(err);
-                    screenshotFrame = sf;
-                    break;
-                case "--level":
-                    if (!TakeInt(args, ref i, name, inlineValue, 0, 100000, out var lv, out err)) return Fail(err);
-                    level = lv;
-                    break;
-                case "--width":
-                    if (!TakeInt(args, ref i, name, inlineValue, MinWindowSide, MaxWindowSide, out var w, out err)) return Fail(err);
-                    width = w;
-                    break;
-                case "--height":
-                    if (!TakeInt(args, ref i, name, inlineValue, MinWindowSide, MaxWindowSide, out var h, out err)) return Fail(err);
-                    height = h;
-                    break;
-                case "--autopilot":
-                    if (inlineValue != null) return Fail($"{name} takes no value");
-                    autopilot = true;
-                    break;
-                case "--autopilot-let-go":
-                    if (!TakeInt(args, ref i, name, inlineValue, 0, 100000, out var lg2, out err)) return Fail(err);
-                    letGo = lg2;
-                    break;
-                case "--fever-coins":
-                    if (!TakeInt(args, ref i, name, inlineValue, 1, 100000, out var fc, out err)) return Fail(err);
-                    feverCoins = fc;
-                    break;
-                case "--video-fail":
-                    if (!TakeInt(args, ref i, name, inlineValue, 0, 100000, out videoFail, out err)) return Fail(err);
-                    break;
-                case "--screenshot":
-                    if (!TakeText(args, ref i, name, inlineValue, out var s, out err)) return Fail(err);
-                    screenshot = s;
-                    break;
-                case "--data-dir":
-                    if (!TakeText(args, ref i, name, inlineValue, out var d, out err)) return Fail(err);
-                    dataDir = d;
-                    break;
-                default:
-                    return Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
-            }
+            foreach (var option in Definition.Options)
+                if (result.GetResult(option) is { IdentifierTokenCount: > 1 })
+                    return Fail($"{option.Name} is given more than once");
+            if (result.Errors.Count > 0) return Fail(result.Errors[0].Message);
         }
 
-        if (letGo.HasValue && !autopilot) return Fail("--autopilot-let-go needs --autopilot");
-        if (frames.HasValue && screenshotFrame.HasValue && screenshotFrame > frames)
-            return Fail($"--screenshot-frame {screenshotFrame} is after the last frame ({frames})");
-
+        var warnings = new List<string>();
+        string? page = KnownPage(Value(result, PageOption), warnings);
+        int? frames = Value(result, FramesOption);
         return new CommandLineResult(new CommandLineOptions
         {
             Frames = frames,
-            ScreenshotPath = screenshot,
-            ScreenshotFrame = screenshotFrame ?? frames ?? DefaultScreenshotFrame,
-            DataDir = dataDir,
-            Dev = dev,
-            Showcase = showcase,
+            ScreenshotPath = Value(result, ScreenshotOption),
+            ScreenshotFrame = Value(result, ScreenshotFrameOption) ?? frames ?? DefaultScreenshotFrame,
+            DataDir = Value(result, DataDirOption),
+            Dev = Given(result.GetResult(DevOption)),
+            Showcase = Given(result.GetResult(ShowcaseOption)),
             Page = page,
-            Language = language,
-            Level = level,
-            Width = width,
-            Height = height,
+            Language = Value(result, LanguageOption),
+            Level = Value(result, LevelOption),
+            Width = Value(result, WidthOption),
+            Height = Value(result, HeightOption),
             ShowHelp = help,
-            VideoFail = videoFail,
-            Autopilot = autopilot,
-            AutopilotLetGo = letGo,
-            FeverCoins = feverCoins,
+            VideoFail = Value(result, VideoFailOption) ?? 0,
+            Autopilot = Given(result.GetResult(AutopilotOption)),
+            AutopilotLetGo = Value(result, AutopilotLetGoOption),
+            FeverCoins = Value(result, FeverCoinsOption),
+            Warnings = warnings,
         }, null);
     }
 
     static CommandLineResult Fail(string message) => new(null, message);
 
-    static bool TakeText(IReadOnlyList<string> args, ref int i, string name, string? inlineValue, out string value, out string error)
+    /// <summary>An option's value, or null when it was not given or (only under --help) did not parse.</summary>
+    static T? Value<T>(ParseResult result, Option<T?> option) =>
+        Parsed(result.GetResult(option)) ? result.GetValue(option) : default;
+
+    /// <summary>Given, and its value read without a problem.</summary>
+    static bool Parsed(OptionResult? option) => Given(option) && !option!.Errors.Any();
+
+    /// <summary>Written on the command line (an option's result also stands for a value it was never given).</summary>
+    static bool Given(OptionResult? option) => option is { Implicit: false };
+
+    /// <summary>The page's own spelling of the name, or null (with a warning) when the game has no such page.</summary>
+    static string? KnownPage(string? name, List<string> warnings)
     {
-        error = "";
-        if (inlineValue != null) value = inlineValue;
-        else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
-        else { value = ""; error = $"{name} needs a value"; return false; }
-        if (value.Trim().Length == 0) { error = $"{name} needs a non-empty value"; return false; }
-        return true;
+        if (name == null) return null;
+        if (PageNames.All.FirstOrDefault(p => string.Equals(p, name, StringComparison.OrdinalIgnoreCase)) is { } page) return page;
+        warnings.Add($"--page: the game has no page '{name}' (its pages: {string.Join(", ", PageNames.All)}); the menu opens.");
+        return null;
     }
 
-    static bool TakeInt(IReadOnlyList<string> args, ref int i, string name, string? inlineValue, int min, int max, out int value, out string error)
+    static Option<bool> Flag(string name, string description) => new(name)
     {
-        value = 0;
-        if (!TakeText(args, ref i, name, inlineValue, out var text, out error)) return false;
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value))
+        Description = description,
+        Arity = ArgumentArity.Zero,
+    };
+
+    static Option<string?> Text(string name, string valueName, string description) => new(name)
+    {
+        Description = description,
+        HelpName = valueName,
+        Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = result => TakeText(result, name),
+    };
+
+    static Option<int?> WholeNumber(string name, string valueName, int min, int max, string description) => new(name)
+    {
+        Description = description,
+        HelpName = valueName,
+        Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = result =>
         {
-            error = $"{name} needs a whole number, not '{text}'";
-            return false;
-        }
-        if (value < min || value > max)
+            if (TakeText(result, name) is not { } text) return null;
+            if (!BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+            {
+                result.AddError($"{name} needs a whole number, not '{text}'");
+                return null;
+            }
+            if (number >= min && number <= max) return (int)number;
+            result.AddError(max == int.MaxValue
+                ? number < min ? $"{name} must be at least {min}, not {text}" : $"{name} must be at most {max}, not {text}"
+                : $"{name} must be between {min} and {max}, not {text}");
+            return null;
+        },
+    };
+
+    static string? TakeText(ArgumentResult result, string name)
+    {
+        if (result.Tokens.Count == 0)
         {
-            error = max == int.MaxValue ? $"{name} must be at least {min}, not {value}" : $"{name} must be between {min} and {max}, not {value}";
-            return false;
+            result.AddError($"{name} needs a value");
+            return null;
         }
-        return true;
+        string text = result.Tokens[0].Value;
+        if (text.Trim().Length == 0)
+        {
+            result.AddError($"{name} needs a non-empty value");
+            return null;
+        }
+        return text;
     }
 }

@@ -28,15 +28,39 @@ public sealed class GameHost
 
     public GameHost(CommandLineOptions options) => _options = options;
 
-    /// <summary>Runs until the window closes or the frame count is reached; returns the exit code.</summary>
+    /// <summary>
+    /// Runs until the window closes or the frame count is reached; returns the exit code. An exception
+    /// that stops the game is logged while this run's log file is still open, and the code is 1.
+    /// </summary>
     public int Run(Func<HostContext, IGameView> createView)
     {
         var folder = HostDataFolder.Resolve(_options.DataDir);
         string? dataFolder = HostDataFolder.Ensure(folder);
         using var fileLog = dataFolder != null ? LogFile.StartIn(dataFolder) : null;
-        ApplicationInfo.Default = HostApplicationInfo.Create(_options, folder);
-        Log.Info($"Driftway {ApplicationInfo.Default.Version} starting; data folder: {dataFolder ?? "(none)"}");
+        AppDomain.CurrentDomain.UnhandledException += LogUnhandled;
+        try
+        {
+            ApplicationInfo.Default = HostApplicationInfo.Create(_options, folder);
+            Log.Info($"Driftway {ApplicationInfo.Default.Version} starting; data folder: {dataFolder ?? "(none)"}");
+            foreach (var warning in _options.Warnings) Log.Warning(warning);
+            return RunWindow(createView, dataFolder);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Driftway stopped: {e}");
+            return 1;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= LogUnhandled;
+        }
+    }
 
+    /// <summary>An exception on another thread ends the process: say why before the log file is gone.</summary>
+    static void LogUnhandled(object sender, UnhandledExceptionEventArgs e) => Log.Error($"Driftway stopped: {e.ExceptionObject}");
+
+    int RunWindow(Func<HostContext, IGameView> createView, string? dataFolder)
+    {
         JitWarmup.Start(typeof(Driftway.Game.Authoring.GameSetup).Assembly, typeof(Driftway.Engine.Scene.World).Assembly, typeof(GameHost).Assembly);
         RaylibLog.Install();
         using var window = GameWindow.Open(_options, dataFolder);
@@ -58,13 +82,15 @@ public sealed class GameHost
             Audio = audio,
         };
 
-        int exitCode = 0;
-        using (var view = createView(context))
+        try
         {
-            exitCode = Loop(window, context, view);
+            using var view = createView(context);
+            return Loop(window, context, view);
         }
-        TextMeasure.Current = new TextMeasure.Approximate();
-        return exitCode;
+        finally
+        {
+            TextMeasure.Current = new TextMeasure.Approximate();
+        }
     }
 
     int Loop(GameWindow window, HostContext context, IGameView view)

@@ -4,15 +4,16 @@ using System.Text;
 namespace Driftway.Engine.Diagnostics;
 
 /// <summary>
-/// A log sink that appends lines to a file and rotates it at a size limit:
-/// <c>driftway.log</c> is the current file, <c>driftway.log.1</c> the one before, up to
-/// <see cref="KeepOldFiles"/> old files; older ones are deleted. Every line is flushed so a crash keeps
-/// the lines that led to it. Failing to write never throws and never logs (that would call this sink again).
+/// A log sink that writes one file per run: <c>driftway.log</c> is this run, <c>driftway.1.log</c> the run
+/// before, up to <see cref="KeepOldRuns"/> earlier runs; older ones are deleted when a run starts. A run
+/// that writes more than <see cref="MaxBytes"/> says so in one last line and drops the rest, so a runaway
+/// loop cannot fill the disk. Every line is flushed so a crash keeps the lines that led to it. Failing to
+/// write never throws and never logs (that would call this sink again).
 /// </summary>
 public sealed class LogFile : IDisposable
 {
-    public const long DefaultMaxBytes = 1024 * 1024;
-    public const int DefaultKeepOldFiles = 3;
+    public const long DefaultMaxBytes = 8 * 1024 * 1024;
+    public const int DefaultKeepOldRuns = 3;
     public const string FileName = "driftway.log";
 
     static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
@@ -20,29 +21,64 @@ public sealed class LogFile : IDisposable
     readonly object _gate = new();
     FileStream? _stream;
     long _size;
+    bool _full;
     IDisposable? _subscription;
     bool _disposed;
 
     public string Path { get; }
     public long MaxBytes { get; }
-    public int KeepOldFiles { get; }
+    public int KeepOldRuns { get; }
 
     /// <summary>The number of lines that could not be written (disk full, no permission).</summary>
     public int FailedWrites { get; private set; }
 
-    public LogFile(string path, long maxBytes = DefaultMaxBytes, int keepOldFiles = DefaultKeepOldFiles)
+    /// <summary>The number of lines past <see cref="MaxBytes"/> that this run did not write.</summary>
+    public int DroppedLines { get; private set; }
+
+    /// <summary>A file that appends to <paramref name="path"/>; <see cref="StartRun"/> moves earlier runs aside first.</summary>
+    public LogFile(string path, long maxBytes = DefaultMaxBytes, int keepOldRuns = DefaultKeepOldRuns)
     {
         Path = System.IO.Path.GetFullPath(path);
         MaxBytes = Math.Max(1, maxBytes);
-        KeepOldFiles = Math.Max(0, keepOldFiles);
+        KeepOldRuns = Math.Max(0, keepOldRuns);
     }
 
-    /// <summary>Opens <c>DATA/logs/driftway.log</c> and adds it to the log's sinks.</summary>
-    public static LogFile StartIn(string dataPath, long maxBytes = DefaultMaxBytes, int keepOldFiles = DefaultKeepOldFiles)
+    /// <summary>Starts this run's <c>DATA/logs/driftway.log</c> and adds it to the log's sinks.</summary>
+    public static LogFile StartIn(string dataPath, long maxBytes = DefaultMaxBytes, int keepOldRuns = DefaultKeepOldRuns)
     {
-        var file = new LogFile(System.IO.Path.Combine(dataPath, "logs", FileName), maxBytes, keepOldFiles);
+        var file = new LogFile(System.IO.Path.Combine(dataPath, "logs", FileName), maxBytes, keepOldRuns);
+        file.StartRun();
         file.Attach();
         return file;
+    }
+
+    /// <summary>
+    /// Moves the previous runs one place back (<c>driftway.log</c> becomes <c>driftway.1.log</c>...),
+    /// deletes the run that falls off the end, and starts an empty file for this run.
+    /// </summary>
+    public void StartRun()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            CloseStream();
+            try
+            {
+                if (KeepOldRuns == 0) File.Delete(Path);
+                else
+                {
+                    File.Delete(OldFilePath(KeepOldRuns));
+                    for (int n = KeepOldRuns - 1; n >= 1; n--)
+                        if (File.Exists(OldFilePath(n))) File.Move(OldFilePath(n), OldFilePath(n + 1));
+                    if (File.Exists(Path)) File.Move(Path, OldFilePath(1));
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The earlier runs stay where they are; this run still appends to the current file.
+                FailedWrites++;
+            }
+        }
     }
 
     /// <summary>Starts receiving every log line; <see cref="Dispose"/> stops it.</summary>
@@ -51,8 +87,13 @@ public sealed class LogFile : IDisposable
         lock (_gate) _subscription ??= Log.AddSink(Write);
     }
 
-    /// <summary>The name of the n-th old file (1 is the newest).</summary>
-    public string OldFilePath(int n) => $"{Path}.{n}";
+    /// <summary>The file of the n-th run before this one (1 is the newest): <c>driftway.1.log</c>.</summary>
+    public string OldFilePath(int n)
+    {
+        string folder = System.IO.Path.GetDirectoryName(Path)!;
+        string name = System.IO.Path.GetFileNameWithoutExtension(Path);
+        return System.IO.Path.Combine(folder, $"{name}.{n}{System.IO.Path.GetExtension(Path)}");
+    }
 
     public void Write(LogEntry entry)
     {
@@ -61,10 +102,17 @@ public sealed class LogFile : IDisposable
         lock (_gate)
         {
             if (_disposed) return;
+            if (_full) { DroppedLines++; return; }
             try
             {
                 EnsureOpen();
-                if (_size > 0 && _size + bytes.Length > MaxBytes) Rotate();
+                if (_size > 0 && _size + bytes.Length > MaxBytes)
+                {
+                    _full = true;
+                    DroppedLines++;
+                    bytes = Utf8NoBom.GetBytes(Format(new LogEntry(LogLevel.Warning,
+                        $"This run's log reached {MaxBytes} bytes; the rest of this run is not written.", entry.TimeUtc)));
+                }
                 _stream!.Write(bytes);
                 _stream.Flush();
                 _size += bytes.Length;
@@ -90,20 +138,6 @@ public sealed class LogFile : IDisposable
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         _size = _stream.Length;
-    }
-
-    void Rotate()
-    {
-        CloseStream();
-        if (KeepOldFiles == 0) File.Delete(Path);
-        else
-        {
-            File.Delete(OldFilePath(KeepOldFiles));
-            for (int n = KeepOldFiles - 1; n >= 1; n--)
-                if (File.Exists(OldFilePath(n))) File.Move(OldFilePath(n), OldFilePath(n + 1));
-            File.Move(Path, OldFilePath(1));
-        }
-        EnsureOpen();
     }
 
     void CloseStream()

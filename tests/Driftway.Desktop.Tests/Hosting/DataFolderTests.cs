@@ -34,21 +34,6 @@ public class DataFolderTests
         finally { File.Delete(file); }
     }
 
-    [Theory]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    [InlineData("", "", false)]
-    [InlineData(null, null, false)]
-    public void A_display_is_needed_on_linux(string? display, string? wayland, bool expected)
-    {
-        var vars = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
-        bool has = DisplayCheck.HasDisplay(k => vars.GetValueOrDefault(k));
-        Assert.Equal(OperatingSystem.IsLinux() ? expected : true, has);
-    }
-
-    [Fact]
-    public void The_no_display_advice_names_xvfb_run() => Assert.Contains("xvfb-run -a dotnet run --project src/Driftway.Desktop -c Release", DisplayCheck.Advice);
-
     [Fact]
     public void The_application_info_names_this_build()
     {

@@ -11,47 +11,52 @@ public class LogFileTests
 
     static string[] LinesOf(string path) => File.Exists(path) ? File.ReadAllLines(path) : Array.Empty<string>();
 
+    /// <summary>The marked lines of one log file, by the run number they carry.</summary>
+    static int[] RunsIn(string path, string marker) =>
+        Array.ConvertAll(Array.FindAll(LinesOf(path), l => l.Contains(marker)), l => int.Parse(l[(l.LastIndexOf(' ') + 1)..]));
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void Each_run_writes_its_own_file_and_the_three_runs_before_are_kept(int runs)
+    {
+        using var dir = new TempFolder();
+        var marker = Guid.NewGuid().ToString("N");
+        for (int run = 1; run <= runs; run++)
+        {
+            using var file = LogFile.StartIn(dir.Path);
+            file.Write(new LogEntry(LogLevel.Info, $"{marker} started {run}", Time));
+            file.Write(new LogEntry(LogLevel.Info, $"{marker} stopped {run}", Time));
+        }
+
+        var logs = Path.Combine(dir.Path, "logs");
+        Assert.Equal(new[] { runs, runs }, RunsIn(Path.Combine(logs, "driftway.log"), marker));
+        for (int back = 1; back <= 3; back++)
+        {
+            var old = Path.Combine(logs, $"driftway.{back}.log");
+            if (runs - back >= 1) Assert.Equal(new[] { runs - back, runs - back }, RunsIn(old, marker));
+            else Assert.False(File.Exists(old), old);
+        }
+        Assert.Equal(Math.Min(runs, 4), Directory.GetFiles(logs).Length);
+    }
+
     [Fact]
-    public void Lines_rotate_at_the_size_limit_keeping_the_newest_files_in_order()
+    public void A_run_that_writes_past_the_size_limit_says_so_once_and_drops_the_rest()
     {
         using var dir = new TempFolder();
         var path = Path.Combine(dir.Path, "logs", "driftway.log");
         int lineBytes = LogFile.Format(Line(0)).Length;
-        const int LinesPerFile = 4;
-        using var file = new LogFile(path, maxBytes: lineBytes * LinesPerFile, keepOldFiles: 3);
+        using var file = new LogFile(path, maxBytes: lineBytes * 4);
+        for (int n = 0; n < 10; n++) file.Write(Line(n));
 
-        const int Total = 30;
-        for (int n = 0; n < Total; n++) file.Write(Line(n));
-
-        Assert.False(File.Exists(path + ".4"));
-        var files = new[] { path + ".3", path + ".2", path + ".1", path };
-        foreach (var f in files) Assert.True(new FileInfo(f).Length <= lineBytes * LinesPerFile, f);
-
-        // Oldest to newest, the kept files hold the last lines without a gap.
-        var kept = new List<string>();
-        foreach (var f in files) kept.AddRange(LinesOf(f));
-        int first = Total - kept.Count;
-        Assert.Equal(3 * LinesPerFile + Total % LinesPerFile, kept.Count);
-        for (int i = 0; i < kept.Count; i++) Assert.EndsWith($"line {first + i:D4}", kept[i]);
-    }
-
-    [Fact]
-    public void An_existing_log_counts_toward_the_limit_when_the_game_starts_again()
-    {
-        using var dir = new TempFolder();
-        var path = dir.File("driftway.log");
-        int lineBytes = LogFile.Format(Line(0)).Length;
-        using (var earlier = new LogFile(path, maxBytes: lineBytes * 2))
-        {
-            earlier.Write(Line(1));
-            earlier.Write(Line(2));
-        }
-        using var later = new LogFile(path, maxBytes: lineBytes * 2);
-        later.Write(Line(3));
-
-        Assert.Equal(2, LinesOf(path + ".1").Length);
-        Assert.Single(LinesOf(path));
-        Assert.EndsWith("line 0003", LinesOf(path)[0]);
+        var lines = LinesOf(path);
+        Assert.Equal(5, lines.Length);
+        for (int n = 0; n < 4; n++) Assert.EndsWith($"line {n:D4}", lines[n]);
+        Assert.Contains("WARN", lines[4]);
+        Assert.Contains("the rest of this run is not written", lines[4]);
+        Assert.Equal(6, file.DroppedLines);
     }
 
     [Fact]
