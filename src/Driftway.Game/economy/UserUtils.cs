@@ -14,7 +14,9 @@ namespace Driftway.Game.Economy;
 /// that does not read) still gives a whole profile: every part that reads is kept, the rest is fresh,
 /// and the original text is copied under <see cref="damagedSaveKey"/> (or a time-stamped key beside it
 /// when an older copy is already there) so the next save, which rewrites the profile, cannot lose it.
-/// One log line names what was wrong.
+/// One log line names what was wrong. Damage includes numbers outside their range (a count, the score or
+/// the level index below 0 reads as 0) and character references that XML text cannot hold (half of a
+/// surrogate pair reads as U+FFFD), so that every later save writes what was read.
 /// </para>
 /// </summary>
 public static class UserUtils
@@ -72,9 +74,9 @@ public static class UserUtils
         var root = new XElement("user");
         if (user.lastSave.HasValue) root.Add(new XAttribute("lastSave", Decimal(user.lastSave.Value.Ticks)));
         root.Add(
-            new XAttribute("id", user.userID ?? ""),
-            new XAttribute("device", user.hardwareID ?? ""),
-            new XAttribute("name", user.name ?? ""),
+            new XAttribute("id", Writable(user.userID)),
+            new XAttribute("device", Writable(user.hardwareID)),
+            new XAttribute("name", Writable(user.name)),
             new XAttribute("score", Decimal(user.score)),
             new XAttribute("lastlevelIndex", Decimal(user.lastlevelIndex)));
         root.Add(new XElement("dailyReward"));
@@ -84,10 +86,13 @@ public static class UserUtils
         root.Add(inventory);
         var named = new XElement("myinventory");
         foreach (var pair in user.myInventory)
-            named.Add(new XElement("item", new XAttribute("item", pair.Key), new XAttribute("count", pair.Value ?? "")));
+            named.Add(new XElement("item", new XAttribute("item", Writable(pair.Key)), new XAttribute("count", Writable(pair.Value))));
         root.Add(named);
         return root;
     }
+
+    // Text the game put in memory itself is written as well as XML can hold it, so a save cannot throw.
+    static string Writable(string? text) => SafeXml.WithoutLoneSurrogates(text ?? "");
 
     /// <summary>Reads a profile element; whatever cannot be read stays fresh and is described in <paramref name="problems"/>.</summary>
     public static CurrentUser FromXml(XElement root, List<string> problems)
@@ -102,11 +107,13 @@ public static class UserUtils
                 user.lastSave = new DateTime(ticks);
             else problems.Add($"lastSave \"{Short(lastSave)}\" is not a tick count");
         }
-        if (root.Attribute("name") is { } name) user.name = name.Value;
-        if (root.Attribute("id") is { } id) user.userID = id.Value;
-        if (root.Attribute("device") is { } device) user.hardwareID = device.Value;
+        if (root.Attribute("name") is { } name) user.name = Text(name.Value, "name", problems);
+        if (root.Attribute("id") is { } id) user.userID = Text(id.Value, "id", problems);
+        if (root.Attribute("device") is { } device) user.hardwareID = Text(device.Value, "device", problems);
         ReadInt(root, "score", ref user.score, problems);
         ReadInt(root, "lastlevelIndex", ref user.lastlevelIndex, problems);
+        NotBelowZero(ref user.score, "score", problems);
+        NotBelowZero(ref user.lastlevelIndex, "lastlevelIndex", problems);
 
         var inventory = root.Element("inventory");
         if (inventory == null) problems.Add("no \"inventory\" element");
@@ -125,6 +132,7 @@ public static class UserUtils
                 }
                 if (!TryInt(item, out int itemId)) { problems.Add($"inventory entry {n}: item \"{Short(item)}\" is not a number"); continue; }
                 if (!TryInt(count, out int value)) { problems.Add($"inventory entry {n}: count \"{Short(count)}\" is not a number"); continue; }
+                NotBelowZero(ref value, $"inventory entry {n} (item {itemId})", problems);
                 user.inventory[(ItemID)itemId] = value;
             }
         }
@@ -140,7 +148,9 @@ public static class UserUtils
                 var key = entry.Attribute("item")?.Value;
                 var value = entry.Attribute("count")?.Value;
                 if (key == null) { problems.Add($"myinventory entry {n} has no \"item\""); continue; }
+                key = Text(key, $"myinventory entry {n}'s key", problems);
                 if (value == null) problems.Add($"myinventory entry \"{Short(key)}\" has no \"count\"");
+                else value = Text(value, $"myinventory entry \"{Short(key)}\"", problems);
                 // A key without its value reads as "", as an unknown key would.
                 user.myInventory[key] = value ?? "";
             }
@@ -154,6 +164,21 @@ public static class UserUtils
         if (text == null) return;
         if (TryInt(text, out int value)) target = value;
         else problems.Add($"{attribute} \"{Short(text)}\" is not a number");
+    }
+
+    static void NotBelowZero(ref int value, string what, List<string> problems)
+    {
+        if (value >= 0) return;
+        problems.Add($"{what} is {Decimal(value)}, below 0; read as 0");
+        value = 0;
+    }
+
+    /// <summary>The text with every half of a surrogate pair replaced by U+FFFD, which XML can hold.</summary>
+    static string Text(string text, string what, List<string> problems)
+    {
+        var clean = SafeXml.WithoutLoneSurrogates(text);
+        if (!ReferenceEquals(clean, text)) problems.Add($"{what} holds half of a surrogate pair; read as U+FFFD");
+        return clean;
     }
 
     static bool TryInt(string text, out int value) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
@@ -174,13 +199,21 @@ public static class UserUtils
     /// An older copy is never replaced: a different text goes under a time-stamped key; the same text
     /// (a second launch before any save) is not copied twice. Returns the key that holds it.
     /// </summary>
-    static string KeepDamagedText(KeyValueStore store, string text)
+    static string KeepDamagedText(KeyValueStore store, string text) => KeepDamagedText(store, damagedSaveKey, text);
+
+    /// <summary>The key a damaged named value of the profile is first kept under: "currentUser.damaged." + its key.</summary>
+    public static string DamagedValueKey(string key) => damagedSaveKey + "." + key;
+
+    /// <summary>Keeps the damaged text of a named value of the profile aside, as the damaged profile is; returns the key.</summary>
+    public static string KeepDamagedValue(string key, string text) => KeepDamagedText(GameHost.Store, DamagedValueKey(key), text);
+
+    static string KeepDamagedText(KeyValueStore store, string baseKey, string text)
     {
-        string key = damagedSaveKey;
+        string key = baseKey;
         if (store.HasKey(key))
         {
             if (store.GetString(key) == text) return key;
-            string stamped = damagedSaveKey + "-" + clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            string stamped = baseKey + "-" + clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             key = stamped;
             for (int n = 2; store.HasKey(key); n++)
             {

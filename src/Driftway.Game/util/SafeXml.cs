@@ -62,4 +62,27 @@ internal static class SafeXml
         dom.Load(reader);
         return dom;
     }
+
+    /// <summary>
+    /// The text itself when it holds no half of a surrogate pair, else a copy with each such half replaced
+    /// by U+FFFD. XML text cannot hold a lone half (the writer refuses it), though a character reference can name one.
+    /// </summary>
+    public static string WithoutLoneSurrogates(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            var sb = new System.Text.StringBuilder(text.Length);
+            for (int j = 0; j < text.Length; j++)
+            {
+                char d = text[j];
+                if (char.IsHighSurrogate(d) && j + 1 < text.Length && char.IsLowSurrogate(text[j + 1])) { sb.Append(d).Append(text[j + 1]); j++; }
+                else sb.Append(char.IsSurrogate(d) ? '\uFFFD' : d);
+            }
+            return sb.ToString();
+        }
+        return text;
+    }
 }

@@ -124,4 +124,80 @@ public class DamagedProfileTests
         Assert.Equal("", UserUtils.ReadProfileFromDevice().name);
         Assert.Single(game.LogLinesAtLeast(LogLevel.Error));
     }
+
+    public static TheoryData<string, string> BadReferences => new()
+    {
+        // where the reference sits, the stored text
+        { "name", Head.Replace("name=\"Zed\"", "name=\"Z&#xD800;ed\"") + Inventory + Named + Tail },
+        { "device", Head.Replace("device=\"dev-1\"", "device=\"dev&#xDFFF;\"") + Inventory + Named + Tail },
+        { "id", Head.Replace("id=\"acc\"", "id=\"&#xDBFF;&#x41;\"") + Inventory + Named + Tail },
+        { "named key", Head + Inventory + Named.Replace("</myinventory>", "<item item=\"hint&#xD83D;\" count=\"1\" /></myinventory>") + Tail },
+        { "named value", Head + Inventory + Named.Replace("</myinventory>", "<item item=\"hint\" count=\"&#xDC00;1\" /></myinventory>") + Tail },
+        { "pair the wrong way round", Head.Replace("name=\"Zed\"", "name=\"&#xDE00;&#xD83D;\"") + Inventory + Named + Tail },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadReferences))]
+    public void A_character_reference_that_XML_forbids_is_damage_and_every_save_still_works(string where, string stored)
+    {
+        using var game = new GameFixture();
+        game.Store.SetString(UserUtils.userSaveKey, stored);
+        game.Store.Save();
+        game.Restart();
+
+        game.Create<ProfileAssistant>("Profile");
+        var user = CurrentUser.main!;
+        var line = Assert.Single(game.LogLinesAtLeast(LogLevel.Warning));
+        Assert.Contains(UserUtils.damagedSaveKey, line.Message);
+        Assert.Equal(stored, game.Store.GetString(UserUtils.damagedSaveKey));
+        Assert.Equal(42, user.score);
+        Assert.Equal(500, user.inventory[ItemID.coin]);
+        Assert.Equal("2", user.myInventory["DrawingNumKey"]);
+
+        game.ClearLog();
+        user.Save();
+        user.score = 43;
+        user.Save();
+        Assert.Empty(game.LogLinesAtLeast(LogLevel.Warning));
+
+        game.Restart();
+        game.Create<ProfileAssistant>("Profile");
+        Assert.Empty(game.LogLinesAtLeast(LogLevel.Warning));
+        Assert.Equal(43, CurrentUser.main!.score);
+        string all = string.Join("|", new[] { CurrentUser.main.name, CurrentUser.main.userID, CurrentUser.main.hardwareID }
+            .Concat(CurrentUser.main.myInventory.Keys).Concat(CurrentUser.main.myInventory.Values));
+        Assert.DoesNotContain(all, c => char.IsSurrogate(c));
+        Assert.True(all.Contains('\uFFFD'), $"the damaged {where} reads with a replacement character");
+    }
+
+    public static TheoryData<string, string, int, int, int, int> OutOfRange => new()
+    {
+        // case, stored text, score, level, coins, diamonds (-1: absent)
+        { "score -1", Head.Replace("score=\"42\"", "score=\"-1\"") + Inventory + Named + Tail, 0, 3, 500, -1 },
+        { "level -7", Head.Replace("lastlevelIndex=\"3\"", "lastlevelIndex=\"-7\"") + Inventory + Named + Tail, 42, 0, 500, -1 },
+        { "coins -500", Head + Inventory.Replace("count=\"500\"", "count=\"-500\"") + Named + Tail, 42, 3, 0, -1 },
+        { "diamonds -3", Head + Inventory.Replace("</inventory>", "<item item=\"202\" count=\"-3\" /></inventory>") + Named + Tail, 42, 3, 500, 0 },
+        { "everything negative", Head.Replace("score=\"42\"", "score=\"-2147483648\"").Replace("lastlevelIndex=\"3\"", "lastlevelIndex=\"-1\"")
+            + Inventory.Replace("count=\"500\"", "count=\"-1\"").Replace("count=\"7\"", "count=\"-7\"") + Named + Tail, 0, 0, 0, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_count_score_or_level_below_zero_reads_as_zero_with_one_line(string damage, string stored, int score, int level, int coins, int diamonds)
+    {
+        using var game = new GameFixture();
+        game.Store.SetString(UserUtils.userSaveKey, stored);
+
+        var user = UserUtils.ReadProfileFromDevice();
+
+        Assert.Equal(score, user.score);
+        Assert.Equal(level, user.lastlevelIndex);
+        Assert.Equal(coins, user.inventory[ItemID.coin]);
+        Assert.Equal(diamonds, user.inventory.TryGetValue(ItemID.Diamond, out var d) ? d : -1);
+        Assert.True(user.inventory[ItemID.greencoin] >= 0, damage);
+        Assert.Equal("Zed", user.name);
+        var line = Assert.Single(game.LogLinesAtLeast(LogLevel.Warning));
+        Assert.Contains(UserUtils.damagedSaveKey, line.Message);
+        Assert.Equal(stored, game.Store.GetString(UserUtils.damagedSaveKey));
+    }
 }
