@@ -203,6 +203,9 @@ public class DamagedSoundSettingsTests
         { AudioAssistant.SFXVolumeKey, -2f, 0f },
     };
 
+    // The rig's tuning record says once that it has no camera; that line is not about sound.
+    static List<LogEntry> SoundLines(SoundRig rig) => rig.Game.LogLinesAtLeast(LogLevel.Warning).FindAll(l => !l.Message.StartsWith("Project:", StringComparison.Ordinal));
+
     [Theory]
     [MemberData(nameof(Volumes))]
     public void A_volume_outside_zero_to_one_is_clamped_or_reset_and_the_switch_agrees_with_the_sound(string key, float stored, float used)
@@ -215,7 +218,7 @@ public class DamagedSoundSettingsTests
         rig.Relaunch(musicVolumeMax: 0.5f);
 
         Assert.Equal(used, rig.Game.Store.GetFloat(key, -1f));
-        var line = Assert.Single(rig.Game.LogLinesAtLeast(LogLevel.Warning));
+        var line = Assert.Single(SoundLines(rig));
         Assert.Contains(key, line.Message);
         if (key == AudioAssistant.MusicVolumeKey)
         {
@@ -228,7 +231,7 @@ public class DamagedSoundSettingsTests
         rig.Game.Store.Save();
         rig.Game.ClearLog();
         rig.Relaunch(musicVolumeMax: 0.5f);
-        Assert.Empty(rig.Game.LogLinesAtLeast(LogLevel.Warning));
+        Assert.Empty(SoundLines(rig));
     }
 
     [Theory]
@@ -245,7 +248,7 @@ public class DamagedSoundSettingsTests
 
         Assert.False(AudioAssistant.isSFXMute);
         Assert.Equal(0, rig.Game.Store.GetInt(AudioAssistant.SFXMuteKey, -1));
-        Assert.Contains(AudioAssistant.SFXMuteKey, Assert.Single(rig.Game.LogLinesAtLeast(LogLevel.Warning)).Message);
+        Assert.Contains(AudioAssistant.SFXMuteKey, Assert.Single(SoundLines(rig)).Message);
     }
 
     [Theory]
