@@ -10,8 +10,9 @@ namespace Driftway.Game.Economy;
 /// <summary>
 /// Reads and writes the profile as one XML text under <see cref="userSaveKey"/> in the key-value store.
 /// <para>
-/// A stored text that is damaged (not XML, a missing part, an entry without its attributes, a number
-/// that does not read) still gives a whole profile: every part that reads is kept, the rest is fresh,
+/// A stored text that is damaged (cut off or not XML, a missing part, an entry without its attributes, a number
+/// that does not read) still gives a whole profile: every part that reads is kept (of a text that is not
+/// whole XML, every element before the damage), the rest is fresh,
 /// and the original text is copied under <see cref="damagedSaveKey"/> (or a time-stamped key beside it
 /// when an older copy is already there) so the next save, which rewrites the profile, cannot lose it.
 /// One log line names what was wrong. Damage includes numbers outside their range (a count, the score or
@@ -41,15 +42,22 @@ public static class UserUtils
 
         string text = stored.Text ?? "";
         var doc = SafeXml.TryParse(text, out var error);
-        if (doc?.Root == null)
+        var root = doc?.Root;
+        var problems = new List<string>();
+        if (root == null)
+        {
+            // A text cut off or damaged part-way still holds what comes before the damage.
+            root = SafeXml.TryParsePrefix(text, out _);
+            if (root != null) problems.Add($"it is not whole XML ({Short(error, 120)}); read what comes before that");
+        }
+        if (root == null)
         {
             string kept = KeepDamagedText(store, text);
             Log.Error($"Profile: \"{userSaveKey}\" is not XML ({error}); starting a fresh profile. The text is kept under \"{kept}\".");
             return CurrentUser.CreateFresh();
         }
 
-        var problems = new List<string>();
-        var user = FromXml(doc.Root, problems);
+        var user = FromXml(root, problems);
         if (problems.Count > 0)
         {
             string kept = KeepDamagedText(store, text);
@@ -185,7 +193,7 @@ public static class UserUtils
 
     static string Decimal(long value) => value.ToString(CultureInfo.InvariantCulture);
 
-    static string Short(string text) => text.Length <= 24 ? text : text[..24] + "...";
+    static string Short(string text, int length = 24) => text.Length <= length ? text : text[..length] + "...";
 
     static string Describe(List<string> problems)
     {

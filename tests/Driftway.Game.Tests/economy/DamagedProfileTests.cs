@@ -14,7 +14,10 @@ public class DamagedProfileTests
     public static TheoryData<string, string, int, int, int, bool> Cases => new()
     {
         // case, stored text, score, coins (-1: absent), green coins (-1: absent), named value kept
-        { "not XML", Head + Inventory, 0, -1, -1, false },
+        { "not XML", "user score=42 coins=500", 0, -1, -1, false },
+        { "cut off", Head + Inventory, 42, 500, 7, false },
+        { "cut off in an entry", Head + Inventory.Replace("</inventory>", "") + Named[..30], 42, 500, 7, false },
+        { "damaged part-way", Head + Inventory + Named.Replace("<item item", "<item <item") + Tail, 42, 500, 7, false },
         { "no inventory", Head + Named + Tail, 42, -1, -1, true },
         { "no myinventory", Head + Inventory + Tail, 42, 500, 7, false },
         { "item without item", Head + Inventory.Replace("</inventory>", "<item count=\"9\" /></inventory>") + Named + Tail, 42, 500, 7, true },
