@@ -141,7 +141,8 @@ public static class UserUtils
                 if (!TryInt(item, out int itemId)) { problems.Add($"inventory entry {n}: item \"{Short(item)}\" is not a number"); continue; }
                 if (!TryInt(count, out int value)) { problems.Add($"inventory entry {n}: count \"{Short(count)}\" is not a number"); continue; }
                 NotBelowZero(ref value, $"inventory entry {n} (item {itemId})", problems);
-                user.inventory[(ItemID)itemId] = value;
+                // The writer writes each item once: a second entry is damage and must not replace the first.
+                if (!user.inventory.TryAdd((ItemID)itemId, value)) problems.Add($"inventory entry {n}: item {itemId} again; the first is kept");
             }
         }
 
@@ -160,7 +161,7 @@ public static class UserUtils
                 if (value == null) problems.Add($"myinventory entry \"{Short(key)}\" has no \"count\"");
                 else value = Text(value, $"myinventory entry \"{Short(key)}\"", problems);
                 // A key without its value reads as "", as an unknown key would.
-                user.myInventory[key] = value ?? "";
+                if (!user.myInventory.TryAdd(key, value ?? "")) problems.Add($"myinventory entry {n}: \"{Short(key)}\" again; the first is kept");
             }
         }
         return user;

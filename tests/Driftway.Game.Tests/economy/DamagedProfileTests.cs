@@ -25,6 +25,8 @@ public class DamagedProfileTests
         { "count not a number", Head + Inventory.Replace("count=\"500\"", "count=\"lots\"") + Named + Tail, 42, -1, 7, true },
         { "item id not a number", Head + Inventory.Replace("item=\"200\"", "item=\"green\"") + Named + Tail, 42, 500, -1, true },
         { "score not a number", Head.Replace("score=\"42\"", "score=\"4x2\"") + Inventory + Named + Tail, 0, 500, 7, true },
+        { "an item id twice", Head + Inventory.Replace("</inventory>", "<item item=\"0\" count=\"3\" /></inventory>") + Named + Tail, 42, 500, 7, true },
+        { "a named key twice", Head + Inventory + Named.Replace("</myinventory>", "<item item=\"DrawingNumKey\" count=\"9\" /></myinventory>") + Tail, 42, 500, 7, true },
         { "score too large", Head.Replace("score=\"42\"", "score=\"99999999999\"") + Inventory + Named + Tail, 0, 500, 7, true },
     };
 
