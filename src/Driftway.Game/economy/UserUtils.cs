@@ -44,20 +44,27 @@ public static class UserUtils
         var doc = SafeXml.TryParse(text, out var error);
         var root = doc?.Root;
         var problems = new List<string>();
-        if (root == null)
+        CurrentUser user;
+        if (root != null) user = FromXml(root, problems);
+        else
         {
-            // A text cut off or damaged part-way still holds what comes before the damage.
+            // A text cut off or damaged part-way still holds what comes before the damage, and the
+            // entries after it that are whole.
             root = SafeXml.TryParsePrefix(text, out _);
-            if (root != null) problems.Add($"it is not whole XML ({Short(error, 120)}); read what comes before that");
-        }
-        if (root == null)
-        {
-            string kept = KeepDamagedText(store, text);
-            Log.Error($"Profile: \"{userSaveKey}\" is not XML ({error}); starting a fresh profile. The text is kept under \"{kept}\".");
-            return CurrentUser.CreateFresh();
+            var scavenged = new List<string>();
+            user = root != null ? FromXml(root, scavenged) : CurrentUser.CreateFresh();
+            int found = Scavenge(text, user, rootRead: root != null, scavenged);
+            if (root == null && found == 0)
+            {
+                string kept = KeepDamagedText(store, text);
+                Log.Error($"Profile: \"{userSaveKey}\" is not XML ({error}); starting a fresh profile. The text is kept under \"{kept}\".");
+                return CurrentUser.CreateFresh();
+            }
+            problems.Add($"it is not whole XML ({Short(error, 120)}); read what comes before that and every whole entry after it");
+            // Parts missing because the text breaks off are told by the line above.
+            problems.AddRange(scavenged.FindAll(p => !p.StartsWith("no \"", StringComparison.Ordinal)));
         }
 
-        var user = FromXml(root, problems);
         if (problems.Count > 0)
         {
             string kept = KeepDamagedText(store, text);
@@ -65,6 +72,57 @@ public static class UserUtils
         }
         return user;
     }
+
+    static readonly System.Text.RegularExpressions.Regex ItemTag = new("<item\\s+item=\"([^\"<>]*)\"\\s+count=\"([^\"<>]*)\"\\s*/>", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+    static readonly System.Text.RegularExpressions.Regex RootAttribute = new("\\s(lastSave|id|device|name|score|lastlevelIndex)=\"([^\"<>]*)\"", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// Picks the whole entries out of a text that is not whole XML: each "item" element with both its
+    /// attributes, in the part it follows ("inventory" or "myinventory"), and, when the root element did
+    /// not read, the root's attributes before the first part. An entry read already is not replaced.
+    /// Returns how many entries and attributes it found.
+    /// </summary>
+    static int Scavenge(string text, CurrentUser user, bool rootRead, List<string> problems)
+    {
+        int found = 0;
+        int inventoryAt = text.IndexOf("<inventory", StringComparison.Ordinal);
+        int namedAt = text.IndexOf("<myinventory", StringComparison.Ordinal);
+        if (!rootRead)
+        {
+            int end = text.IndexOf('>');
+            var head = new XElement("user");
+            foreach (System.Text.RegularExpressions.Match m in RootAttribute.Matches(end < 0 ? text : text[..end]))
+            {
+                if (head.Attribute(m.Groups[1].Value) != null || Unescape(m.Groups[2].Value) is not { } value) continue;
+                head.Add(new XAttribute(m.Groups[1].Value, value));
+                found++;
+            }
+            if (found > 0)
+            {
+                var fromHead = FromXml(head, new List<string>());
+                user.name = fromHead.name; user.userID = fromHead.userID; user.hardwareID = fromHead.hardwareID;
+                user.score = fromHead.score; user.lastlevelIndex = fromHead.lastlevelIndex; user.lastSave = fromHead.lastSave;
+            }
+        }
+        foreach (System.Text.RegularExpressions.Match m in ItemTag.Matches(text))
+        {
+            bool named = namedAt >= 0 && m.Index > namedAt && (inventoryAt < 0 || inventoryAt < namedAt || m.Index < inventoryAt);
+            bool counted = inventoryAt >= 0 && m.Index > inventoryAt && !named;
+            if (!named && !counted) continue;
+            if (Unescape(m.Groups[1].Value) is not { } key || Unescape(m.Groups[2].Value) is not { } value) continue;
+            var entry = new XElement(named ? "myinventory" : "inventory", new XElement("item", new XAttribute("item", key), new XAttribute("count", value)));
+            var one = FromXml(new XElement("user", entry, named ? new XElement("inventory") : new XElement("myinventory")), problems);
+            if (named)
+                foreach (var pair in one.myInventory) { if (user.myInventory.TryAdd(pair.Key, pair.Value)) found++; }
+            else
+                foreach (var pair in one.inventory) { if (user.inventory.TryAdd(pair.Key, pair.Value)) found++; }
+        }
+        return found;
+    }
+
+    /// <summary>An attribute value's text as XML reads it (references resolved); null when it does not read.</summary>
+    static string? Unescape(string raw)
+        => SafeXml.TryParse("<v a=\"" + raw + "\" />", out _)?.Root?.Attribute("a")?.Value;
 
     public static void WriteProfileOnDevice(CurrentUser user)
     {

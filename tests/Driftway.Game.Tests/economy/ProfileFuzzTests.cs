@@ -243,7 +243,7 @@ public class ProfileFuzzTests(ITestOutputHelper output)
                                || (d.Kind == Kind.OutOfRange && int.TryParse(d.Number, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n < 0)
                                || (d.Kind == Kind.BadReference && d.Reference is >= 0xD800 and <= 0xDFFF);
                 if (mustSay) Assert.True(groups.ContainsKey("profile"), "the damaged profile was not reported");
-                if (SafeXml.TryParse(damaged, out _) == null && SafeXml.TryParsePrefix(damaged, out _) == null) figures.FreshProfiles++;
+                if (lines.Exists(l => l.Level == LogLevel.Error)) figures.FreshProfiles++;
                 break;
             case Target.OwnedList:
                 if (!Reads<List<bool>>(damaged)) Assert.True(groups.ContainsKey("list"), "the damaged list was not reported");
@@ -277,9 +277,17 @@ public class ProfileFuzzTests(ITestOutputHelper output)
                 if (before) Assert.Equal(count, user.inventory.GetValueOrDefault(id, -1));
                 else if (id == ItemID.coin) coinsKept = user.inventory.GetValueOrDefault(id, -1) == count;
             }
-            if (first >= EndOf(xml, $"<item item=\"{MyGameAssitant.CharacterListKey}\" count=\"{original.List}\" />"))
-                AssertOwned(original.Owned, characters, original.Owned.Count);
+            string listTag = $"<item item=\"{MyGameAssitant.CharacterListKey}\" count=\"{original.List}\" />";
+            if (first >= EndOf(xml, listTag)) AssertOwned(original.Owned, characters, original.Owned.Count);
             else ownedKept = Enumerable.Range(0, Characters).All(i => !original.Owned[i] || characters.IsPurchasedCharacter(i));
+
+            // Flipped bits leave every other entry where it was: a whole entry after them still reads.
+            if (d.Kind == Kind.BitFlips && Intact(xml, damaged, "<inventory>") && Intact(xml, damaged, "<myinventory>"))
+            {
+                foreach (var (id, count) in original.Inventory)
+                    if (Intact(xml, damaged, $"<item item=\"{(int)id}\" count=\"{count}\" />")) Assert.Equal(count, user.inventory.GetValueOrDefault(id, -1));
+                if (Intact(xml, damaged, listTag)) AssertOwned(original.Owned, characters, original.Owned.Count);
+            }
         }
         else
         {
@@ -319,6 +327,12 @@ public class ProfileFuzzTests(ITestOutputHelper output)
         Assert.Equal(selection, again.CurCharacterIndex);
         Assert.Equal(score, CurrentUser.main.score);
         Assert.Equal(level, CurrentUser.main.lastlevelIndex);
+    }
+
+    static bool Intact(string original, string damaged, string part)
+    {
+        int at = original.IndexOf(part, StringComparison.Ordinal);
+        return at >= 0 && damaged.Length == original.Length && string.CompareOrdinal(original, at, damaged, at, part.Length) == 0;
     }
 
     static void AssertOwned(List<bool> originallyOwned, MyGameAssitant characters, int firstEntries)
