@@ -28,13 +28,18 @@ public static class UserUtils
     /// <summary>The clock that stamps a second damaged copy; tests pin it.</summary>
     internal static Func<DateTime> clock = () => DateTime.UtcNow;
 
-    public static CurrentUser ReadProfileFromDevice()
+    public static CurrentUser ReadProfileFromDevice() => ReadProfileFromDevice(out _);
+
+    /// <summary>The stored profile; <paramref name="damaged"/> is true when the stored text was damaged (and is kept aside).</summary>
+    public static CurrentUser ReadProfileFromDevice(out bool damaged)
     {
+        damaged = false;
         var store = GameHost.Store;
         if (!store.TryGetValue(userSaveKey, out var stored)) return CurrentUser.CreateFresh();
 
         if (stored.Kind != StoreValueKind.String)
         {
+            damaged = true;
             string kept = KeepDamagedText(store, stored.ToString());
             Log.Error($"Profile: \"{userSaveKey}\" holds a {stored.Kind} instead of text; starting a fresh profile. The value is kept under \"{kept}\".");
             return CurrentUser.CreateFresh();
@@ -56,6 +61,7 @@ public static class UserUtils
             int found = Scavenge(text, user, rootRead: root != null, scavenged);
             if (root == null && found == 0)
             {
+                damaged = true;
                 string kept = KeepDamagedText(store, text);
                 Log.Error($"Profile: \"{userSaveKey}\" is not XML ({error}); starting a fresh profile. The text is kept under \"{kept}\".");
                 return CurrentUser.CreateFresh();
@@ -67,6 +73,7 @@ public static class UserUtils
 
         if (problems.Count > 0)
         {
+            damaged = true;
             string kept = KeepDamagedText(store, text);
             Log.Warning($"Profile: \"{userSaveKey}\" is damaged: {Describe(problems)}. Kept every part that could be read; the original text is kept under \"{kept}\".");
         }

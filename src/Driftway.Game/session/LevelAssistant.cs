@@ -185,6 +185,7 @@ public sealed class LevelAssistant : Behaviour
         if (index == inside) return;
         Log.Warning($"The current level {index.ToString(CultureInfo.InvariantCulture)} is not one of the levels 0 to {MaxLevelIndex.ToString(CultureInfo.InvariantCulture)}; level {inside.ToString(CultureInfo.InvariantCulture)} is current.");
         curLevelIndex = inside;
+        CurrentUser.main?.Save();
     }
 
     /// <summary>Loads the boss level of the daily random mission, or of <see cref="testBossIndex"/> when set.</summary>

@@ -208,4 +208,29 @@ public class DamagedProfileTests
         Assert.Contains(UserUtils.damagedSaveKey, line.Message);
         Assert.Equal(stored, game.Store.GetString(UserUtils.damagedSaveKey));
     }
+
+    [Theory]
+    [InlineData("coins below zero", Head + "<inventory><item item=\"0\" count=\"-500\" /></inventory>" + Named + Tail)]
+    [InlineData("half a surrogate pair", "<user name=\"&#xD800;\" score=\"42\"><inventory /><myinventory /></user>")]
+    [InlineData("cut off", Head + Inventory)]
+    [InlineData("not XML", "]]]")]
+    public void A_damaged_profile_is_put_right_on_the_device_at_once_so_the_next_start_is_quiet(string damage, string stored)
+    {
+        using var game = new GameFixture();
+        game.Store.SetString(UserUtils.userSaveKey, stored);
+        game.Store.Save();
+        game.Restart();
+        game.Create<ProfileAssistant>("Profile");
+        var first = CurrentUser.main!;
+        Assert.Single(game.LogLinesAtLeast(LogLevel.Warning));
+
+        game.Restart();
+        game.ClearLog();
+        game.Create<ProfileAssistant>("Profile");
+
+        Assert.True(game.LogLinesAtLeast(LogLevel.Warning).Count == 0, $"{damage}: the second start still finds damage");
+        Assert.Equal(first.score, CurrentUser.main!.score);
+        Assert.Equal(first.inventory, CurrentUser.main.inventory);
+        Assert.Equal(stored, game.Store.GetString(UserUtils.damagedSaveKey));
+    }
 }

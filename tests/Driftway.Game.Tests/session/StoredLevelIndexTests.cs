@@ -80,7 +80,11 @@ public class StoredLevelIndexTests
         Assert.Equal(LevelCatalogue.NormalName(current), game.World.ActiveScene.Name);
         var line = Assert.Single(Lines(game));
         Assert.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture), line.Message);
-        Assert.Equal(current, StoredLevelAfterASave(game));
+        // Put right on the device at once: the next start has nothing to say.
+        game.Restart();
+        game.ClearLog();
+        Assert.Equal(current, UserUtils.ReadProfileFromDevice().lastlevelIndex);
+        Assert.Empty(Lines(game));
     }
 
     [Theory]
