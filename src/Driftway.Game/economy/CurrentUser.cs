@@ -133,7 +133,7 @@ public sealed class CurrentUser : User
         var salvaged = JsonSalvage.Salvage<T>(text, Json, out var what);
         string kept = UserUtils.KeepDamagedValue(key, text);
         user.Item(key, salvaged == null ? "" : JsonSerializer.Serialize(salvaged, Json));
-        Log.Warning($"Profile value \"{key}\" is not a readable {typeof(T).Name} ({Shorten(reason)}): {what}. "
+        Log.Warning($"Profile value \"{key}\" is not a readable {Describe(typeof(T))} ({Shorten(reason)}): {what}. "
                     + $"The original text is kept under \"{kept}\". Text: {Shorten(text)}");
         return salvaged;
     }
@@ -164,6 +164,10 @@ public sealed class CurrentUser : User
             if (list[i] != null && list[i].type == id) return list[i].initialCount;
         return 0;
     }
+
+    static string Describe(Type type)
+        => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? "list of " + Describe(type.GetGenericArguments()[0])
+            : type == typeof(int) ? "whole number" : type == typeof(bool) ? "true or false" : type.Name;
 
     internal static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "...";
 
