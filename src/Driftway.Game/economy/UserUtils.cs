@@ -118,11 +118,17 @@ public static class UserUtils
             if (!named && !counted) continue;
             if (Unescape(m.Groups[1].Value) is not { } key || Unescape(m.Groups[2].Value) is not { } value) continue;
             var entry = new XElement(named ? "myinventory" : "inventory", new XElement("item", new XAttribute("item", key), new XAttribute("count", value)));
-            var one = FromXml(new XElement("user", entry, named ? new XElement("inventory") : new XElement("myinventory")), problems);
+            // An entry the elements before the damage held already is neither read nor described again.
+            var entryProblems = new List<string>();
+            var one = FromXml(new XElement("user", entry, named ? new XElement("inventory") : new XElement("myinventory")), entryProblems);
+            bool added = false;
             if (named)
-                foreach (var pair in one.myInventory) { if (user.myInventory.TryAdd(pair.Key, pair.Value)) found++; }
+                foreach (var pair in one.myInventory) added |= user.myInventory.TryAdd(pair.Key, pair.Value);
             else
-                foreach (var pair in one.inventory) { if (user.inventory.TryAdd(pair.Key, pair.Value)) found++; }
+                foreach (var pair in one.inventory) added |= user.inventory.TryAdd(pair.Key, pair.Value);
+            if (!added) continue;
+            found++;
+            problems.AddRange(entryProblems);
         }
         return found;
     }
