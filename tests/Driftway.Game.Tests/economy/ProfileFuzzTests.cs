@@ -143,7 +143,7 @@ public class ProfileFuzzTests(ITestOutputHelper output)
 
     sealed class Figures
     {
-        public readonly Dictionary<string, int> ByKind = new();
+        public readonly Dictionary<string, int> ByKind = new(), Silent = new();
         public int Damaged, Logged, FreshProfiles, CharactersKept, CoinsKept;
     }
 
@@ -162,7 +162,8 @@ public class ProfileFuzzTests(ITestOutputHelper output)
 
         output.WriteLine($"{Cases} cases in {(DateTime.UtcNow - started).TotalSeconds:F1} s: {figures.Damaged} damaged, {figures.Logged} logged, "
                          + $"{figures.FreshProfiles} fresh profiles, owned characters kept in {figures.CharactersKept}, coins kept in {figures.CoinsKept}");
-        foreach (var pair in figures.ByKind.OrderBy(p => p.Key, StringComparer.Ordinal)) output.WriteLine($"  {pair.Key}: {pair.Value}");
+        foreach (var pair in figures.ByKind.OrderBy(p => p.Key, StringComparer.Ordinal))
+            output.WriteLine($"  {pair.Key}: {pair.Value} cases, {figures.Silent.GetValueOrDefault(pair.Key)} of them still read as sound");
         // Each kind of damage on each part came up (a fixed seed, so this is a statement about the cases run).
         Assert.Equal(3 * 5, figures.ByKind.Count);
     }
@@ -212,7 +213,12 @@ public class ProfileFuzzTests(ITestOutputHelper output)
 
         // One line per damage, each naming where the original is kept, and that copy is the original.
         if (damaged == part) Assert.Empty(lines);
-        else figures.Damaged++;
+        else
+        {
+            figures.Damaged++;
+            // Damage that still reads as a sound profile (a changed letter in a name, another valid number) is not seen.
+            if (lines.Count == 0) figures.Silent[kindKey] = figures.Silent.GetValueOrDefault(kindKey) + 1;
+        }
         if (lines.Count > 0) figures.Logged++;
         var groups = new Dictionary<string, int>();
         foreach (var line in lines)
