@@ -4,6 +4,7 @@ using System.Text.Json;
 using Driftway.Engine.Diagnostics;
 using Driftway.Game.Platform;
 using Driftway.Game.Services;
+using Driftway.Game.Util;
 
 namespace Driftway.Game.Economy;
 
@@ -108,19 +109,33 @@ public sealed class CurrentUser : User
         set => Item(key, value);
     }
 
-    /// <summary>The JSON value stored under a key of the live profile; the type's default when empty, unreadable or without a profile.</summary>
-    public static T? GetDataObject<T>(string key)
+    /// <summary>The JSON value stored under a key of the live profile; the type's default when empty or without a profile.</summary>
+    public static T? GetDataObject<T>(string key) => GetDataObject<T>(key, out _);
+
+    /// <summary>
+    /// The JSON value stored under a key of the live profile. A text that is not a <typeparamref name="T"/>
+    /// is damage: the original is kept aside in the store (see <see cref="UserUtils.KeepDamagedValue"/>),
+    /// whatever reads is kept (every readable entry of a list), the value is put right in memory so the
+    /// next read and save see the readable part, and one line says so; <paramref name="damaged"/> is then true.
+    /// </summary>
+    public static T? GetDataObject<T>(string key, out bool damaged)
     {
+        damaged = false;
         var user = _main;
         if (user == null) { Log.Warning($"CurrentUser.GetDataObject(\"{key}\") before the profile was read; answering the default."); return default; }
         var text = user.Item(key);
         if (text.Length == 0) return default;
+        string reason;
         try { return JsonSerializer.Deserialize<T>(text, Json); }
-        catch (Exception e) when (e is JsonException or NotSupportedException)
-        {
-            Log.Error($"Profile value \"{key}\" is not a {typeof(T).Name} ({e.Message}); using the default. Text: {Shorten(text)}");
-            return default;
-        }
+        catch (Exception e) when (e is JsonException or NotSupportedException) { reason = e.Message; }
+
+        damaged = true;
+        var salvaged = JsonSalvage.Salvage<T>(text, Json, out var what);
+        string kept = UserUtils.KeepDamagedValue(key, text);
+        user.Item(key, salvaged == null ? "" : JsonSerializer.Serialize(salvaged, Json));
+        Log.Warning($"Profile value \"{key}\" is not a readable {Describe(typeof(T))} ({Shorten(reason)}): {what}. "
+                    + $"The original text is kept under \"{kept}\". Text: {Shorten(text)}");
+        return salvaged;
     }
 
     /// <summary>Stores the JSON text of <paramref name="data"/> under a key of the live profile (no save).</summary>
@@ -149,6 +164,10 @@ public sealed class CurrentUser : User
             if (list[i] != null && list[i].type == id) return list[i].initialCount;
         return 0;
     }
+
+    static string Describe(Type type)
+        => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? "list of " + Describe(type.GetGenericArguments()[0])
+            : type == typeof(int) ? "whole number" : type == typeof(bool) ? "true or false" : type.Name;
 
     internal static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "...";
 

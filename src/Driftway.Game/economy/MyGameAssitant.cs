@@ -59,11 +59,15 @@ public sealed class MyGameAssitant : Behaviour
         if (main == this) main = null;
     }
 
-    /// <summary>Reads the owned flags and the current character from the profile, fitting the flags to the catalogue.</summary>
+    /// <summary>
+    /// Reads the owned flags and the current character from the profile, fitting the flags to the
+    /// catalogue. Damaged values keep what reads; the selected character is always owned (it was owned
+    /// when it was chosen), and a selection that names no character falls back to character 0.
+    /// </summary>
     public void LoadOwnership()
     {
-        bool changed = false;
-        var stored = CurrentUser.GetDataObject<List<bool>>(CharacterListKey);
+        var stored = CurrentUser.GetDataObject<List<bool>>(CharacterListKey, out bool listDamaged);
+        bool changed = listDamaged;
         if (stored == null)
         {
             stored = new List<bool>(lCharacterInfo.Count);
@@ -79,8 +83,38 @@ public sealed class MyGameAssitant : Behaviour
             changed = true;
         }
         characterPurchasedList = stored;
-        CurCharacterIndex = CurrentUser.GetDataObject<int>(CurCharacterIndexKey);
+        CurCharacterIndex = CurrentUser.GetDataObject<int>(CurCharacterIndexKey, out bool selectionDamaged);
+        changed |= selectionDamaged;
+        if (lCharacterInfo.Count > 0) changed |= KeepSelectionOwned(listDamaged || selectionDamaged);
         if (changed) CurrentUser.main?.Save();
+    }
+
+    bool KeepSelectionOwned(bool damageAlreadyTold)
+    {
+        var user = CurrentUser.main;
+        if (user == null) return false;
+        bool changed = false;
+        if (CurCharacterIndex < 0 || CurCharacterIndex >= characterPurchasedList.Count || GetCharacterInfo(CurCharacterIndex) == null)
+        {
+            string kept = UserUtils.KeepDamagedValue(CurCharacterIndexKey, user.Item(CurCharacterIndexKey));
+            Log.Warning($"Profile value \"{CurCharacterIndexKey}\" selects character {CurCharacterIndex}, which does not exist; flying character 0. "
+                        + $"The original text is kept under \"{kept}\".");
+            CurCharacterIndex = 0;
+            CurrentUser.SaveDataObject(CurCharacterIndexKey, 0);
+            damageAlreadyTold = true;
+            changed = true;
+        }
+        if (!characterPurchasedList[CurCharacterIndex])
+        {
+            string listText = user.Item(CharacterListKey);
+            characterPurchasedList[CurCharacterIndex] = true;
+            CurrentUser.SaveDataObject(CharacterListKey, characterPurchasedList);
+            string message = $"Profile: the selected character {CurCharacterIndex} was not marked owned; it is owned again, as it was when it was chosen.";
+            if (damageAlreadyTold) Log.Info(message);
+            else Log.Warning(message + $" The owned flags before are kept under \"{UserUtils.KeepDamagedValue(CharacterListKey, listText)}\".");
+            changed = true;
+        }
+        return changed;
     }
 
     public MyCharacterInfo? GetCharacterInfo(int index)

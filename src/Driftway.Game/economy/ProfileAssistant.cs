@@ -22,7 +22,9 @@ public sealed class ProfileAssistant : Behaviour
     {
         if (main != null && main != this) Log.Warning($"A second ProfileAssistant on '{SceneObject.Name}' replaces the one on '{main.SceneObject.Name}'.");
         main = this;
-        CurrentUser.main = UserUtils.ReadProfileFromDevice();
+        CurrentUser.main = UserUtils.ReadProfileFromDevice(out bool damaged);
+        // The damaged original is kept aside already; what was read replaces it, so the next start is clean.
+        if (damaged) CurrentUser.main?.Save();
         UIAssistant.onShowPage += TryToSaveProfile;
         DebugPanel.AddDelegate("Add Coins", () => AddAndRefresh(ItemID.coin, 1000));
         DebugPanel.AddDelegate("Add green Coins", () => AddAndRefresh(ItemID.greencoin, 1000));

@@ -58,6 +58,9 @@ public sealed class LevelAssistant : Behaviour
     /// <summary>Why the last normal, boss or special load failed; null when it succeeded.</summary>
     public string? loadError { get; private set; }
 
+    // The normal level that loaded last in this run (-1 before any): where a failed load goes back to.
+    int _lastLoadedLevel = -1;
+
     /// <summary>The current normal level, kept in the profile.</summary>
     public int curLevelIndex
     {
@@ -121,12 +124,14 @@ public sealed class LevelAssistant : Behaviour
 
     /// <summary>
     /// Loads the current normal level, first advancing to the next one when asked (or showing
-    /// "MoreLevels" past the last). A failed load puts a level it advanced past back, so the profile
-    /// stays as it was.
+    /// "MoreLevels" past the last). A current level outside the levels is first brought inside them.
+    /// A level that fails to load never stays current: a level it advanced past is put back, and a
+    /// level made current from outside goes back to the one that loaded last, which is loaded again.
     /// </summary>
     public IEnumerator<object?> ILoadLevel(bool isNextlevel)
     {
         loadError = null;
+        KeepInsideLevels();
         int previous = curLevelIndex;
         if (isNextlevel)
         {
@@ -148,11 +153,39 @@ public sealed class LevelAssistant : Behaviour
                 curLevelIndex = previous;
                 CurrentUser.main?.Save();
             }
+            else if (_lastLoadedLevel >= 0 && _lastLoadedLevel != curLevelIndex)
+            {
+                string failure = loadError;
+                Log.Warning($"Level {curLevelIndex} did not load; level {_lastLoadedLevel} stays the current one.");
+                curLevelIndex = _lastLoadedLevel;
+                CurrentUser.main?.Save();
+                isRegisted = false;
+                ClearLevelRoot();
+                yield return IWaitForLevel(World.LoadScene(curLevelIndex + 1));
+                if (loadError == null)
+                {
+                    ItemCounter.RefreshAll();
+                    yield return ShortPause;
+                    ShowGoal();
+                }
+                // The caller still learns that the level it asked for failed.
+                loadError = failure;
+            }
             yield break;
         }
+        _lastLoadedLevel = curLevelIndex;
         ItemCounter.RefreshAll();
         yield return ShortPause;
         ShowGoal();
+    }
+
+    void KeepInsideLevels()
+    {
+        int index = curLevelIndex, inside = Math.Clamp(index, 0, Math.Max(0, MaxLevelIndex));
+        if (index == inside) return;
+        Log.Warning($"The current level {index.ToString(CultureInfo.InvariantCulture)} is not one of the levels 0 to {MaxLevelIndex.ToString(CultureInfo.InvariantCulture)}; level {inside.ToString(CultureInfo.InvariantCulture)} is current.");
+        curLevelIndex = inside;
+        CurrentUser.main?.Save();
     }
 
     /// <summary>Loads the boss level of the daily random mission, or of <see cref="testBossIndex"/> when set.</summary>

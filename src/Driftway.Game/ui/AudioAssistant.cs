@@ -94,8 +94,8 @@ public sealed partial class AudioAssistant : Behaviour
         FindSources();
 
         var store = GameHost.Store;
-        float musicVolume = store.GetFloat(MusicVolumeKey, 1f);
-        float sfxVolume = store.GetFloat(SFXVolumeKey, 1f);
+        float musicVolume = StoredVolume(MusicVolumeKey);
+        float sfxVolume = StoredVolume(SFXVolumeKey);
         store.SetFloat(MusicVolumeKey, musicVolume);
         store.SetFloat(SFXVolumeKey, sfxVolume);
         music!.Volume = musicVolume * MusicVolumeMax;
@@ -104,7 +104,14 @@ public sealed partial class AudioAssistant : Behaviour
         for (int i = 0; i < sounds.Count; i++) sounds[i]?.ComputeFullName();
         for (int i = 0; i < tracks.Count; i++) tracks[i]?.ComputeFullName();
 
-        isSFXMute = store.GetInt(SFXMuteKey, 0) == 1;
+        int mute = store.GetInt(SFXMuteKey, 0);
+        if (mute != 0 && mute != 1)
+        {
+            Log.Warning($"Sound settings: \"{SFXMuteKey}\" is {mute}, neither 0 nor 1; effects are on (0).");
+            mute = 0;
+            store.SetInt(SFXMuteKey, mute);
+        }
+        isSFXMute = mute == 1;
 
         // Pages play their soundtracks through this hook, so they need not know the sound player.
         _pageMusic = PlayMusic;
@@ -152,6 +159,18 @@ public sealed partial class AudioAssistant : Behaviour
         if (main == this) main = null;
         if (UIAssistant.playMusic == _pageMusic) UIAssistant.playMusic = null;
     }
+
+    /// <summary>A stored volume inside 0 to 1: one that is not a number or infinite reads as 1 (as when absent), others are clamped, with one line.</summary>
+    static float StoredVolume(string key)
+    {
+        float stored = GameHost.Store.GetFloat(key, 1f);
+        float used = Volume(stored);
+        if (BitConverter.SingleToInt32Bits(used) != BitConverter.SingleToInt32Bits(stored))
+            Log.Warning($"Sound settings: \"{key}\" is {stored.ToString(System.Globalization.CultureInfo.InvariantCulture)}, outside 0 to 1; using {used.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
+        return used;
+    }
+
+    static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
     static float MusicVolumeMax => Project.main?.music_volume_max ?? 1f;
 
@@ -264,12 +283,14 @@ public sealed partial class AudioAssistant : Behaviour
 
     public void ChangeMusicVolume(float v)
     {
+        v = Volume(v);
         GameHost.Store.SetFloat(MusicVolumeKey, v);
         if (music != null) music.Volume = v * MusicVolumeMax;
     }
 
     public void ChangeSFXVolume(float v)
     {
+        v = Volume(v);
         GameHost.Store.SetFloat(SFXVolumeKey, v);
         if (sfx != null) sfx.Volume = v;
     }

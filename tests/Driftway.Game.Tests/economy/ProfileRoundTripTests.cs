@@ -22,7 +22,7 @@ public class ProfileRoundTripTests
         user.lastlevelIndex = 17;
         user.Item(ItemID.coin, 250);
         user.Item(ItemID.greencoin, 30);
-        user.Item(ItemID.Diamond, -4);
+        user.Item(ItemID.Diamond, 4);
         user.Item("CharacterListKey", "[true,false,false]");
         user.Item("odd", "a<b & \"c\"\n\td\u0001 \r end ");
         user.Save();

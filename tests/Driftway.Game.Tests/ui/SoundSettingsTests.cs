@@ -186,3 +186,82 @@ public class SoundSettingsTests
         Assert.Empty(rig.Output.History);
     }
 }
+
+/// <summary>Stored sound settings that are out of their range are put back in it at wake, with one log line.</summary>
+public class DamagedSoundSettingsTests
+{
+    public static TheoryData<string, float, float> Volumes => new()
+    {
+        // key, stored, what the player uses and stores back
+        { AudioAssistant.MusicVolumeKey, float.NaN, 1f },
+        { AudioAssistant.MusicVolumeKey, float.PositiveInfinity, 1f },
+        { AudioAssistant.MusicVolumeKey, float.NegativeInfinity, 1f },
+        { AudioAssistant.MusicVolumeKey, 7f, 1f },
+        { AudioAssistant.MusicVolumeKey, -0.5f, 0f },
+        { AudioAssistant.SFXVolumeKey, float.NaN, 1f },
+        { AudioAssistant.SFXVolumeKey, 3f, 1f },
+        { AudioAssistant.SFXVolumeKey, -2f, 0f },
+    };
+
+    // The rig's tuning record says once that it has no camera; that line is not about sound.
+    static List<LogEntry> SoundLines(SoundRig rig) => rig.Game.LogLinesAtLeast(LogLevel.Warning).FindAll(l => !l.Message.StartsWith("Project:", StringComparison.Ordinal));
+
+    [Theory]
+    [MemberData(nameof(Volumes))]
+    public void A_volume_outside_zero_to_one_is_clamped_or_reset_and_the_switch_agrees_with_the_sound(string key, float stored, float used)
+    {
+        using var rig = new SoundRig(musicVolumeMax: 0.5f);
+        rig.Game.Store.SetFloat(key, stored);
+        rig.Game.Store.Save();
+        rig.Game.ClearLog();
+
+        rig.Relaunch(musicVolumeMax: 0.5f);
+
+        Assert.Equal(used, rig.Game.Store.GetFloat(key, -1f));
+        var line = Assert.Single(SoundLines(rig));
+        Assert.Contains(key, line.Message);
+        if (key == AudioAssistant.MusicVolumeKey)
+        {
+            Assert.Equal(used * 0.5f, rig.Music.Volume, 5);
+            Assert.Equal(used == 1f, AudioAssistant.IsMusicOn());
+        }
+        else Assert.Equal(used, rig.Sfx.Volume, 5);
+
+        // Repaired for good: the next start finds nothing to say.
+        rig.Game.Store.Save();
+        rig.Game.ClearLog();
+        rig.Relaunch(musicVolumeMax: 0.5f);
+        Assert.Empty(SoundLines(rig));
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void A_mute_flag_other_than_zero_or_one_reads_as_sound_on_and_is_reset(int stored)
+    {
+        using var rig = new SoundRig();
+        rig.Game.Store.SetInt(AudioAssistant.SFXMuteKey, stored);
+        rig.Game.Store.Save();
+        rig.Game.ClearLog();
+
+        rig.Relaunch();
+
+        Assert.False(AudioAssistant.isSFXMute);
+        Assert.Equal(0, rig.Game.Store.GetInt(AudioAssistant.SFXMuteKey, -1));
+        Assert.Contains(AudioAssistant.SFXMuteKey, Assert.Single(SoundLines(rig)).Message);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(2f, 1f)]
+    [InlineData(-1f, 0f)]
+    public void A_volume_set_outside_zero_to_one_is_kept_inside_it(float asked, float used)
+    {
+        using var rig = new SoundRig();
+        rig.Player.ChangeMusicVolume(asked);
+        rig.Player.ChangeSFXVolume(asked);
+        Assert.Equal(used, rig.Game.Store.GetFloat(AudioAssistant.MusicVolumeKey, -1f));
+        Assert.Equal(used, rig.Game.Store.GetFloat(AudioAssistant.SFXVolumeKey, -1f));
+        Assert.Equal(used == 1f, AudioAssistant.IsMusicOn());
+    }
+}
