@@ -5,7 +5,7 @@ using Driftway.Game.Platform;
 
 namespace Driftway.Game.UI;
 
-/// <summary>Shows the float stored under <see cref="key"/> (0 when absent) on its slider each time it is enabled.</summary>
+/// <summary>Shows the float stored under <see cref="key"/> (0 when absent or not a number) on its slider each time it is enabled.</summary>
 public sealed class SliderValueFromMemory : Behaviour
 {
     public string key = "";
@@ -19,6 +19,17 @@ public sealed class SliderValueFromMemory : Behaviour
 
     protected override void OnEnable()
     {
-        if (slider != null) slider.Value = GameHost.Store.GetFloat(key, 0f);
+        if (slider == null) return;
+        float stored = GameHost.Store.GetFloat(key, 0f);
+        if (!float.IsFinite(stored))
+        {
+            // A damaged setting must not leave the slider showing whatever it showed before.
+            if (!_reported) Log.Warning($"The stored \"{key}\" is {stored}, not a number a slider can show; it shows 0.");
+            _reported = true;
+            stored = 0f;
+        }
+        slider.Value = stored;
     }
+
+    bool _reported;
 }

@@ -280,12 +280,14 @@ public class SmallBehaviourTests
     // ---- settings, scenes and quitting -------------------------------------------------------
 
     [Theory]
-    [InlineData(true, 0.7f)]
-    [InlineData(false, 0f)]
-    public void A_slider_shows_the_stored_value_each_time_it_is_enabled(bool stored, float expected)
+    [InlineData(true, 0.7f, 0.7f)]
+    [InlineData(false, 0f, 0f)]
+    [InlineData(true, float.NaN, 0f)]               // a damaged setting shows as absent
+    [InlineData(true, float.PositiveInfinity, 0f)]
+    public void A_slider_shows_the_stored_value_each_time_it_is_enabled(bool stored, float value, float expected)
     {
         using var game = new GameFixture();
-        if (stored) GameHost.Store.SetFloat("MusicVolume", 0.7f);
+        if (stored) GameHost.Store.SetFloat("MusicVolume", value);
         var obj = game.World.CreateObject("volume", active: false);
         var slider = obj.AddComponent<Slider>();
         slider.Value = 0.3f;
@@ -298,6 +300,7 @@ public class SmallBehaviourTests
         slider.Value = 0.9f;
         obj.SetActive(true);
         Assert.Equal(expected, slider.Value, 4);
+        Assert.Equal(float.IsFinite(value) ? 0 : 1, game.LogLinesAtLeast(Driftway.Engine.Diagnostics.LogLevel.Warning).Count);
     }
 
     static void RegisterScenes(World world, List<string> built)
