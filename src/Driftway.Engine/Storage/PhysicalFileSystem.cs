@@ -11,7 +11,10 @@ public sealed class PhysicalFileSystem : IFileSystem
 
     public void WriteAllBytesDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // Delete unlinks a symbolic link without touching its target, and CreateNew refuses to open
+        // anything that appeared in between, so the bytes never land outside this path.
+        if (File.Exists(path) || FileLinks.IsLink(path)) File.Delete(path);
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         stream.Write(bytes);
         // Without this the rename can reach the disk before the data, and a power cut leaves an empty file.
         stream.Flush(flushToDisk: true);
@@ -24,4 +27,6 @@ public sealed class PhysicalFileSystem : IFileSystem
     public void Delete(string path) => File.Delete(path);
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public bool IsSymbolicLink(string path) => FileLinks.IsLink(path);
 }

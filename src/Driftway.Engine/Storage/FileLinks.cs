@@ -1,0 +1,40 @@
+namespace Driftway.Engine.Storage;
+
+/// <summary>
+/// Symbolic links in the data folder. The game writes only regular files of its own there: a link in the
+/// place of a file or folder it writes would send the write (or a clean-up) somewhere else entirely.
+/// </summary>
+public static class FileLinks
+{
+    /// <summary>True when <paramref name="path"/> itself (not its target) is a symbolic link.</summary>
+    public static bool IsLink(string path)
+    {
+        // LinkTarget reads the link itself, so a link whose target is gone counts too.
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The first symbolic link on the way from <paramref name="root"/> (which may itself be a link: the
+    /// player chose it) down to <paramref name="path"/>, the path included; null when there is none.
+    /// A path outside the root is checked on its own.
+    /// </summary>
+    public static string? FirstLinkBelow(string root, string path)
+    {
+        var full = Path.GetFullPath(path);
+        var top = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+        if (!full.StartsWith(top + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return IsLink(full) ? full : null;
+        var rest = full[(top.Length + 1)..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        var at = top;
+        foreach (var part in rest)
+        {
+            at = Path.Combine(at, part);
+            if (IsLink(at)) return at;
+        }
+        return null;
+    }
+}
