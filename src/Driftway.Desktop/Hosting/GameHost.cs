@@ -33,6 +33,9 @@ public sealed class GameHost
     {
         var folder = HostDataFolder.Resolve(_options.DataDir);
         string? dataFolder = HostDataFolder.Ensure(folder);
+        using var folderLock = HostDataFolder.Lock(dataFolder, out string? notSaving);
+        // A second copy writes nothing of its own into the folder: not the log, the window size or captures.
+        if (notSaving != null) dataFolder = null;
         using var fileLog = dataFolder != null ? LogFile.StartIn(dataFolder) : null;
         ApplicationInfo.Default = HostApplicationInfo.Create(_options, folder);
         Log.Info($"Driftway {ApplicationInfo.Default.Version} starting; data folder: {dataFolder ?? "(none)"}");
@@ -49,6 +52,7 @@ public sealed class GameHost
         {
             Options = _options,
             DataFolder = dataFolder,
+            NotSavingBecause = notSaving,
             GameSize = window.GameSize,
             Font = font,
             Text = text,

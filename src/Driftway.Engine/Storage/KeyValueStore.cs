@@ -175,7 +175,7 @@ public sealed class KeyValueStore
         {
             FailedSaves++;
             if (SaveProblem == null)
-                Log.Error($"Store: could not save {FilePath}: {e.Message}. The previous file is unchanged; the game keeps trying.");
+                Log.Error($"Store: could not save {FilePath}: {e.Message.TrimEnd('.')}. The previous file is unchanged; the game keeps trying.");
             SaveProblem = e.Message;
             TryDelete(TempPath);
             TryDelete(BackupTempPath);
