@@ -27,7 +27,7 @@ public static class DeviceIdentifier
             var id = Guid.NewGuid().ToString("N");
             Directory.CreateDirectory(dataPath);
             var temp = path + ".tmp";
-            File.WriteAllText(temp, id + "\n");
+            Storage.FileLinks.WriteNewFile(temp, System.Text.Encoding.ASCII.GetBytes(id + "\n"));
             File.Move(temp, path, overwrite: true);
             return id;
         }

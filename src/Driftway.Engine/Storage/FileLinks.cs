@@ -37,4 +37,17 @@ public static class FileLinks
         }
         return null;
     }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as a new regular file at <paramref name="path"/>: whatever was
+    /// there first is removed (a link itself, never its target), and the file is opened only if nothing
+    /// appeared in between, so the bytes never land anywhere else.
+    /// </summary>
+    public static void WriteNewFile(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = false)
+    {
+        if (File.Exists(path) || IsLink(path)) File.Delete(path);
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk);
+    }
 }

@@ -11,13 +11,9 @@ public sealed class PhysicalFileSystem : IFileSystem
 
     public void WriteAllBytesDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        // Delete unlinks a symbolic link without touching its target, and CreateNew refuses to open
-        // anything that appeared in between, so the bytes never land outside this path.
-        if (File.Exists(path) || FileLinks.IsLink(path)) File.Delete(path);
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        // Without this the rename can reach the disk before the data, and a power cut leaves an empty file.
-        stream.Flush(flushToDisk: true);
+        // Flushed to the disk: without it the rename can reach the disk before the data, and a power cut
+        // leaves an empty file.
+        FileLinks.WriteNewFile(path, bytes, flushToDisk: true);
     }
 
     public void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
