@@ -37,6 +37,19 @@ public sealed class GameHost
         // A second copy writes nothing of its own into the folder: not the log, the window size or captures.
         if (notSaving != null) dataFolder = null;
         using var fileLog = dataFolder != null ? LogFile.StartIn(dataFolder) : null;
+        try { return RunWithLog(createView, folder, dataFolder, notSaving); }
+        // The filter runs before the using blocks close the log file, so the reason reaches the file too.
+        catch (Exception e) when (WriteToFile(fileLog, e)) { throw; }
+    }
+
+    static bool WriteToFile(LogFile? file, Exception e)
+    {
+        file?.Write(new LogEntry(LogLevel.Error, $"Driftway stopped: {e}", DateTime.UtcNow));
+        return false;
+    }
+
+    int RunWithLog(Func<HostContext, IGameView> createView, Engine.Storage.DataFolder folder, string? dataFolder, string? notSaving)
+    {
         ApplicationInfo.Default = HostApplicationInfo.Create(_options, folder);
         Log.Info($"Driftway {ApplicationInfo.Default.Version} starting; data folder: {dataFolder ?? "(none)"}");
 
