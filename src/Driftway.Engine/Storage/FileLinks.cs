@@ -50,4 +50,25 @@ public static class FileLinks
         stream.Write(bytes);
         stream.Flush(flushToDisk);
     }
+
+    /// <summary>
+    /// Replaces <paramref name="path"/> in one step: the bytes go to <c>PATH.tmp</c> (written as by
+    /// <see cref="WriteNewFile"/>), which is then renamed over the file. When any step fails the
+    /// temporary file is removed before the failure goes on, so a full disk leaves nothing behind.
+    /// </summary>
+    public static void ReplaceFile(string path, ReadOnlySpan<byte> bytes)
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            WriteNewFile(temp, bytes);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { if (File.Exists(temp) || IsLink(temp)) File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the first failure is the one to report */ }
+            throw;
+        }
+    }
 }

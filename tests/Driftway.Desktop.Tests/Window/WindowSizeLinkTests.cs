@@ -26,4 +26,18 @@ public class WindowSizeLinkTests
         }
         finally { Directory.Delete(root, recursive: true); }
     }
+
+    [Fact]
+    public void A_window_size_that_cannot_be_saved_leaves_no_temporary_file_behind()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "driftway-window-link-tests", Guid.NewGuid().ToString("N"));
+        // A folder in the place of the file: the temporary file is written, the rename fails.
+        Directory.CreateDirectory(Path.Combine(data, WindowSizeStore.FileName, "inside"));
+        try
+        {
+            WindowSizeStore.Save(data, 600, 1000);
+            Assert.False(File.Exists(Path.Combine(data, WindowSizeStore.FileName + ".tmp")));
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
 }

@@ -37,6 +37,19 @@ public class FileLinksTests
         if (File.Exists(written)) Assert.Null(new FileInfo(written).LinkTarget);
     }
 
+    [Fact]
+    public void A_device_id_that_cannot_be_kept_leaves_no_temporary_file_behind()
+    {
+        using var dir = new TempFolder();
+        // A folder in the place of the file: the temporary file is written, the rename fails.
+        Directory.CreateDirectory(Path.Combine(dir.Path, DeviceIdentifier.FileName, "inside"));
+
+        var id = DeviceIdentifier.LoadOrCreate(dir.Path);
+
+        Assert.False(string.IsNullOrEmpty(id));
+        Assert.False(File.Exists(Path.Combine(dir.Path, DeviceIdentifier.FileName + ".tmp")));
+    }
+
     [Theory]
     [InlineData("", null)]                  // nothing linked below the root
     [InlineData("a", "a")]
