@@ -128,8 +128,9 @@ public sealed class GameHost
 
             if (screenshotWanted && frame == _options.ScreenshotFrame)
                 screenshotOk = Screenshot.Save(window.Target, _options.ScreenshotPath!);
-            if (IsKeyPressed(KeyboardKey.F12) && context.DataFolder != null)
-                Screenshot.Save(window.Target, Screenshot.NextPath(Path.Combine(context.DataFolder, "screenshots"), DateTime.Now));
+            if (IsKeyPressed(KeyboardKey.F12) && context.DataFolder != null
+                && Screenshot.NextPathInDataFolder(context.DataFolder, DateTime.Now) is { } shotPath)
+                Screenshot.Save(window.Target, shotPath);
 
             window.Present();
 

@@ -41,3 +41,40 @@ public class WindowSizeLinkTests
         finally { Directory.Delete(data, recursive: true); }
     }
 }
+
+public class ScreenshotLinkTests : IDisposable
+{
+    readonly string _data = Path.Combine(Path.GetTempPath(), "driftway-shot-link-tests", Guid.NewGuid().ToString("N"));
+    static readonly DateTime Now = new(2026, 12, 25, 10, 0, 0);
+
+    public ScreenshotLinkTests() => Directory.CreateDirectory(_data);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_link_named_like_the_next_screenshot_is_passed_over()
+    {
+        var folder = Path.Combine(_data, Screenshot.FolderName);
+        Directory.CreateDirectory(folder);
+        var first = Screenshot.NextPath(folder, Now);
+        File.CreateSymbolicLink(first, Path.Combine(_data, "nowhere.png")); // a link whose target is missing
+
+        var next = Screenshot.NextPathInDataFolder(_data, Now);
+
+        Assert.NotEqual(first, next);
+        Assert.Equal(folder, Path.GetDirectoryName(next));
+    }
+
+    [Fact]
+    public void A_screenshots_folder_that_is_a_link_gets_no_screenshot()
+    {
+        var elsewhere = Path.Combine(_data, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        Directory.CreateSymbolicLink(Path.Combine(_data, Screenshot.FolderName), elsewhere);
+
+        Assert.Null(Screenshot.NextPathInDataFolder(_data, Now));
+    }
+}
