@@ -1,20 +1,19 @@
+using Driftway.Engine.App;
+
 namespace Driftway.Desktop.Hosting;
 
 /// <summary>
-/// Finds shipped files: beside the executable (where the build copies assets/), or, when run from
-/// an unusual place, in the nearest assets/ folder above it.
+/// Finds shipped files: in the folder named by the environment variable
+/// <see cref="TextResources.EnvironmentVariable"/> when set, else in assets/ beside the executable, where
+/// the build copies them. No folder above the executable is searched.
 /// </summary>
 public static class AssetPaths
 {
-    public static string Find(string relative)
+    /// <param name="getEnvironment">Reads an environment variable; tests pass their own.</param>
+    public static string Find(string relative, Func<string, string?>? getEnvironment = null)
     {
-        var besideExe = Path.Combine(AppContext.BaseDirectory, "assets", relative);
-        if (File.Exists(besideExe)) return besideExe;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets", relative);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return besideExe;
+        var root = TextResources.FindAssetsRoot(null, getEnvironment, AppContext.BaseDirectory)
+            ?? Path.Combine(AppContext.BaseDirectory, TextResources.AssetsFolderName);
+        return Path.Combine(root, relative);
     }
 }

@@ -36,6 +36,9 @@ public sealed class GameHost
     {
         var folder = HostDataFolder.Resolve(_options.DataDir);
         string? dataFolder = HostDataFolder.Ensure(folder);
+        using var folderLock = HostDataFolder.Lock(dataFolder, out string? notSaving);
+        // A second copy writes nothing of its own into the folder: not the log, the window size or captures.
+        if (notSaving != null) dataFolder = null;
         using var fileLog = dataFolder != null ? LogFile.StartIn(dataFolder) : null;
         AppDomain.CurrentDomain.UnhandledException += LogUnhandled;
         try
@@ -43,7 +46,7 @@ public sealed class GameHost
             ApplicationInfo.Default = HostApplicationInfo.Create(_options, folder);
             Log.Info($"Driftway {ApplicationInfo.Default.Version} starting; data folder: {dataFolder ?? "(none)"}");
             foreach (var warning in _options.Warnings) Log.Warning(warning);
-            return RunWindow(createView, dataFolder);
+            return RunWindow(createView, dataFolder, notSaving);
         }
         catch (Exception e)
         {
@@ -59,7 +62,7 @@ public sealed class GameHost
     /// <summary>An exception on another thread ends the process: say why before the log file is gone.</summary>
     static void LogUnhandled(object sender, UnhandledExceptionEventArgs e) => Log.Error($"Driftway stopped: {e.ExceptionObject}");
 
-    int RunWindow(Func<HostContext, IGameView> createView, string? dataFolder)
+    int RunWindow(Func<HostContext, IGameView> createView, string? dataFolder, string? notSaving)
     {
         JitWarmup.Start(typeof(Driftway.Game.Authoring.GameSetup).Assembly, typeof(Driftway.Engine.Scene.World).Assembly, typeof(GameHost).Assembly);
         RaylibLog.Install();
@@ -75,6 +78,7 @@ public sealed class GameHost
         {
             Options = _options,
             DataFolder = dataFolder,
+            NotSavingBecause = notSaving,
             GameSize = window.GameSize,
             Font = font,
             Text = text,
@@ -140,8 +144,9 @@ public sealed class GameHost
 
             if (screenshotWanted && frame == _options.ScreenshotFrame)
                 screenshotOk = Screenshot.Save(window.Target, _options.ScreenshotPath!);
-            if (IsKeyPressed(KeyboardKey.F12) && context.DataFolder != null)
-                Screenshot.Save(window.Target, Screenshot.NextPath(Path.Combine(context.DataFolder, "screenshots"), DateTime.Now));
+            if (IsKeyPressed(KeyboardKey.F12) && context.DataFolder != null
+                && Screenshot.NextPathInDataFolder(context.DataFolder, DateTime.Now) is { } shotPath)
+                Screenshot.Save(window.Target, shotPath);
 
             window.Present();
             startup.FramePresented(frame);

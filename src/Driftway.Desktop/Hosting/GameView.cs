@@ -3,6 +3,7 @@ using Driftway.Desktop.Input;
 using Driftway.Engine.App;
 using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Scene;
+using Driftway.Engine.Services;
 using Driftway.Engine.Storage;
 using Driftway.Game.Authoring;
 using Driftway.Game.Pilot;
@@ -20,15 +21,20 @@ namespace Driftway.Desktop.Hosting;
 public sealed class GameView : IGameView
 {
     readonly WorldView _view;
+    readonly HostContext _host;
+    readonly SaveNotice _saveNotice;
 
     public World World { get; }
 
     GameView(HostContext host)
     {
+        _host = host;
         var app = ApplicationInfo.Default;
         Services.App = app;
-        Services.Store = KeyValueStore.Open(app.DataFolder);
-        Services.Analytics = new LocalAnalyticsService(app.DataPath);
+        bool saving = host.NotSavingBecause == null;
+        Services.Store = KeyValueStore.Open(app.DataFolder, readOnly: !saving);
+        Services.Analytics = saving ? new LocalAnalyticsService(app.DataPath) : NullAnalyticsService.Instance;
+        _saveNotice = new SaveNotice(Services.Store);
 
         var options = host.Options;
         if (options.Language != null) ChooseLanguage(options.Language, options.Dev);
@@ -61,7 +67,24 @@ public sealed class GameView : IGameView
 
     public static IGameView Create(HostContext host) => new GameView(host);
 
-    public void Draw() => _view.Draw();
+    public void Draw()
+    {
+        _view.Draw();
+        _saveNotice.Update(Raylib_cs.Raylib.GetTime());
+        if (_saveNotice.Lines is { } lines) DrawNotice(lines);
+    }
+
+    void DrawNotice(string[] lines)
+    {
+        var size = _host.GameSize;
+        float k = size.Y / Window.GameWindow.DefaultGameSize.Y;
+        float lineHeight = 30 * k, top = 14 * k;
+        float height = lines.Length * lineHeight + 2 * top;
+        Raylib_cs.Raylib.DrawRectangle(0, 0, (int)size.X, (int)height, new Raylib_cs.Color(150, 20, 40, 225));
+        var style = new Text.TextStyle(24 * k, Engine.Mathematics.Color.White, Text.TextAlign.Center);
+        for (int i = 0; i < lines.Length; i++)
+            _host.Text.Draw(lines[i], new System.Numerics.Vector2(size.X / 2, top + i * lineHeight), style);
+    }
 
     public void Dispose()
     {

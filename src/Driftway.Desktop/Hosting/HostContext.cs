@@ -12,6 +12,8 @@ public sealed class HostContext
     public required CommandLineOptions Options { get; init; }
     /// <summary>The data folder (saves, settings, logs, screenshots); null when it could not be created.</summary>
     public required string? DataFolder { get; init; }
+    /// <summary>Why this copy keeps nothing (another copy holds the data folder); null when it saves.</summary>
+    public string? NotSavingBecause { get; init; }
     /// <summary>Size of the game picture in pixels; follows the window (the host updates it each frame).</summary>
     public required Vector2 GameSize { get; set; }
     public required GameFont Font { get; init; }

@@ -1,4 +1,5 @@
 using Driftway.Engine.Diagnostics;
+using Driftway.Engine.Storage;
 
 namespace Driftway.Desktop.Window;
 
@@ -17,7 +18,12 @@ public static class RaylibCapturesFolder
         string? previous = null;
         try
         {
-            if (folder != null)
+            if (folder != null && FileLinks.FirstLinkBelow(dataFolder!, folder) is { } link)
+            {
+                // Clearing it would delete files wherever the link points.
+                Log.Warning($"{link} is a symbolic link; it is not followed, and raylib's captures stay in the working folder.");
+            }
+            else if (folder != null)
             {
                 Directory.CreateDirectory(folder);
                 // Its captures are only a by-product of raylib's F12; keep the folder from growing.

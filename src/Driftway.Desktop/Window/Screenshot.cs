@@ -1,5 +1,6 @@
 using System.Globalization;
 using Driftway.Engine.Diagnostics;
+using Driftway.Engine.Storage;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -31,12 +32,29 @@ public static class Screenshot
         }
     }
 
-    /// <summary>A time-stamped file name in the screenshots folder that does not exist yet.</summary>
+    public const string FolderName = "screenshots";
+
+    /// <summary>A time-stamped file name in the screenshots folder that does not exist yet (not even as a link).</summary>
     public static string NextPath(string folder, DateTime now)
     {
         string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string path = Path.Combine(folder, $"driftway-{stamp}.png");
-        for (int i = 2; File.Exists(path); i++) path = Path.Combine(folder, $"driftway-{stamp}-{i}.png");
+        for (int i = 2; File.Exists(path) || FileLinks.IsLink(path); i++) path = Path.Combine(folder, $"driftway-{stamp}-{i}.png");
         return path;
+    }
+
+    /// <summary>
+    /// The next screenshot's name in the data folder's screenshots folder; null (with a log line) when
+    /// that folder is a symbolic link, which the game does not write through.
+    /// </summary>
+    public static string? NextPathInDataFolder(string dataFolder, DateTime now)
+    {
+        var folder = Path.Combine(dataFolder, FolderName);
+        if (FileLinks.FirstLinkBelow(dataFolder, folder) is { } link)
+        {
+            Log.Warning($"{link} is a symbolic link; it is not followed and the screenshot is not saved.");
+            return null;
+        }
+        return NextPath(folder, now);
     }
 }

@@ -36,9 +36,7 @@ public static class WindowSizeStore
         var path = Path.Combine(folder, FileName);
         try
         {
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, string.Create(CultureInfo.InvariantCulture, $"{width} {height}\n"));
-            File.Move(temp, path, overwrite: true);
+            Engine.Storage.FileLinks.ReplaceFile(path, System.Text.Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{width} {height}\n")));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -26,9 +26,7 @@ public static class DeviceIdentifier
             }
             var id = Guid.NewGuid().ToString("N");
             Directory.CreateDirectory(dataPath);
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, id + "\n");
-            File.Move(temp, path, overwrite: true);
+            Storage.FileLinks.ReplaceFile(path, System.Text.Encoding.ASCII.GetBytes(id + "\n"));
             return id;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

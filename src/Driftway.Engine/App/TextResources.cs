@@ -27,26 +27,23 @@ public sealed class TextResources
     {
         var root = FindAssetsRoot(explicitRoot, getEnvironment, AppContext.BaseDirectory);
         if (root == null)
-            Log.Warning($"No assets folder: none given, {EnvironmentVariable} unset and no '{AssetsFolderName}' folder above {AppContext.BaseDirectory}.");
+            Log.Warning($"No assets folder: none given, {EnvironmentVariable} unset and no '{AssetsFolderName}' folder beside the program in {AppContext.BaseDirectory}.");
         return new TextResources(root);
     }
 
     /// <summary>
-    /// The explicit folder when given, else <see cref="EnvironmentVariable"/>, else the first folder named
-    /// <c>assets</c> beside <paramref name="startDirectory"/> or any folder above it (so the game, its tests
-    /// and its benchmarks all find the repository's assets from their bin folders).
+    /// The explicit folder when given, else <see cref="EnvironmentVariable"/>, else the folder named
+    /// <c>assets</c> in <paramref name="programDirectory"/> (the build copies it beside the game, its tests
+    /// and its benchmarks). Folders above are never searched: an <c>assets</c> folder somewhere up the
+    /// tree is not the game's.
     /// </summary>
-    public static string? FindAssetsRoot(string? explicitRoot, Func<string, string?>? getEnvironment, string startDirectory)
+    public static string? FindAssetsRoot(string? explicitRoot, Func<string, string?>? getEnvironment, string programDirectory)
     {
         if (!string.IsNullOrWhiteSpace(explicitRoot)) return Path.GetFullPath(explicitRoot);
         var fromEnv = (getEnvironment ?? Environment.GetEnvironmentVariable)(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
-        for (var dir = new DirectoryInfo(Path.GetFullPath(startDirectory)); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, AssetsFolderName);
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        return null;
+        var beside = Path.Combine(Path.GetFullPath(programDirectory), AssetsFolderName);
+        return Directory.Exists(beside) ? beside : null;
     }
 
     /// <summary>The text of the resource, or null (with a log line) when it is missing or refused.</summary>

@@ -24,6 +24,7 @@ public sealed class LogFile : IDisposable
     bool _full;
     IDisposable? _subscription;
     bool _disposed;
+    bool _linkRefused;
 
     public string Path { get; }
     public long MaxBytes { get; }
@@ -103,6 +104,7 @@ public sealed class LogFile : IDisposable
         {
             if (_disposed) return;
             if (_full) { DroppedLines++; return; }
+            if (_linkRefused) { FailedWrites++; return; }
             try
             {
                 EnsureOpen();
@@ -121,6 +123,11 @@ public sealed class LogFile : IDisposable
             {
                 FailedWrites++;
                 CloseStream();
+                if (_linkRefused)
+                {
+                    // Said once through the other sinks; this one returns at once from now on.
+                    Log.Warning($"Log file: {e.Message}; no log file is written in this run.");
+                }
             }
         }
     }
@@ -135,7 +142,15 @@ public sealed class LogFile : IDisposable
     void EnsureOpen()
     {
         if (_stream != null) return;
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        var folder = System.IO.Path.GetDirectoryName(Path)!;
+        // Appending through a link would write into whatever file it points at.
+        var link = Storage.FileLinks.IsLink(folder) ? folder : Storage.FileLinks.IsLink(Path) ? Path : null;
+        if (link != null)
+        {
+            _linkRefused = true;
+            throw new IOException($"{link} is a symbolic link and is not followed");
+        }
+        Directory.CreateDirectory(folder);
         _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         _size = _stream.Length;
     }

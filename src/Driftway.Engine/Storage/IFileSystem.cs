@@ -9,7 +9,10 @@ public interface IFileSystem
     bool FileExists(string path);
     byte[] ReadAllBytes(string path);
 
-    /// <summary>Creates or truncates the file, writes the bytes and flushes them to the disk itself.</summary>
+    /// <summary>
+    /// Writes the bytes as a new regular file and flushes them to the disk itself. Whatever was at the path
+    /// is removed first (a symbolic link is removed itself, never followed).
+    /// </summary>
     void WriteAllBytesDurably(string path, ReadOnlySpan<byte> bytes);
 
     /// <summary>Renames; with <paramref name="overwrite"/> an existing target is replaced in one step.</summary>
@@ -18,4 +21,7 @@ public interface IFileSystem
     void Copy(string from, string to, bool overwrite);
     void Delete(string path);
     void CreateDirectory(string path);
+
+    /// <summary>True when the path itself is a symbolic link (its target may be missing).</summary>
+    bool IsSymbolicLink(string path);
 }

@@ -9,9 +9,11 @@ namespace Driftway.Engine.Storage;
 /// <para>
 /// Saving never leaves a torn file: the new content goes to <c>FILE.tmp</c> beside the file, is flushed to
 /// the disk, and then renamed over the file, so a crash leaves either the old file or the new one. The
-/// previous good file is kept as <c>FILE.bak</c>. A file that cannot be read is moved aside as
-/// <c>FILE.damaged-yyyyMMdd-HHmmss</c> (never deleted) and the store starts from the backup when that one
-/// reads, else empty; a leftover <c>FILE.tmp</c> from an interrupted save is removed unread.
+/// previous good file is kept as <c>FILE.bak</c>, written the same way (through <c>FILE.bak.tmp</c>). A
+/// file that cannot be read whole is moved aside as <c>FILE.damaged-yyyyMMdd-HHmmss</c> (never deleted);
+/// the store keeps every value of it that is still readable, takes the missing ones from the backup, and
+/// says in one log line what was dropped. Leftover temporary files are removed unread. Symbolic links in
+/// the place of any of these files are never written through.
 /// </para>
 /// </summary>
 public sealed class KeyValueStore
@@ -28,6 +30,16 @@ public sealed class KeyValueStore
     public string FilePath { get; }
     public string TempPath => FilePath + ".tmp";
     public string BackupPath => FilePath + ".bak";
+    public string BackupTempPath => FilePath + ".bak.tmp";
+
+    /// <summary>A store that reads but never writes (another copy of the game owns the data folder).</summary>
+    public bool IsReadOnly { get; }
+
+    /// <summary>Why the last save failed; null when it worked (or none was needed yet).</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Failed saves since the last one that worked.</summary>
+    public int FailedSaves { get; private set; }
 
     /// <summary>Set when the file was unreadable at start; the name it was moved to, if the move worked.</summary>
     public string? DamagedFileMovedTo { get; private set; }
@@ -40,16 +52,19 @@ public sealed class KeyValueStore
 
     /// <summary>Opens the store at <paramref name="filePath"/> and reads it at once.</summary>
     /// <param name="clock">Local time for the name of a damaged file; tests pass a fixed one.</param>
-    public KeyValueStore(string filePath, IFileSystem? fileSystem = null, Func<DateTime>? clock = null)
+    /// <param name="readOnly">Read the file but never write, move or remove anything.</param>
+    public KeyValueStore(string filePath, IFileSystem? fileSystem = null, Func<DateTime>? clock = null, bool readOnly = false)
     {
         FilePath = Path.GetFullPath(filePath);
+        IsReadOnly = readOnly;
         _fs = fileSystem ?? PhysicalFileSystem.Instance;
         _now = clock ?? (() => DateTime.Now);
         Load();
     }
 
     /// <summary>The store in <see cref="DefaultFileName"/> of a data folder.</summary>
-    public static KeyValueStore Open(DataFolder folder) => new(folder.GetFilePath(DefaultFileName));
+    public static KeyValueStore Open(DataFolder folder, bool readOnly = false)
+        => new(folder.GetFilePath(DefaultFileName), readOnly: readOnly);
 
     // ---- values ----------------------------------------------------------------------------------
 
@@ -129,95 +144,166 @@ public sealed class KeyValueStore
         return s;
     }
 
-    // ---- file ------------------------------------------------------------------------------------
+    // ---- file ----------------------------------------------------------------------------------
 
     /// <summary>
-    /// Writes the values when they changed since the last load or save. Returns false (with one log line)
-    /// when the write failed; the values stay in memory and the next Save tries again.
+    /// Writes the values when they changed since the last load or save. Returns false when the write
+    /// failed; the values stay in memory and the next Save tries again. The first failure of a run of
+    /// failures is logged (and kept in <see cref="SaveProblem"/>), the rest only counted, and the first
+    /// success after them logged again.
     /// </summary>
     public bool Save()
     {
         if (!_dirty) return true;
+        if (IsReadOnly)
+        {
+            SaveProblem ??= "this copy of the game does not save";
+            return false;
+        }
         var bytes = StoreFileFormat.Write(_values);
         try
         {
             var folder = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(folder)) _fs.CreateDirectory(folder);
+            ReplaceLink(TempPath);
             _fs.WriteAllBytesDurably(TempPath, bytes);
             KeepBackup();
+            ReplaceLink(FilePath);
             _fs.Move(TempPath, FilePath, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (IsDiskTrouble(e))
         {
-            Log.Error($"Store: could not save {FilePath}: {e.Message}. The previous file is unchanged.");
+            FailedSaves++;
+            if (SaveProblem == null)
+                Log.Error($"Store: could not save {FilePath}: {e.Message.TrimEnd('.')}. The previous file is unchanged; the game keeps trying.");
+            SaveProblem = e.Message;
             TryDelete(TempPath);
+            TryDelete(BackupTempPath);
             return false;
         }
+        if (SaveProblem != null)
+            Log.Info($"Store: saving {FilePath} works again after {FailedSaves} failed attempt(s).");
+        SaveProblem = null;
+        FailedSaves = 0;
         _dirty = false;
         _mainUnreadable = false;
         return true;
     }
 
+    static bool IsDiskTrouble(Exception e)
+        => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException
+            or System.Security.SecurityException;
+
+    // The previous good file becomes the backup through a temporary file of its own, so a crash while it
+    // is written leaves the old backup whole.
     void KeepBackup()
     {
         if (_mainUnreadable || !_fs.FileExists(FilePath)) return;
-        try { _fs.Copy(FilePath, BackupPath, overwrite: true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try
+        {
+            var previous = _fs.ReadAllBytes(FilePath);
+            ReplaceLink(BackupTempPath);
+            _fs.WriteAllBytesDurably(BackupTempPath, previous);
+            ReplaceLink(BackupPath);
+            _fs.Move(BackupTempPath, BackupPath, overwrite: true);
+        }
+        catch (Exception e) when (IsDiskTrouble(e))
         {
             // The backup is a comfort, not a condition for saving.
             Log.Warning($"Store: could not refresh the backup {BackupPath}: {e.Message}");
+            TryDelete(BackupTempPath);
         }
+    }
+
+    // A symbolic link where the store writes is never written through: the link itself goes and a
+    // regular file takes its place; its target is left alone.
+    void ReplaceLink(string path)
+    {
+        if (!_fs.IsSymbolicLink(path)) return;
+        Log.Warning($"Store: {path} is a symbolic link; it is not followed. A regular file replaces it.");
+        if (path != FilePath && path != BackupPath) _fs.Delete(path); // the rename replaces the other two
     }
 
     void Load()
     {
-        if (_fs.FileExists(TempPath))
+        if (!IsReadOnly)
         {
-            // An interrupted save: the real file is still the last complete one.
-            Log.Warning($"Store: removed {TempPath}, left over from a save that did not finish.");
-            TryDelete(TempPath);
+            RemoveLeftover(TempPath, "a save that did not finish");
+            RemoveLeftover(BackupTempPath, "a backup that was not finished");
         }
         if (!_fs.FileExists(FilePath)) return; // first launch
 
-        if (TryReadFile(FilePath, out var values, out var error))
+        byte[]? bytes = TryReadBytes(FilePath, out var error);
+        if (bytes != null && StoreFileFormat.TryRead(bytes, out var values, out error))
         {
             Adopt(values);
             return;
         }
 
-        DamagedFileMovedTo = MoveAside();
-        _mainUnreadable = DamagedFileMovedTo == null;
-        string where = DamagedFileMovedTo != null ? $"moved to {DamagedFileMovedTo}" : "could not be moved aside";
-        bool hasBackup = _fs.FileExists(BackupPath);
-        string backupError = "";
-        if (hasBackup && TryReadFile(BackupPath, out var backup, out backupError))
+        // Damage: keep every value that can still be read, fill the rest from the backup, set the
+        // original aside untouched and say so in one line.
+        var dropped = new List<StoreFileFormat.DroppedValue>();
+        var kept = bytes != null ? StoreFileFormat.Salvage(bytes, dropped) : new Dictionary<string, StoreValue>();
+        string where;
+        if (IsReadOnly) where = "left in place (this copy does not save)";
+        else
         {
-            Adopt(backup);
-            RestoredFromBackup = true;
-            _dirty = true; // write a good main file at the next save
-            Log.Error($"Store: {FilePath} could not be read ({error}); {where}. Starting from the backup {BackupPath}.");
-            return;
+            DamagedFileMovedTo = MoveAside();
+            _mainUnreadable = DamagedFileMovedTo == null;
+            where = DamagedFileMovedTo != null ? $"moved to {DamagedFileMovedTo}" : "could not be moved aside";
         }
-        string noBackup = hasBackup ? $" The backup could not be read either ({backupError})." : "";
-        Log.Error($"Store: {FilePath} could not be read ({error}); {where}. Starting with an empty store.{noBackup}");
+        Adopt(kept);
+
+        string fromBackup;
+        if (!_fs.FileExists(BackupPath)) fromBackup = " There is no backup.";
+        else
+        {
+            var backupBytes = TryReadBytes(BackupPath, out var backupError);
+            Dictionary<string, StoreValue>? backup = null;
+            bool backupWhole = backupBytes != null && StoreFileFormat.TryRead(backupBytes, out backup, out backupError);
+            if (!backupWhole) backup = backupBytes != null ? StoreFileFormat.Salvage(backupBytes) : new Dictionary<string, StoreValue>();
+            int added = 0;
+            foreach (var pair in backup!)
+                if (_values.TryAdd(pair.Key, pair.Value)) added++;
+            RestoredFromBackup = added > 0;
+            if (backupWhole) fromBackup = $" Took {added} more from the backup {BackupPath}.";
+            else if (backup.Count == 0) fromBackup = $" The backup could not be read either ({backupError}).";
+            else fromBackup = $" The backup is damaged too ({backupError}); took {added} more from it.";
+        }
+        string droppedText = dropped.Count == 0 ? ""
+            : "; dropped " + string.Join(", ", dropped.Select(d => $"\"{Shorten(d.Key)}\" ({d.Reason})"));
+        string start = _values.Count == 0 ? " Starting with an empty store." : "";
+        Log.Error($"Store: {FilePath} could not be read whole ({error}); {where}. Kept {kept.Count} of its values{droppedText}.{fromBackup}{start}");
+        _dirty = _values.Count > 0 && !IsReadOnly; // write a good main file at the next save
     }
+
+    static string Shorten(string key) => key.Length <= 40 ? key : key[..40] + "...";
 
     void Adopt(Dictionary<string, StoreValue> values)
     {
         foreach (var pair in values) _values[pair.Key] = pair.Value;
     }
 
-    bool TryReadFile(string path, out Dictionary<string, StoreValue> values, out string error)
+    byte[]? TryReadBytes(string path, out string error)
     {
-        byte[] bytes;
-        try { bytes = _fs.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        error = "";
+        try { return _fs.ReadAllBytes(path); }
+        catch (Exception e) when (IsDiskTrouble(e))
         {
-            values = new Dictionary<string, StoreValue>();
             error = "reading failed: " + e.Message;
-            return false;
+            return null;
         }
-        return StoreFileFormat.TryRead(bytes, out values, out error);
+    }
+
+    void RemoveLeftover(string path, string what)
+    {
+        bool link = _fs.IsSymbolicLink(path);
+        if (!link && !_fs.FileExists(path)) return;
+        // The real file is still the last complete one; a link is removed without touching its target.
+        Log.Warning(link
+            ? $"Store: removed the symbolic link {path} (not followed), left where {what} goes."
+            : $"Store: removed {path}, left over from {what}.");
+        TryDelete(path, link);
     }
 
     string? MoveAside()
@@ -230,17 +316,17 @@ public sealed class KeyValueStore
             _fs.Move(FilePath, target, overwrite: false);
             return target;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsDiskTrouble(e))
         {
             Log.Warning($"Store: could not move the unreadable {FilePath} aside: {e.Message}");
             return null;
         }
     }
 
-    void TryDelete(string path)
+    void TryDelete(string path, bool evenIfLink = false)
     {
-        try { if (_fs.FileExists(path)) _fs.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try { if (evenIfLink || _fs.FileExists(path) || _fs.IsSymbolicLink(path)) _fs.Delete(path); }
+        catch (Exception e) when (IsDiskTrouble(e))
         {
             Log.Warning($"Store: could not remove {path}: {e.Message}");
         }

@@ -11,10 +11,9 @@ public sealed class PhysicalFileSystem : IFileSystem
 
     public void WriteAllBytesDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        // Without this the rename can reach the disk before the data, and a power cut leaves an empty file.
-        stream.Flush(flushToDisk: true);
+        // Flushed to the disk: without it the rename can reach the disk before the data, and a power cut
+        // leaves an empty file.
+        FileLinks.WriteNewFile(path, bytes, flushToDisk: true);
     }
 
     public void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
@@ -24,4 +23,6 @@ public sealed class PhysicalFileSystem : IFileSystem
     public void Delete(string path) => File.Delete(path);
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public bool IsSymbolicLink(string path) => FileLinks.IsLink(path);
 }

@@ -21,6 +21,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService
     public const int DefaultKeepOldFiles = 3;
 
     readonly Func<DateTime> _utcNow;
+    readonly string _dataPath;
     bool _failureLogged;
 
     public string Path { get; }
@@ -34,7 +35,8 @@ public sealed class LocalAnalyticsService : IAnalyticsService
     /// <param name="utcNow">The clock for the "time" member; tests pin it.</param>
     public LocalAnalyticsService(string dataPath, long maxBytes = DefaultMaxBytes, int keepOldFiles = DefaultKeepOldFiles, Func<DateTime>? utcNow = null)
     {
-        Path = System.IO.Path.GetFullPath(System.IO.Path.Combine(dataPath, FolderName, FileName));
+        _dataPath = System.IO.Path.GetFullPath(dataPath);
+        Path = System.IO.Path.Combine(_dataPath, FolderName, FileName);
         MaxBytes = Math.Max(1, maxBytes);
         KeepOldFiles = Math.Max(0, keepOldFiles);
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
@@ -75,6 +77,12 @@ public sealed class LocalAnalyticsService : IAnalyticsService
         byte[] line;
         try { line = Encoding.UTF8.GetBytes(FormatLine(name, parameters, _utcNow()) + "\n"); }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException) { Fail($"the event \"{name}\" could not be written as JSON: {e.Message}"); return; }
+        // Appending through a link (the folder or the file) would write into whatever it points at.
+        if (Engine.Storage.FileLinks.FirstLinkBelow(_dataPath, Path) is { } link)
+        {
+            Fail($"{link} is a symbolic link and is not followed");
+            return;
+        }
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);

@@ -82,7 +82,7 @@ public sealed class TextResourcesTests : IDisposable
     }
 
     [Fact]
-    public void The_assets_folder_is_the_explicit_one_then_the_environment_then_the_nearest_above()
+    public void The_assets_folder_is_the_explicit_one_then_the_environment_then_the_one_beside_the_program_never_one_above()
     {
         var nested = Path.Combine(_dir.Path, "bin", "Debug", "net10.0");
         Directory.CreateDirectory(nested);
@@ -90,15 +90,16 @@ public sealed class TextResourcesTests : IDisposable
         Func<string, string?> noEnv = _ => null;
         Func<string, string?> env = n => n == TextResources.EnvironmentVariable ? other : null;
 
-        Assert.Equal(_assets, TextResources.FindAssetsRoot(null, noEnv, nested));
         Assert.Equal(_assets, TextResources.FindAssetsRoot(null, noEnv, _dir.Path));
         Assert.Equal(other, TextResources.FindAssetsRoot(null, env, nested));
         Assert.Equal("/tmp/explicit", TextResources.FindAssetsRoot("/tmp/explicit", env, nested));
 
-        // A nearer assets folder wins over one further up.
-        var nearer = Path.Combine(_dir.Path, "bin", "assets");
-        Directory.CreateDirectory(nearer);
-        Assert.Equal(nearer, TextResources.FindAssetsRoot(null, noEnv, nested));
+        // Folders named assets above the program (here two and three levels up) are not the game's.
+        Directory.CreateDirectory(Path.Combine(_dir.Path, "bin", "assets"));
+        Assert.Null(TextResources.FindAssetsRoot(null, noEnv, nested));
+        var beside = Path.Combine(nested, "assets");
+        Directory.CreateDirectory(beside);
+        Assert.Equal(beside, TextResources.FindAssetsRoot(null, noEnv, nested));
     }
 
     [Fact]

@@ -31,7 +31,9 @@ public class StoreCrashTests
     [InlineData(CrashPoint.WritingTemp, 1, 1)]
     [InlineData(CrashPoint.WritingTemp, 1000, 1)]
     [InlineData(CrashPoint.WritingTemp, 1_000_000, 1)] // whole temp written, crash before the rename
-    [InlineData(CrashPoint.CopyingBackup, 0, 1)]
+    [InlineData(CrashPoint.WritingBackup, 0, 1)]
+    [InlineData(CrashPoint.WritingBackup, 1000, 1)]
+    [InlineData(CrashPoint.RenamingBackup, 0, 1)]
     [InlineData(CrashPoint.Renaming, 0, 1)]
     [InlineData(CrashPoint.None, 0, 2)]
     public void A_crash_during_a_save_leaves_the_old_file_or_the_new_one_never_a_torn_one(CrashPoint at, int tempBytes, int expected)
@@ -51,7 +53,29 @@ public class StoreCrashTests
         AssertGeneration(fresh, expected);
         Assert.Null(fresh.DamagedFileMovedTo);
         Assert.False(File.Exists(path + ".tmp"));
+        Assert.False(File.Exists(path + ".bak.tmp"));
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(CrashPoint.WritingBackup, 0)]
+    [InlineData(CrashPoint.WritingBackup, 1)]
+    [InlineData(CrashPoint.WritingBackup, 1000)]
+    [InlineData(CrashPoint.RenamingBackup, 0)]
+    public void A_crash_while_the_backup_is_refreshed_leaves_the_previous_backup_whole(CrashPoint at, int bytes)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        SaveGeneration(path, 1);
+        SaveGeneration(path, 2); // the backup holds generation 1
+        var fs = new CrashingFileSystem(at, bytes);
+        SaveGeneration(path, 3, fs, expectSuccess: false);
+        Assert.True(fs.Crashed);
+
+        Assert.True(StoreFileFormat.TryRead(File.ReadAllBytes(path + ".bak"), out var backup, out var error), error);
+        Assert.Equal(1, backup["generation"].Int);
+        AssertGeneration(new KeyValueStore(path), 2);
+        Assert.False(File.Exists(path + ".bak.tmp"));
     }
 
     [Fact]
@@ -104,7 +128,6 @@ public class StoreCrashTests
         byte[] Text(string s) => System.Text.Encoding.UTF8.GetBytes(s);
         return new()
         {
-            { "truncated", good[..(good.Length / 2)], "not valid JSON" },
             { "empty", Array.Empty<byte>(), "empty" },
             { "binary junk", new byte[] { 0xFF, 0xFE, 0x00, 0x13, 0x80, 0x81, 0xC3, 0x28, 0x00 }, "not valid" },
             { "not json", Text("currentUser=<user/>\nisSFXMute=1\n"), "not valid JSON" },
@@ -116,12 +139,13 @@ public class StoreCrashTests
             { "int out of range", Text("{\"format\":\"driftway-store\",\"version\":1,\"values\":{\"n\":{\"int\":5000000000}}}"), "\"n\"" },
             { "unknown type", Text("{\"format\":\"driftway-store\",\"version\":1,\"values\":{\"k\":{\"bool\":true}}}"), "\"k\"" },
             { "two types", Text("{\"format\":\"driftway-store\",\"version\":1,\"values\":{\"k\":{\"int\":1,\"float\":2}}}"), "\"k\"" },
+            { "cut before the first value", good[..40], "not valid JSON" },
         };
     }
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_moved_aside_intact_and_the_store_starts_empty_with_one_error_line(string what, byte[] content, string reason)
+    public void A_file_with_nothing_readable_is_moved_aside_intact_and_the_store_starts_empty_with_one_error_line(string what, byte[] content, string reason)
     {
         using var dir = new TempFolder();
         var path = dir.File("prefs.json");

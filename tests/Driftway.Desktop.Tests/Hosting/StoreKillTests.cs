@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using Driftway.Engine.App;
+using Driftway.Engine.Diagnostics;
+using Driftway.Engine.Storage;
+using Driftway.Game.Economy;
+using Services = Driftway.Game.Platform.GameHost;
+
+namespace Driftway.Desktop.Tests.Hosting;
+
+/// <summary>
+/// A real process saves the player's progress the way the game does, over and over, and is killed
+/// (SIGKILL, no clean-up) at moments drawn from a fixed seed: while it saves, while it starts and opens
+/// the store, between saves. After every kill the data folder must open as the next start opens it: the
+/// lock free, the store file and its backup whole, the profile readable, and no save that was reported
+/// done lost.
+/// </summary>
+// It swaps the game's services for a moment to read the profile as the game does: one at a time with
+// the tests that run the game.
+[Collection(WindowCollection.Name)]
+public class StoreKillTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    const int Kills = 60;
+    const int Seed = 20261225;
+
+    [Fact]
+    public void Killing_the_game_while_it_saves_never_loses_a_finished_save_or_leaves_a_torn_file()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "driftway-kill-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try { Run(dir); }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    void Run(string dir)
+    {
+        var random = new Random(Seed);
+        int confirmed = 0, duringStart = 0, leftoverTemps = 0, backups = 0, totalSaves = 0;
+        for (int kill = 0; kill < Kills; kill++)
+        {
+            // One kill in five comes early, while the program starts and reads the store.
+            bool early = random.Next(5) == 0;
+            int waitMs = early ? random.Next(0, 120) : random.Next(5, 250);
+            using var rig = StartRig(dir);
+            var lines = new List<string>();
+            var ready = new ManualResetEventSlim();
+            rig.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == null) return;
+                lock (lines) lines.Add(e.Data);
+                if (e.Data.StartsWith("ready", StringComparison.Ordinal)) ready.Set();
+            };
+            rig.BeginOutputReadLine();
+            if (!early && !ready.Wait(TimeSpan.FromSeconds(30)))
+            {
+                rig.Kill();
+                Assert.Fail($"kill {kill}: the program did not start: {rig.StandardError.ReadToEnd()}");
+            }
+            Thread.Sleep(waitMs);
+            rig.Kill(); // SIGKILL
+            rig.WaitForExit();
+
+            int lastSaved;
+            lock (lines) lastSaved = lines.Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).Select(l => int.Parse(l[6..], System.Globalization.CultureInfo.InvariantCulture)).DefaultIfEmpty(-1).Max();
+            if (lastSaved < 0) duringStart++;
+            else totalSaves += lastSaved - confirmed;
+            if (File.Exists(Path.Combine(dir, KeyValueStore.DefaultFileName + ".tmp")) || File.Exists(Path.Combine(dir, KeyValueStore.DefaultFileName + ".bak.tmp"))) leftoverTemps++;
+            if (File.Exists(Path.Combine(dir, KeyValueStore.DefaultFileName + ".bak"))) backups++;
+
+            int level = CheckWhatTheNextStartFinds(dir, kill);
+            if (lastSaved >= 0)
+            {
+                Assert.True(level >= lastSaved, $"kill {kill}: level {level} on disk, but {lastSaved} was saved");
+                Assert.True(level <= lastSaved + 1, $"kill {kill}: level {level} on disk, only {lastSaved} was saved");
+                confirmed = level;
+            }
+            Assert.True(level >= confirmed, $"kill {kill}: level {level} went back from {confirmed}");
+            confirmed = Math.Max(confirmed, level);
+        }
+        output.WriteLine($"{Kills} kills ({duringStart} before the first save of their run), {totalSaves} saves reported done and kept, " +
+            $"{leftoverTemps} kills left a temporary file behind, {backups} found a backup; final level {confirmed}.");
+        Assert.True(confirmed > Kills, "the program hardly saved at all");
+    }
+
+    /// <returns>The level the profile holds.</returns>
+    static int CheckWhatTheNextStartFinds(string dir, int kill)
+    {
+        using (var folderLock = DataFolderLock.TryAcquire(dir, out var problem, out _))
+            Assert.True(folderLock != null, $"kill {kill}: the killed program's lock still blocks: {problem}");
+
+        var path = Path.Combine(dir, KeyValueStore.DefaultFileName);
+        if (!File.Exists(path)) return 0; // killed before its first save ever
+        Assert.True(StoreFileFormat.TryRead(File.ReadAllBytes(path), out var values, out var error), $"kill {kill}: the store file is torn: {error}");
+        var backupPath = path + ".bak";
+        if (File.Exists(backupPath))
+            Assert.True(StoreFileFormat.TryRead(File.ReadAllBytes(backupPath), out _, out var backupError), $"kill {kill}: the backup is torn: {backupError}");
+
+        // The profile as the game reads it, from a store opened read-only so the next run finds the
+        // folder exactly as the kill left it.
+        var store = new KeyValueStore(path, readOnly: true);
+        Assert.Null(store.DamagedFileMovedTo);
+        var previousStore = Services.Store;
+        var previousApp = Services.App;
+        try
+        {
+            Services.App = new ApplicationInfo { DataFolder = new DataFolder(dir) };
+            Services.Store = store;
+            using var log = new ProfileLog();
+            var user = UserUtils.ReadProfileFromDevice();
+            Assert.Empty(log.Problems);
+            int level = user.lastlevelIndex;
+            Assert.Equal(level * 10, user.inventory[ItemID.coin]);
+            Assert.Equal(level * 3, user.score);
+            Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), user.myInventory["DrawingNumKey"]);
+            // The settings went in the same save as the profile.
+            Assert.Equal(level % 100 / 100f, values["Music Volume"].Float);
+            Assert.Equal(level % 2, values["isSFXMute"].Int);
+            return level;
+        }
+        finally
+        {
+            Services.Store = previousStore;
+            Services.App = previousApp;
+        }
+    }
+
+    static Process StartRig(string dir)
+    {
+        var rig = Path.Combine(AppContext.BaseDirectory, "Driftway.StoreKillRig.dll");
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(rig);
+        info.ArgumentList.Add(dir);
+        return Process.Start(info)!;
+    }
+
+    /// <summary>Profile complaints logged while it is read.</summary>
+    sealed class ProfileLog : IDisposable
+    {
+        readonly List<string> _problems = new();
+        readonly IDisposable _sink;
+        public ProfileLog() => _sink = Log.AddSink(e => { if (e.Level >= LogLevel.Warning && e.Message.StartsWith("Profile:", StringComparison.Ordinal)) lock (_problems) _problems.Add(e.Message); });
+        public List<string> Problems { get { lock (_problems) return new List<string>(_problems); } }
+        public void Dispose() => _sink.Dispose();
+    }
+}
