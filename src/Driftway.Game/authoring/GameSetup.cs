@@ -4,8 +4,8 @@ using Driftway.Game.Contents;
 namespace Driftway.Game.Authoring;
 
 /// <summary>
-/// What the persistent scene is built with: the sound bank (made the first time the main scene is
-/// built, then reused), the title screen's wait, and the development switches of the desktop host.
+/// What the persistent scene is built with: the sound bank (made the first time a main scene is
+/// built in the process, then reused), the title screen's wait, and the development switches of the desktop host.
 /// </summary>
 public sealed class GameSetup
 {
@@ -30,21 +30,10 @@ public sealed class GameSetup
         init => _levels = value;
     }
 
-    IReadOnlyDictionary<string, IReadOnlyList<AudioClip>>? _sounds;
-    IReadOnlyDictionary<string, AudioClip>? _music;
+    /// <summary>The same setup opening on another page.</summary>
+    public GameSetup WithStartPage(string? page) => new() { TitleDelay = TitleDelay, StartPage = page, StartLevel = StartLevel, VideoFailLoads = VideoFailLoads, _levels = _levels };
 
-    /// <summary>The same setup opening on another page; shares the sound bank once made.</summary>
-    public GameSetup WithStartPage(string? page) => new() { TitleDelay = TitleDelay, StartPage = page, StartLevel = StartLevel, VideoFailLoads = VideoFailLoads, _levels = _levels, _sounds = _sounds, _music = _music };
-
-    /// <summary>Synthesises the effects and music once (about half a second), on first use.</summary>
+    /// <summary>The effects and music: synthesised once per process (about half a second), on first use, then shared by every setup.</summary>
     public (IReadOnlyDictionary<string, IReadOnlyList<AudioClip>> Sounds, IReadOnlyDictionary<string, AudioClip> Music) SoundBank()
-    {
-        if (_sounds == null || _music == null)
-        {
-            var bank = new GameSoundBank();
-            _sounds = bank.Build();
-            _music = bank.BuildMusic();
-        }
-        return (_sounds, _music);
-    }
+        => GameSoundBank.Shared;
 }
