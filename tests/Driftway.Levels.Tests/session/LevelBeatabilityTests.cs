@@ -5,7 +5,7 @@ using Driftway.Game.Session;
 using Xunit;
 using Xunit.Abstractions;
 
-namespace Driftway.Game.Tests.Session;
+namespace Driftway.Levels.Tests.Session;
 
 /// <summary>
 /// Every shipped normal level is played from its start by the game's pilot (<see cref="LevelPilot"/>),
