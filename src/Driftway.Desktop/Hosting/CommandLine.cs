@@ -31,6 +31,9 @@ public sealed record CommandLineOptions
     /// <summary>Developer runs: coins that fill the fever gauge, instead of the tuning's own count.</summary>
     public int? FeverCoins { get; init; }
 
+    /// <summary>With <see cref="Frames"/>: frames follow each other as fast as they are drawn, not 60 a second (the step stays 1/60 s).</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>An automated run (a frame count was given): fixed clock, no pause on lost focus.</summary>
     public bool IsAutomated => Frames.HasValue;
 }
@@ -52,6 +55,7 @@ public static class CommandLine
         Usage: Driftway [options]
 
           --frames N             quit after N frames (automated runs use a fixed 1/60 s clock)
+          --uncapped             with --frames: run the frames as fast as they draw, not 60 a second
           --screenshot FILE      save the game picture as PNG to FILE
           --screenshot-frame N   frame to capture (default: the last frame with --frames, else 60)
           --data-dir DIR         keep saves, settings, logs and screenshots in DIR
@@ -77,7 +81,7 @@ public static class CommandLine
         int? frames = null, screenshotFrame = null, level = null, width = null, height = null, letGo = null, feverCoins = null;
         int videoFail = 0;
         string? screenshot = null, dataDir = null;
-        bool dev = false, help = false, showcase = false, autopilot = false;
+        bool dev = false, help = false, showcase = false, autopilot = false, uncapped = false;
         string? page = null, language = null;
 
         for (int i = 0; i < args.Count; i++)
@@ -118,6 +122,10 @@ public static class CommandLine
                 case "--frames":
                     if (!TakeInt(args, ref i, name, inlineValue, 1, int.MaxValue, out var f, out var err)) return Fail(err);
                     frames = f;
+                    break;
+                case "--uncapped":
+                    if (inlineValue != null) return Fail($"{name} takes no value");
+                    uncapped = true;
                     break;
                 case "--screenshot-frame":
                     if (!TakeInt(args, ref i, name, inlineValue, 1, int.MaxValue, out var sf, out err)) return Fail(err);
@@ -164,12 +172,14 @@ public static class CommandLine
         }
 
         if (letGo.HasValue && !autopilot) return Fail("--autopilot-let-go needs --autopilot");
+        if (uncapped && !frames.HasValue) return Fail("--uncapped needs --frames");
         if (frames.HasValue && screenshotFrame.HasValue && screenshotFrame > frames)
             return Fail($"--screenshot-frame {screenshotFrame} is after the last frame ({frames})");
 
         return new CommandLineResult(new CommandLineOptions
         {
             Frames = frames,
+            Uncapped = uncapped,
             ScreenshotPath = screenshot,
             ScreenshotFrame = screenshotFrame ?? frames ?? DefaultScreenshotFrame,
             DataDir = dataDir,
