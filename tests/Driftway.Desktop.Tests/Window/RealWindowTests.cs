@@ -114,7 +114,7 @@ public class RealWindowTests : IDisposable
     {
         Skip.IfNot(DisplayCheck.HasDisplay(), "no display: run the tests under xvfb-run to include the window test");
         var shot = Path.Combine(_dir, "showcase.png");
-        var options = CommandLine.Parse(new[] { "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") }).Options!;
+        var options = CommandLine.Parse(new[] { "--frames", "20", "--uncapped", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") }).Options!;
         ShowcaseParts? parts = null;
         Assert.Equal(0, new GameHost(options).Run(host =>
         {
@@ -223,7 +223,7 @@ public class RealWindowTests : IDisposable
     public void Drawing_the_showcase_allocates_nothing_per_frame()
     {
         Skip.IfNot(DisplayCheck.HasDisplay(), "no display: run the tests under xvfb-run to include the window test");
-        var options = CommandLine.Parse(new[] { "--frames", "90", "--data-dir", Path.Combine(_dir, "data") }).Options!;
+        var options = CommandLine.Parse(new[] { "--frames", "90", "--uncapped", "--data-dir", Path.Combine(_dir, "data") }).Options!;
         MeasuringView? view = null;
         Assert.Equal(0, new GameHost(options).Run(host => view = new MeasuringView(new WorldView(host, ShowcaseScene.Build(host.GameSize).World))));
         Assert.Equal(90, view!.Frames);
