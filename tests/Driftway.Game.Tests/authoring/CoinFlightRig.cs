@@ -9,7 +9,7 @@ using Driftway.Game.Player;
 using Driftway.Game.Session;
 using Driftway.Game.UI;
 
-namespace Driftway.Game.Tests.CoinFlight;
+namespace Driftway.Game.Tests.Authoring;
 
 /// <summary>
 /// The whole game built headless and playing a shipped level (by default the first: 12 coins in 11
