@@ -21,12 +21,31 @@ public sealed unsafe class ArtAtlas : IDisposable
     public const float DefaultScale = 2f;
     public const string MissingName = "missing";
 
-    sealed class Page
+    sealed class Page(byte[] pixels, ShelfPacker packer)
     {
-        public readonly byte[] Pixels = new byte[PageSize * PageSize * 4];
-        public readonly ShelfPacker Packer = new(PageSize, PageSize, padding: 2);
+        public readonly byte[] Pixels = pixels;
+        public readonly ShelfPacker Packer = packer;
         public Texture2D Texture;
         public bool Uploaded;
+
+        public Page() : this(new byte[PageSize * PageSize * 4], new ShelfPacker(PageSize, PageSize, padding: 2)) { }
+    }
+
+    /// <summary>
+    /// The exact-name pictures of a registry painted on the CPU, and where each sits on its page: all an
+    /// atlas needs before it uploads. Painting is deterministic and takes a while, so a process that
+    /// opens several windows can paint once and give the same painting to every atlas; each atlas
+    /// copies the pages, so the names it paints later never reach the painting.
+    /// </summary>
+    public sealed class Painting
+    {
+        internal readonly List<(byte[] Pixels, ShelfPacker Packer)> Pages = new();
+        internal readonly List<(string Name, int Page, Rectangle Source, Vector4 Border)> Sprites = new();
+
+        /// <summary>Atlas pixels per design unit of a recipe.</summary>
+        public float Scale { get; }
+
+        internal Painting(float scale) => Scale = scale;
     }
 
     readonly SpritePainters _painters;
@@ -42,18 +61,46 @@ public sealed unsafe class ArtAtlas : IDisposable
     /// <summary>Atlas pixels per design unit of a recipe.</summary>
     public float Scale { get; }
 
-    public ArtAtlas(SpritePainters painters, float scale = DefaultScale)
+    public ArtAtlas(SpritePainters painters, float scale = DefaultScale) : this(painters, Paint(painters, scale)) { }
+
+    /// <summary>An atlas over a painting of the same registry (see <see cref="Paint"/>); the painting stays as it is.</summary>
+    public ArtAtlas(SpritePainters painters, Painting painting)
     {
         _painters = painters;
-        Scale = scale > 0f && float.IsFinite(scale) ? scale : 1f;
-        if (_painters.Find(MissingName) == null) _painters.Add(MissingName, 32, 32, PaintMissing);
-        // Tallest first packs the shelves tightly.
-        var names = new List<(string Name, SpriteRecipe Recipe)>();
-        foreach (var n in _painters.ExactNames) names.Add((n, _painters.Find(n)!));
-        names.Sort((a, b) => b.Recipe.Height != a.Recipe.Height ? b.Recipe.Height.CompareTo(a.Recipe.Height) : string.CompareOrdinal(a.Name, b.Name));
-        foreach (var (name, recipe) in names) Place(name, recipe);
+        Scale = painting.Scale;
+        AddMissingPainter(_painters);
+        foreach (var (pixels, packer) in painting.Pages) _pages.Add(new Page((byte[])pixels.Clone(), packer.Clone()));
+        foreach (var (name, page, source, border) in painting.Sprites)
+        {
+            _sprites[name] = new AtlasSprite(default, source, border, Scale);
+            _pageOf[name] = page;
+        }
         foreach (var page in _pages) Upload(page);
         _built = true;
+    }
+
+    /// <summary>Paints every exact name of the registry (and the placeholder) onto pages, on the CPU: no window needed.</summary>
+    public static Painting Paint(SpritePainters painters, float scale = DefaultScale)
+    {
+        var painting = new Painting(scale > 0f && float.IsFinite(scale) ? scale : 1f);
+        AddMissingPainter(painters);
+        // Tallest first packs the shelves tightly.
+        var names = new List<(string Name, SpriteRecipe Recipe)>();
+        foreach (var n in painters.ExactNames) names.Add((n, painters.Find(n)!));
+        names.Sort((a, b) => b.Recipe.Height != a.Recipe.Height ? b.Recipe.Height.CompareTo(a.Recipe.Height) : string.CompareOrdinal(a.Name, b.Name));
+        var pages = new List<Page>();
+        foreach (var (name, recipe) in names)
+        {
+            var (page, source, border) = PaintOnPages(pages, name, recipe, painting.Scale);
+            painting.Sprites.Add((name, pages.IndexOf(page), source, border));
+        }
+        foreach (var page in pages) painting.Pages.Add((page.Pixels, page.Packer));
+        return painting;
+    }
+
+    static void AddMissingPainter(SpritePainters painters)
+    {
+        if (painters.Find(MissingName) == null) painters.Add(MissingName, 32, 32, PaintMissing);
     }
 
     /// <summary>The picture for a name, painting it now if a prefix painter knows it.</summary>
@@ -89,18 +136,19 @@ public sealed unsafe class ArtAtlas : IDisposable
         DrawTexturePro(sprite.Texture, sprite.Source, dest, size * 0.5f, rotationDegrees, tint.ToRaylib());
     }
 
-    AtlasSprite Place(string name, SpriteRecipe recipe)
+    /// <summary>Finds room on the pages (opening a new one when they are full) and paints the picture there.</summary>
+    static (Page Page, Rectangle Source, Vector4 Border) PaintOnPages(List<Page> pages, string name, SpriteRecipe recipe, float scale)
     {
-        var canvas = new PixelCanvas(recipe.Width, recipe.Height, Scale);
+        var canvas = new PixelCanvas(recipe.Width, recipe.Height, scale);
         int w = Math.Clamp(canvas.PixelWidth, 1, PageSize - 4), h = Math.Clamp(canvas.PixelHeight, 1, PageSize - 4);
         Page? page = null;
         int x = 0, y = 0;
-        foreach (var p in _pages)
+        foreach (var p in pages)
             if (p.Packer.TryPlace(w, h, out x, out y)) { page = p; break; }
         if (page == null)
         {
             page = new Page();
-            _pages.Add(page);
+            pages.Add(page);
             page.Packer.TryPlace(w, h, out x, out y);
         }
 
@@ -108,6 +156,13 @@ public sealed unsafe class ArtAtlas : IDisposable
         catch (Exception e) { Log.Error($"Painting the sprite '{name}' failed: {e.Message}"); }
         canvas.CopyTo(page.Pixels, PageSize, x, y, w, h);
         ExtrudeEdges(page.Pixels, x, y, w, h);
+        return (page, new Rectangle(x, y, w, h), recipe.Border * scale);
+    }
+
+    AtlasSprite Place(string name, SpriteRecipe recipe)
+    {
+        var (page, source, border) = PaintOnPages(_pages, name, recipe, Scale);
+        int x = (int)source.X, y = (int)source.Y, w = (int)source.Width, h = (int)source.Height;
 
         if (page.Uploaded)
         {
@@ -119,7 +174,7 @@ public sealed unsafe class ArtAtlas : IDisposable
             fixed (byte* p = region) UpdateTextureRec(page.Texture, new Rectangle(rx, ry, rw, rh), p);
         }
 
-        var sprite = new AtlasSprite(page.Texture, new Rectangle(x, y, w, h), recipe.Border * Scale, Scale);
+        var sprite = new AtlasSprite(page.Texture, source, border, Scale);
         _sprites[name] = sprite;
         _pageOf[name] = _pages.IndexOf(page);
         // A page opened after start-up (a prefix painter filled the others) goes to the GPU at once.

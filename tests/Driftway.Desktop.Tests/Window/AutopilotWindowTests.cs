@@ -64,7 +64,7 @@ public class AutopilotWindowTests : IDisposable
         var options = CommandLine.Parse(new[] { "--frames", FrameBudget.ToString(), "--uncapped", "--autopilot", "--data-dir", Path.Combine(_dir, "data") }).Options!;
         WatchingView? view = null;
         AutopilotDriver? driver = null;
-        int exit = new GameHost(options).Run(host =>
+        int exit = new GameHost(options, SharedArt.Painting).Run(host =>
         {
             var game = GameView.Create(host);
             driver = host.PointerDriver as AutopilotDriver;
