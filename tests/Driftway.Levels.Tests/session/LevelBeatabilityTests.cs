@@ -12,8 +12,8 @@ namespace Driftway.Levels.Tests.Session;
 /// whose finger drags through the game's own pointer input, so the drag input, the area's clamping
 /// and the screen limits all hold, and must reach the goal without dying, within the time the level's
 /// path, stops and spins allow. A level the sharp pilot cannot beat is a level to widen, not a pilot
-/// to sharpen. The same levels are also played with a person's limits (a reaction delay, a slower
-/// finger) and the outcome written to the test output.
+/// to sharpen. The same levels are also played with a person's limits, in their own test project
+/// (<c>Driftway.Levels.Human.Tests</c>) so that both run at once.
 /// </summary>
 public class LevelBeatabilityTests
 {
@@ -21,11 +21,7 @@ public class LevelBeatabilityTests
 
     public LevelBeatabilityTests(ITestOutputHelper output) => _out = output;
 
-    public static IEnumerable<object[]> ShippedLevels()
-    {
-        var catalogue = LevelCatalogue.FromAssets();
-        for (int i = 0; i < catalogue.NormalLevelCount; i++) yield return new object[] { i };
-    }
+    public static IEnumerable<object[]> ShippedLevels() => LevelRun.ShippedLevels();
 
     // The normal levels authored so far: every one of them must be there, with no gap.
     const int AuthoredNormalLevels = 24;
@@ -50,25 +46,12 @@ public class LevelBeatabilityTests
         Assert.Equal(file.starCount, coinsPlaced);
 
         using var game = new GameFixture();
-        var run = Play(game, catalogue, level, file, FingerLimits.Sharp);
+        var run = LevelRun.Play(game, catalogue, level, file, FingerLimits.Sharp);
         _out.WriteLine($"{LevelCatalogue.NormalName(level)} '{file.name}': {run}");
         // A rotate stop whose halt point is off the path never halts: the body then runs away.
         // A fever rides the path faster by the player's speed-up, and only by that.
-        float fastest = FastestSpeed(file) + MyPlayer.SpeedUp;
+        float fastest = LevelRun.FastestSpeed(file) + MyPlayer.SpeedUp;
         Assert.True(run.TopSpeed <= fastest * 1.05f, $"the body reached {run.TopSpeed:0.0} u/s; the level asks for {fastest:0.0} at most");
-        Assert.True(run.Mode == SessionAssistant.Mode.LevelComplete, $"{LevelCatalogue.NormalName(level)}: {run}");
-    }
-
-    [Theory]
-    [MemberData(nameof(ShippedLevels))]
-    public void A_shipped_level_with_a_persons_reaction_and_finger(int level)
-    {
-        var catalogue = LevelCatalogue.FromAssets();
-        var file = LevelFileReader.Read(catalogue.FileOf(LevelCatalogue.NormalName(level)));
-        using var game = new GameFixture();
-        var run = Play(game, catalogue, level, file, FingerLimits.Human);
-        _out.WriteLine($"human {FingerLimits.Human}: {LevelCatalogue.NormalName(level)} '{file.name}': "
-            + (run.Mode == SessionAssistant.Mode.LevelComplete ? "BEATEN, " : "NOT BEATEN, ") + run);
         Assert.True(run.Mode == SessionAssistant.Mode.LevelComplete, $"{LevelCatalogue.NormalName(level)}: {run}");
     }
 
@@ -97,81 +80,9 @@ public class LevelBeatabilityTests
             }
             """.Replace("WALL", wall));
 
-        var run = Play(game, LevelCatalogue.FromFolder(folder), 0, LevelFileReader.Read(path), human ? FingerLimits.Human : FingerLimits.Sharp);
+        var run = LevelRun.Play(game, LevelCatalogue.FromFolder(folder), 0, LevelFileReader.Read(path), human ? FingerLimits.Human : FingerLimits.Sharp);
         _out.WriteLine(run.ToString());
         Assert.Equal(expected, run.Mode);
         if (expected == SessionAssistant.Mode.GameOver) Assert.InRange(run.Seconds, 3f, 6f); // at the wall, not later
-    }
-
-    sealed record Run(SessionAssistant.Mode Mode, float Seconds, float Budget, float PathLength, float TopSpeed, int Coins, int Stars, float ClosestMiss)
-    {
-        public override string ToString() => $"path {PathLength:0.0} u, ended {Mode} after {Seconds:0.0} s (budget {Budget:0.0} s), "
-            + $"coins {Coins}/{Stars}, top speed {TopSpeed:0.0} u/s, closest miss " + (ClosestMiss < float.MaxValue ? $"{ClosestMiss:0.00} u" : "over 1 u");
-    }
-
-    // Boots the level like a player reaching it, then lets the pilot's finger drag through the game's
-    // pointer until the run ends or the time is up.
-    static Run Play(GameFixture game, LevelCatalogue levels, int level, LevelFile file, FingerLimits limits)
-    {
-        GameScenes.Register(game.World, new GameSetup { StartLevel = level, TitleDelay = 0.1f, Levels = levels });
-        game.World.LoadScene(GameScenes.Main);
-        for (int i = 0; i < 600 && SessionAssistant.main?.mode != SessionAssistant.Mode.Playing; i++) game.Step();
-        var session = SessionAssistant.main!;
-        Assert.Equal(SessionAssistant.Mode.Playing, session.mode);
-        Assert.Equal(LevelCatalogue.NormalName(level), game.World.ActiveScene.Name);
-        MyPlayer.isPlayerImmortal = false;
-
-        var pilot = LevelPilot.TryCreate(game.World, limits);
-        Assert.NotNull(pilot);
-        var input = game.World.Input;
-        float budget = TimeBudget(file, pilot.PathLength), topSpeed = 0f;
-        int frames = (int)(budget * 60f), frame = 0;
-        for (; frame < frames && session.mode == SessionAssistant.Mode.Playing; frame++)
-        {
-            var finger = pilot.Next(GameFixture.FrameTime);
-            input.SetPointer(finger.Position, finger.Held);
-            game.Step();
-            topSpeed = MathF.Max(topSpeed, pilot.BodySpeed);
-        }
-        return new Run(session.mode, frame / 60f, budget, pilot.PathLength, topSpeed, session.collectCoin, file.starCount ?? 0, pilot.ClosestMiss);
-    }
-
-    static float FastestSpeed(LevelFile file)
-    {
-        float fastest = file.body!.speed!.Value;
-        if (file.objects != null)
-            foreach (var o in file.objects)
-                fastest = MathF.Max(fastest, o switch
-                {
-                    LevelStopDto s => s.speed ?? 0f,
-                    LevelSpeedDto s => s.targetSpeed ?? 0f,
-                    LevelRotateDto r => r.targetSpeed ?? 0f,
-                    _ => 0f,
-                });
-        return fastest;
-    }
-
-    // The path at the slowest cruising speed the level asks for, plus every timed stop and spin, plus slack.
-    static float TimeBudget(LevelFile file, float pathLength)
-    {
-        float slowest = file.body!.speed!.Value, waits = 0f;
-        if (file.objects != null)
-            foreach (var o in file.objects)
-                switch (o)
-                {
-                    case LevelStopDto s:
-                        waits += (s.toStopTime ?? 0f) + (s.stopTime ?? 0f) + (s.toSpeedTime ?? 0f);
-                        if (s.speed > 0f) slowest = MathF.Min(slowest, s.speed.Value);
-                        break;
-                    case LevelSpeedDto s:
-                        if (s.targetSpeed > 0f) slowest = MathF.Min(slowest, s.targetSpeed.Value);
-                        waits += s.toSpeedTime ?? 0f;
-                        break;
-                    case LevelRotateDto r:
-                        waits += (r.rotateCount ?? 1) * (r.rotateDuration ?? 0f) + (r.toSpeedTime ?? 0f) + 1f;
-                        if (r.targetSpeed > 0f) slowest = MathF.Min(slowest, r.targetSpeed.Value);
-                        break;
-                }
-        return pathLength / slowest + waits + (file.body.toSpeedTime ?? 0f) + 5f;
     }
 }
