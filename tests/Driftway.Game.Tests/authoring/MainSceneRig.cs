@@ -7,17 +7,10 @@ namespace Driftway.Game.Tests.Authoring;
 
 /// <summary>
 /// The persistent scene built headless, as a launch builds it, with helpers to press its real buttons
-/// through the event system. One sound bank is shared by every test: it is deterministic and slow to make.
+/// through the event system.
 /// </summary>
 public sealed class MainSceneRig
 {
-    static readonly Lazy<GameSetup> SharedSetup = new(() =>
-    {
-        var setup = new GameSetup();
-        setup.SoundBank();
-        return setup;
-    });
-
     public GameFixture Game { get; }
     public World World => Game.World;
     public UIAssistant UI => UIAssistant.main ?? throw new InvalidOperationException("no UIAssistant");
@@ -31,8 +24,7 @@ public sealed class MainSceneRig
     /// <summary>Registers the scenes, loads "Main" and runs until its first page has settled.</summary>
     public void Build(string? startPage = null)
     {
-        var setup = SharedSetup.Value.WithStartPage(startPage);
-        GameScenes.Register(World, setup);
+        GameScenes.Register(World, new GameSetup { StartPage = startPage });
         World.LoadScene(GameScenes.Main);
         Game.Step(2);
         for (int i = 0; i < 300 && !Driftway.Game.Session.LevelAssistant.Initalized; i++) Game.Step();
