@@ -11,11 +11,11 @@ namespace Driftway.Levels.Human.Tests.Session;
 /// reaction delay, a slower finger), through the game's own pointer input, with the outcome written to
 /// the test output. The same table of levels as the sharp pilot's checks.
 /// </summary>
-public class HumanLevelTests
+public class HumanLevelBeatabilityTests
 {
     readonly ITestOutputHelper _out;
 
-    public HumanLevelTests(ITestOutputHelper output) => _out = output;
+    public HumanLevelBeatabilityTests(ITestOutputHelper output) => _out = output;
 
     public static IEnumerable<object[]> ShippedLevels() => LevelRun.ShippedLevels();
 
