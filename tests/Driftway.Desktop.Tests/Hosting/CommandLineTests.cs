@@ -113,7 +113,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_lists_every_flag_and_the_headless_command()
     {
-        foreach (var flag in new[] { "--frames", "--screenshot ", "--screenshot-frame", "--data-dir", "--dev", "--level", "--width", "--height", "--video-fail", "--help" })
+        foreach (var flag in new[] { "--frames", "--uncapped", "--screenshot ", "--screenshot-frame", "--data-dir", "--dev", "--level", "--width", "--height", "--video-fail", "--help" })
             Assert.Contains(flag, CommandLine.Usage);
         Assert.Contains("xvfb-run -a dotnet run --project src/Driftway.Desktop -c Release", CommandLine.Usage);
     }
