@@ -22,12 +22,34 @@ public sealed unsafe class ArtAtlas : IDisposable
     public const float DefaultScale = 2f;
     public const string MissingName = "missing";
 
-    sealed class Page
+    sealed class Page(byte[] pixels, ShelfPacker packer)
     {
-        public byte[] Pixels = new byte[PageSize * PageSize * 4];
-        public readonly ShelfPacker Packer = new(PageSize, PageSize, padding: 2);
+        public readonly byte[] Pixels = pixels;
+        public readonly ShelfPacker Packer = packer;
         public Texture2D Texture;
         public bool Uploaded;
+
+        public Page() : this(new byte[PageSize * PageSize * 4], new ShelfPacker(PageSize, PageSize, padding: 2)) { }
+    }
+
+    /// <summary>
+    /// The exact-name pictures of a registry painted on the CPU, and where each sits on its page: all an
+    /// atlas needs before it uploads. Painting is deterministic and takes a while, so a process that
+    /// opens several windows can paint once and give the same painting to every atlas; each atlas
+    /// copies the pages, so the names it paints later never reach the painting.
+    /// </summary>
+    public sealed class Painting
+    {
+        internal readonly List<(byte[] Pixels, ShelfPacker Packer)> Pages = new();
+        internal readonly List<(string Name, int Page, Rectangle Source, Vector4 Border)> Sprites = new();
+
+        /// <summary>Atlas pixels per design unit of a recipe.</summary>
+        public float Scale { get; }
+
+        /// <summary>True when the pages were read from the cache instead of painted.</summary>
+        public bool FromCache { get; internal set; }
+
+        internal Painting(float scale) => Scale = scale;
     }
 
     readonly SpritePainters _painters;
@@ -43,70 +65,135 @@ public sealed unsafe class ArtAtlas : IDisposable
     /// <summary>Atlas pixels per design unit of a recipe.</summary>
     public float Scale { get; }
 
-    /// <param name="cacheFolder">Where the painted pages are kept between launches (see <see cref="AtlasPageCache"/>); null paints every time.</param>
-    public ArtAtlas(SpritePainters painters, float scale = DefaultScale, string? cacheFolder = null)
+    /// <param name="cacheFolder">Where the painted pages are kept between launches; null paints every time.</param>
+    public ArtAtlas(SpritePainters painters, float scale = DefaultScale, string? cacheFolder = null) : this(painters, Paint(painters, scale, cacheFolder)) { }
+
+    /// <summary>An atlas over a painting of the same registry (see <see cref="Paint"/>); the painting stays as it is.</summary>
+    public ArtAtlas(SpritePainters painters, Painting painting)
     {
         _painters = painters;
-        Scale = scale > 0f && float.IsFinite(scale) ? scale : 1f;
-        if (_painters.Find(MissingName) == null) _painters.Add(MissingName, 32, 32, PaintMissing);
-        // Tallest first packs the shelves tightly.
-        var names = new List<(string Name, SpriteRecipe Recipe)>();
-        foreach (var n in _painters.ExactNames) names.Add((n, _painters.Find(n)!));
-        names.Sort((a, b) => b.Recipe.Height != a.Recipe.Height ? b.Recipe.Height.CompareTo(a.Recipe.Height) : string.CompareOrdinal(a.Name, b.Name));
-
-        // The layout depends on the sizes only, so it is known before anything is painted.
-        var slots = new Slot[names.Count];
-        var layout = new StringBuilder();
-        for (int i = 0; i < names.Count; i++)
+        Scale = painting.Scale;
+        AddMissingPainter(_painters);
+        foreach (var (pixels, packer) in painting.Pages) _pages.Add(new Page((byte[])pixels.Clone(), packer.Clone()));
+        foreach (var (name, page, source, border) in painting.Sprites)
         {
-            var (w, h) = PixelSize(names[i].Recipe);
-            slots[i] = Allocate(w, h);
-            layout.Append(names[i].Name).Append(':').Append(slots[i].Page).Append(',').Append(slots[i].X).Append(',').Append(slots[i].Y)
-                .Append(',').Append(w).Append(',').Append(h).Append(';');
+            _sprites[name] = new AtlasSprite(default, source, border, Scale);
+            _pageOf[name] = page;
         }
-
-        string? cacheFile = cacheFolder == null ? null : Path.Combine(cacheFolder, "art-atlas.bin");
-        string key = CacheKey(layout.ToString());
-        var cached = cacheFile == null ? null : AtlasPageCache.TryLoad(cacheFile, key, _pages.Count, PageBytes);
-        if (cached != null)
-        {
-            for (int i = 0; i < _pages.Count; i++) _pages[i].Pixels = cached[i];
-        }
-        else
-        {
-            // Painting is pure CPU work on a canvas of each picture's own, so the pictures are painted on
-            // every core at once; copying them into the pages stays in this fixed order.
-            var canvases = new PixelCanvas[names.Count];
-            Parallel.For(0, names.Count, i => canvases[i] = Paint(names[i].Name, names[i].Recipe));
-            for (int i = 0; i < names.Count; i++) Blit(canvases[i], slots[i]);
-            if (cacheFile != null)
-            {
-                var copies = new List<byte[]>(_pages.Count);
-                foreach (var page in _pages) copies.Add((byte[])page.Pixels.Clone());
-                _ = Task.Run(() => AtlasPageCache.Save(cacheFile, key, copies));
-            }
-        }
-        for (int i = 0; i < names.Count; i++) Register(names[i].Name, names[i].Recipe, slots[i]);
         foreach (var page in _pages) Upload(page);
         _built = true;
-        FromCache = cached != null;
+        FromCache = painting.FromCache;
     }
 
     /// <summary>True when the pages came from the cache instead of being painted.</summary>
     public bool FromCache { get; }
 
+    /// <summary>
+    /// Paints every exact name of the registry (and the placeholder) onto pages, on the CPU: no window
+    /// needed. The pictures are painted on every core at once. With <paramref name="cacheFolder"/> the
+    /// pages are kept there between launches (see <see cref="AtlasPageCache"/>) and read back instead of
+    /// painted while the builds, the scale and the layout stay the same.
+    /// </summary>
+    public static Painting Paint(SpritePainters painters, float scale = DefaultScale, string? cacheFolder = null)
+    {
+        var painting = new Painting(scale > 0f && float.IsFinite(scale) ? scale : 1f);
+        AddMissingPainter(painters);
+        // Tallest first packs the shelves tightly.
+        var names = new List<(string Name, SpriteRecipe Recipe)>();
+        foreach (var n in painters.ExactNames) names.Add((n, painters.Find(n)!));
+        names.Sort((a, b) => b.Recipe.Height != a.Recipe.Height ? b.Recipe.Height.CompareTo(a.Recipe.Height) : string.CompareOrdinal(a.Name, b.Name));
+
+        // The layout depends on the sizes only, so it is known before anything is painted.
+        var pages = new List<Page>();
+        var slots = new (Page Page, int X, int Y, int W, int H)[names.Count];
+        var layout = new StringBuilder();
+        for (int i = 0; i < names.Count; i++)
+        {
+            var (w, h) = PixelSize(names[i].Recipe, painting.Scale);
+            var (page, x, y) = Allocate(pages, w, h);
+            slots[i] = (page, x, y, w, h);
+            layout.Append(names[i].Name).Append(':').Append(pages.IndexOf(page)).Append(',').Append(x).Append(',').Append(y)
+                .Append(',').Append(w).Append(',').Append(h).Append(';');
+        }
+
+        string? cacheFile = cacheFolder == null ? null : Path.Combine(cacheFolder, "art-atlas.bin");
+        string key = CacheKey(painting.Scale, layout.ToString());
+        var cached = cacheFile == null ? null : AtlasPageCache.TryLoad(cacheFile, key, pages.Count, PageBytes);
+        if (cached != null)
+        {
+            for (int i = 0; i < pages.Count; i++) cached[i].CopyTo(pages[i].Pixels, 0);
+            painting.FromCache = true;
+        }
+        else
+        {
+            // Each picture is painted on a canvas of its own, so they can all be painted at once;
+            // copying them into the pages stays in the fixed order.
+            var canvases = new PixelCanvas[names.Count];
+            Parallel.For(0, names.Count, i => canvases[i] = PaintCanvas(names[i].Name, names[i].Recipe, painting.Scale));
+            for (int i = 0; i < names.Count; i++)
+            {
+                var (page, x, y, w, h) = slots[i];
+                canvases[i].CopyTo(page.Pixels, PageSize, x, y, w, h);
+                ExtrudeEdges(page.Pixels, x, y, w, h);
+            }
+            if (cacheFile != null)
+            {
+                var copies = new List<byte[]>(pages.Count);
+                foreach (var page in pages) copies.Add((byte[])page.Pixels.Clone());
+                _ = Task.Run(() => AtlasPageCache.Save(cacheFile, key, copies));
+            }
+        }
+        for (int i = 0; i < names.Count; i++)
+        {
+            var (page, x, y, w, h) = slots[i];
+            painting.Sprites.Add((names[i].Name, pages.IndexOf(page), new Rectangle(x, y, w, h), names[i].Recipe.Border * painting.Scale));
+        }
+        foreach (var page in pages) painting.Pages.Add((page.Pixels, page.Packer));
+        return painting;
+    }
+
     const int PageBytes = PageSize * PageSize * 4;
 
-    readonly record struct Slot(int Page, int X, int Y, int W, int H);
-
     /// <summary>Everything the painted pixels depend on: the builds that paint and colour them, the scale, the layout.</summary>
-    string CacheKey(string layout)
+    static string CacheKey(float scale, string layout)
     {
         var text = new StringBuilder();
         foreach (var type in new[] { typeof(ArtAtlas), typeof(Driftway.Game.Authoring.UiPalette), typeof(Color) })
             text.Append(type.Assembly.ManifestModule.ModuleVersionId).Append('/');
-        text.Append(Scale.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append('/').Append(PageSize).Append('/').Append(layout);
+        text.Append(scale.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append('/').Append(PageSize).Append('/').Append(layout);
         return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
+    }
+
+    /// <summary>The picture's size in atlas pixels, as its canvas will have it.</summary>
+    static (int W, int H) PixelSize(SpriteRecipe recipe, float scale)
+    {
+        int pw = Math.Max(1, (int)MathF.Round(Math.Max(1, recipe.Width) * scale));
+        int ph = Math.Max(1, (int)MathF.Round(Math.Max(1, recipe.Height) * scale));
+        return (Math.Clamp(pw, 1, PageSize - 4), Math.Clamp(ph, 1, PageSize - 4));
+    }
+
+    /// <summary>Room on the pages, opening a new one when they are full.</summary>
+    static (Page Page, int X, int Y) Allocate(List<Page> pages, int w, int h)
+    {
+        foreach (var p in pages)
+            if (p.Packer.TryPlace(w, h, out int x, out int y)) return (p, x, y);
+        var page = new Page();
+        pages.Add(page);
+        page.Packer.TryPlace(w, h, out int nx, out int ny);
+        return (page, nx, ny);
+    }
+
+    static PixelCanvas PaintCanvas(string name, SpriteRecipe recipe, float scale)
+    {
+        var canvas = new PixelCanvas(recipe.Width, recipe.Height, scale);
+        try { recipe.Paint(canvas); }
+        catch (Exception e) { Log.Error($"Painting the sprite '{name}' failed: {e.Message}"); }
+        return canvas;
+    }
+
+    static void AddMissingPainter(SpritePainters painters)
+    {
+        if (painters.Find(MissingName) == null) painters.Add(MissingName, 32, 32, PaintMissing);
     }
 
     /// <summary>The picture for a name, painting it now if a prefix painter knows it.</summary>
@@ -114,7 +201,7 @@ public sealed unsafe class ArtAtlas : IDisposable
     {
         if (_sprites.TryGetValue(name, out var s)) return s;
         var recipe = _painters.Find(name);
-        if (recipe != null) return Place(name, recipe, Paint(name, recipe));
+        if (recipe != null) return Place(name, recipe);
         if (_reportedMissing.Add(name)) Log.Warning($"No painter knows the sprite '{name}'; a placeholder is drawn.");
         return _sprites[MissingName];
     }
@@ -142,63 +229,35 @@ public sealed unsafe class ArtAtlas : IDisposable
         DrawTexturePro(sprite.Texture, sprite.Source, dest, size * 0.5f, rotationDegrees, tint.ToRaylib());
     }
 
-    PixelCanvas Paint(string name, SpriteRecipe recipe)
+    /// <summary>Finds room on the pages (opening a new one when they are full) and paints the picture there.</summary>
+    static (Page Page, Rectangle Source, Vector4 Border) PaintOnPages(List<Page> pages, string name, SpriteRecipe recipe, float scale)
     {
-        var canvas = new PixelCanvas(recipe.Width, recipe.Height, Scale);
-        try { recipe.Paint(canvas); }
-        catch (Exception e) { Log.Error($"Painting the sprite '{name}' failed: {e.Message}"); }
-        return canvas;
+        var (w, h) = PixelSize(recipe, scale);
+        var (page, x, y) = Allocate(pages, w, h);
+        var canvas = PaintCanvas(name, recipe, scale);
+        canvas.CopyTo(page.Pixels, PageSize, x, y, w, h);
+        ExtrudeEdges(page.Pixels, x, y, w, h);
+        return (page, new Rectangle(x, y, w, h), recipe.Border * scale);
     }
 
-    /// <summary>The picture's size in atlas pixels, as its canvas will have it.</summary>
-    (int W, int H) PixelSize(SpriteRecipe recipe)
+    AtlasSprite Place(string name, SpriteRecipe recipe)
     {
-        int pw = Math.Max(1, (int)MathF.Round(Math.Max(1, recipe.Width) * Scale));
-        int ph = Math.Max(1, (int)MathF.Round(Math.Max(1, recipe.Height) * Scale));
-        return (Math.Clamp(pw, 1, PageSize - 4), Math.Clamp(ph, 1, PageSize - 4));
-    }
+        var (page, source, border) = PaintOnPages(_pages, name, recipe, Scale);
+        int x = (int)source.X, y = (int)source.Y, w = (int)source.Width, h = (int)source.Height;
 
-    Slot Allocate(int w, int h)
-    {
-        for (int i = 0; i < _pages.Count; i++)
-            if (_pages[i].Packer.TryPlace(w, h, out int x, out int y)) return new Slot(i, x, y, w, h);
-        var page = new Page();
-        _pages.Add(page);
-        page.Packer.TryPlace(w, h, out int nx, out int ny);
-        return new Slot(_pages.Count - 1, nx, ny, w, h);
-    }
-
-    void Blit(PixelCanvas canvas, Slot slot)
-    {
-        var page = _pages[slot.Page];
-        canvas.CopyTo(page.Pixels, PageSize, slot.X, slot.Y, slot.W, slot.H);
-        ExtrudeEdges(page.Pixels, slot.X, slot.Y, slot.W, slot.H);
-    }
-
-    AtlasSprite Register(string name, SpriteRecipe recipe, Slot slot)
-    {
-        var sprite = new AtlasSprite(_pages[slot.Page].Texture, new Rectangle(slot.X, slot.Y, slot.W, slot.H), recipe.Border * Scale, Scale);
-        _sprites[name] = sprite;
-        _pageOf[name] = slot.Page;
-        return sprite;
-    }
-
-    /// <summary>A picture asked for after start-up: painted now into free space and sent to the GPU.</summary>
-    AtlasSprite Place(string name, SpriteRecipe recipe, PixelCanvas canvas)
-    {
-        var slot = Allocate(Math.Clamp(canvas.PixelWidth, 1, PageSize - 4), Math.Clamp(canvas.PixelHeight, 1, PageSize - 4));
-        Blit(canvas, slot);
-        var page = _pages[slot.Page];
         if (page.Uploaded)
         {
             // The region with its extruded border, copied out of the page row by row.
-            int rx = slot.X - 1, ry = slot.Y - 1, rw = slot.W + 2, rh = slot.H + 2;
+            int rx = x - 1, ry = y - 1, rw = w + 2, rh = h + 2;
             var region = new byte[rw * rh * 4];
             for (int row = 0; row < rh; row++)
                 Array.Copy(page.Pixels, ((ry + row) * PageSize + rx) * 4, region, row * rw * 4, rw * 4);
             fixed (byte* p = region) UpdateTextureRec(page.Texture, new Rectangle(rx, ry, rw, rh), p);
         }
-        Register(name, recipe, slot);
+
+        var sprite = new AtlasSprite(page.Texture, source, border, Scale);
+        _sprites[name] = sprite;
+        _pageOf[name] = _pages.IndexOf(page);
         // A page opened after start-up (a prefix painter filled the others) goes to the GPU at once.
         if (_built && !page.Uploaded) Upload(page);
         return _sprites[name];

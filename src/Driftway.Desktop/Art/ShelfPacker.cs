@@ -21,6 +21,9 @@ public sealed class ShelfPacker
         _cursorX = Padding;
     }
 
+    /// <summary>A packer with the same rows filled so far, that goes on by itself.</summary>
+    public ShelfPacker Clone() => (ShelfPacker)MemberwiseClone();
+
     public bool TryPlace(int width, int height, out int x, out int y)
     {
         x = y = 0;

@@ -39,6 +39,9 @@ public sealed record CommandLineOptions
     /// <summary>Things asked for that the run goes on without (an unknown page), said once it starts.</summary>
     public IReadOnlyList<string> Warnings { get; init; } = [];
 
+    /// <summary>With <see cref="Frames"/>: frames follow each other as fast as they are drawn, not 60 a second (the step stays 1/60 s).</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>An automated run (a frame count was given): fixed clock, no pause on lost focus.</summary>
     public bool IsAutomated => Frames.HasValue;
 }
@@ -69,6 +72,8 @@ public static class CommandLine
 
     static readonly Option<int?> FramesOption = WholeNumber("--frames", "N", 1, int.MaxValue,
         "quit after N frames; such automated runs use a fixed 1/60 s step and never pause");
+    static readonly Option<bool> UncappedOption = Flag("--uncapped",
+        "with --frames: run the frames as fast as they can be drawn instead of 60 a second (the step stays 1/60 s; the window tests use it)");
     static readonly Option<string?> ScreenshotOption = Text("--screenshot", "FILE",
         "save the game picture as a PNG to FILE");
     static readonly Option<int?> ScreenshotFrameOption = WholeNumber("--screenshot-frame", "N", 1, int.MaxValue,
@@ -109,12 +114,14 @@ public static class CommandLine
     {
         var command = new Command("Driftway", "A portrait, one-finger arcade game.")
         {
-            FramesOption, ScreenshotOption, ScreenshotFrameOption, DataDirOption, DevOption, LevelOption,
+            FramesOption, UncappedOption, ScreenshotOption, ScreenshotFrameOption, DataDirOption, DevOption, LevelOption,
             ShowcaseOption, PageOption, LanguageOption, WidthOption, HeightOption, VideoFailOption,
             AutopilotOption, AutopilotLetGoOption, FeverCoinsOption, HelpFlag,
         };
         command.Validators.Add(result =>
         {
+            if (Given(result.GetResult(UncappedOption)) && !Given(result.GetResult(FramesOption)))
+                result.AddError("--uncapped needs --frames");
             if (Given(result.GetResult(AutopilotLetGoOption)) && !Given(result.GetResult(AutopilotOption)))
                 result.AddError("--autopilot-let-go needs --autopilot");
             if (Parsed(result.GetResult(FramesOption)) && Parsed(result.GetResult(ScreenshotFrameOption))
@@ -177,6 +184,7 @@ public static class CommandLine
         return new CommandLineResult(new CommandLineOptions
         {
             Frames = frames,
+            Uncapped = Given(result.GetResult(UncappedOption)),
             ScreenshotPath = Value(result, ScreenshotOption),
             ScreenshotFrame = Value(result, ScreenshotFrameOption) ?? frames ?? DefaultScreenshotFrame,
             DataDir = Value(result, DataDirOption),

@@ -25,8 +25,18 @@ public sealed class GameHost
     public const float AutomatedFrameSeconds = 1f / 60f;
 
     readonly CommandLineOptions _options;
+    readonly ArtAtlas.Painting? _art;
 
-    public GameHost(CommandLineOptions options) => _options = options;
+    /// <param name="options">What the command line asked for.</param>
+    /// <param name="art">
+    /// The default pictures already painted (<c>ArtAtlas.Paint(DefaultArt.CreateRegistry())</c>), for a
+    /// process that opens many windows one after another; null paints them at start-up.
+    /// </param>
+    public GameHost(CommandLineOptions options, ArtAtlas.Painting? art = null)
+    {
+        _options = options;
+        _art = art;
+    }
 
     /// <summary>
     /// Runs until the window closes or the frame count is reached; returns the exit code. An exception
@@ -70,8 +80,9 @@ public sealed class GameHost
         using var font = GameFont.Load(GameFont.DefaultPath);
         var text = new TextDrawer(font);
         FontTextMeasurer.Install(text);
-        using var art = new ArtAtlas(DefaultArt.CreateRegistry(), cacheFolder: dataFolder == null ? null : Path.Combine(dataFolder, "cache"));
-        Log.Info(art.FromCache ? "Art: the painted pages were read from the cache." : $"Art: {art.SpriteCount} pictures painted on {art.PageCount} page(s).");
+        using var art = _art != null ? new ArtAtlas(DefaultArt.CreateRegistry(), _art)
+            : new ArtAtlas(DefaultArt.CreateRegistry(), cacheFolder: dataFolder == null ? null : Path.Combine(dataFolder, "cache"));
+        Log.Info(art.FromCache ? "Art: the painted pages were read from the cache." : $"Art: {art.SpriteCount} pictures ready on {art.PageCount} page(s).");
         using var audio = RaylibAudioOutput.Open();
 
         var context = new HostContext

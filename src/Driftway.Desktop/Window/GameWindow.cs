@@ -43,12 +43,13 @@ public sealed class GameWindow : IDisposable
         int height = options.Height ?? saved?.Height ?? (int)DefaultGameSize.Y;
 
         // No high-DPI flag: it misplaces the mouse on some systems, and the letterbox scales anyway.
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // An uncapped automated run waits for neither the display nor the clock: its step is fixed anyway.
+        SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RaylibCapturesFolder.PinDuringInit(dataFolder, () => InitWindow(width, height, title));
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         SetWindowMinSize(180, 320);
-        SetTargetFPS(60);
+        SetTargetFPS(options.Uncapped ? 0 : 60);
         window.FitOnMonitor(width, height, explicitSize: options.Width.HasValue || options.Height.HasValue);
 
         window.UpdateLetterbox();

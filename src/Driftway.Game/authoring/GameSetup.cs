@@ -4,8 +4,8 @@ using Driftway.Game.Contents;
 namespace Driftway.Game.Authoring;
 
 /// <summary>
-/// What the persistent scene is built with: the sound bank (made the first time the main scene is
-/// built, then reused), the title screen's wait, and the development switches of the desktop host.
+/// What the persistent scene is built with: the sound bank (made the first time a main scene is
+/// built in the process, then reused), the title screen's wait, and the development switches of the desktop host.
 /// </summary>
 public sealed record GameSetup
 {
@@ -33,43 +33,22 @@ public sealed record GameSetup
         init => _levels = value;
     }
 
-    IReadOnlyDictionary<string, IReadOnlyList<AudioClip>>? _sounds;
-    IReadOnlyDictionary<string, AudioClip>? _music;
-
-    /// <summary>The same setup opening on another page; shares the sound bank once made.</summary>
+    /// <summary>The same setup opening on another page.</summary>
     public GameSetup WithStartPage(string? page) => this with { StartPage = page };
 
-    /// <summary>The same setup with another fever gauge size; shares the sound bank once made.</summary>
+    /// <summary>The same setup with another fever gauge size.</summary>
     public GameSetup WithFeverCoins(int? coins) => this with { FeverCoinCount = coins };
 
-    /// <summary>The same setup over other level files, starting <paramref name="startLevel"/> at once when given; shares the sound bank once made.</summary>
+    /// <summary>The same setup over other level files, starting <paramref name="startLevel"/> at once when given.</summary>
     public GameSetup WithLevels(LevelCatalogue levels, int? startLevel) => this with { Levels = levels, StartLevel = startLevel };
-
-    Task<(IReadOnlyDictionary<string, IReadOnlyList<AudioClip>>, IReadOnlyDictionary<string, AudioClip>)>? _synthesis;
 
     /// <summary>
     /// Starts synthesising the effects and music on a worker thread (about half a second of work), so
     /// the title screen covers it instead of a frozen frame when the menu is built. Idempotent.
     /// </summary>
-    public void PrepareSoundBank()
-    {
-        if (_sounds != null || _synthesis != null) return;
-        _synthesis = Task.Run(() =>
-        {
-            var bank = new GameSoundBank();
-            return ((IReadOnlyDictionary<string, IReadOnlyList<AudioClip>>)bank.Build(), (IReadOnlyDictionary<string, AudioClip>)bank.BuildMusic());
-        });
-    }
+    public void PrepareSoundBank() => GameSoundBank.PrepareShared();
 
-    /// <summary>The effects and music, synthesised once; waits for <see cref="PrepareSoundBank"/> if it is still at work.</summary>
+    /// <summary>The effects and music: synthesised once per process (about half a second), then shared by every setup; waits for <see cref="PrepareSoundBank"/> if it is still at work.</summary>
     public (IReadOnlyDictionary<string, IReadOnlyList<AudioClip>> Sounds, IReadOnlyDictionary<string, AudioClip> Music) SoundBank()
-    {
-        if (_sounds == null || _music == null)
-        {
-            PrepareSoundBank();
-            (_sounds, _music) = _synthesis!.GetAwaiter().GetResult();
-            _synthesis = null;
-        }
-        return (_sounds, _music);
-    }
+        => GameSoundBank.Shared;
 }

@@ -9,6 +9,22 @@ namespace Driftway.Game.Contents;
 /// </summary>
 public sealed class GameSoundBank
 {
+    static readonly Lazy<(IReadOnlyDictionary<string, IReadOnlyList<AudioClip>> Effects, IReadOnlyDictionary<string, AudioClip> Music)> SharedBank
+        = new(() => { var bank = new GameSoundBank(); return (bank.Build(), bank.BuildMusic()); }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// The effects and music made once for the whole process and handed to every game built in it.
+    /// The clips never change once made (a host keeps its own sound on a clip under its own name),
+    /// so a second game, or a second window, reuses them instead of synthesising them again.
+    /// </summary>
+    public static (IReadOnlyDictionary<string, IReadOnlyList<AudioClip>> Effects, IReadOnlyDictionary<string, AudioClip> Music) Shared => SharedBank.Value;
+
+    /// <summary>Starts making the shared bank on a worker thread; <see cref="Shared"/> then waits for it instead of making it.</summary>
+    public static void PrepareShared()
+    {
+        if (!SharedBank.IsValueCreated) Task.Run(() => SharedBank.Value);
+    }
+
     /// <summary>Pitch offsets, in semitones, of the coin pickup's variants.</summary>
     public static IReadOnlyList<float> CoinVariants { get; } = [0f, 1f, -1f];
 

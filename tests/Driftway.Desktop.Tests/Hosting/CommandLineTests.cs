@@ -48,6 +48,18 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--frames 300", false)]
+    [InlineData("--frames 300 --uncapped", true)]
+    [InlineData("--uncapped --frames=5 --autopilot", true)]
+    public void Only_an_automated_run_drops_the_frame_cap_and_only_when_asked(string line, bool uncapped)
+    {
+        var r = CommandLine.Parse(line.Split(' '));
+        Assert.True(r.Ok, r.Error);
+        Assert.True(r.Options!.IsAutomated);
+        Assert.Equal(uncapped, r.Options.Uncapped);
+    }
+
+    [Theory]
     [InlineData("--autopilot", true, null, null)]
     [InlineData("--autopilot --autopilot-let-go 4", true, 4, null)]
     [InlineData("--dev --fever-coins=10 --autopilot", true, null, 10)]
@@ -97,6 +109,8 @@ public class CommandLineTests
     [InlineData("--video-fail -1", "--video-fail must be between 0 and 100000, not -1")]
     [InlineData("--autopilot=yes", "--autopilot takes no value")]
     [InlineData("--autopilot-let-go 3", "--autopilot-let-go needs --autopilot")]
+    [InlineData("--uncapped", "--uncapped needs --frames")]
+    [InlineData("--frames 5 --uncapped=yes", "--uncapped takes no value")]
     [InlineData("--autopilot --autopilot-let-go soon", "--autopilot-let-go needs a whole number, not 'soon'")]
     [InlineData("--fever-coins 0", "--fever-coins must be between 1 and 100000, not 0")]
     public void Bad_input_names_the_problem(string line, string message)
@@ -124,7 +138,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_lists_every_flag_with_its_value_and_the_headless_command()
     {
-        foreach (var flag in new[] { "--frames <N>", "--screenshot <FILE>", "--screenshot-frame <N>", "--data-dir <DIR>", "--dev", "--level <N>",
+        foreach (var flag in new[] { "--frames <N>", "--uncapped", "--screenshot <FILE>", "--screenshot-frame <N>", "--data-dir <DIR>", "--dev", "--level <N>",
                      "--showcase", "--page <NAME>", "--language <NAME>", "--width <W>", "--height <H>", "--video-fail <N>", "--autopilot ",
                      "--autopilot-let-go <S>", "--fever-coins <N>", "-h, --help" })
             Assert.Contains(flag, CommandLine.Usage);

@@ -61,10 +61,10 @@ public class AutopilotWindowTests : IDisposable
     public void The_autopilot_plays_the_first_level_to_its_goal_in_the_real_window()
     {
         Skip.IfNot(DisplayCheck.HasDisplay(), "no display: run the tests under xvfb-run to include the window test");
-        var options = CommandLine.Parse(new[] { "--frames", FrameBudget.ToString(), "--autopilot", "--data-dir", Path.Combine(_dir, "data") }).Options!;
+        var options = CommandLine.Parse(new[] { "--frames", FrameBudget.ToString(), "--uncapped", "--autopilot", "--data-dir", Path.Combine(_dir, "data") }).Options!;
         WatchingView? view = null;
         AutopilotDriver? driver = null;
-        int exit = new GameHost(options).Run(host =>
+        int exit = new GameHost(options, SharedArt.Painting).Run(host =>
         {
             var game = GameView.Create(host);
             driver = host.PointerDriver as AutopilotDriver;

@@ -97,7 +97,7 @@ public class RealWindowTests : IDisposable
         Skip.IfNot(DisplayCheck.HasDisplay(), "no display: run the tests under xvfb-run to include the window test");
         var options = CommandLine.Parse(new[] { "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }).Options!;
         float blankWidth = 0, plainWidth = 0, closed = 0;
-        Assert.Equal(0, new GameHost(options).Run(host =>
+        Assert.Equal(0, new GameHost(options, SharedArt.Painting).Run(host =>
         {
             blankWidth = host.Text.Measure(blank, 40).X;
             plainWidth = host.Text.Measure(plain, 40).X;
@@ -114,9 +114,9 @@ public class RealWindowTests : IDisposable
     {
         Skip.IfNot(DisplayCheck.HasDisplay(), "no display: run the tests under xvfb-run to include the window test");
         var shot = Path.Combine(_dir, "showcase.png");
-        var options = CommandLine.Parse(new[] { "--frames", "20", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") }).Options!;
+        var options = CommandLine.Parse(new[] { "--frames", "20", "--uncapped", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data") }).Options!;
         ShowcaseParts? parts = null;
-        Assert.Equal(0, new GameHost(options).Run(host =>
+        Assert.Equal(0, new GameHost(options, SharedArt.Painting).Run(host =>
         {
             parts = ShowcaseScene.Build(host.GameSize);
             return new WorldView(host, parts.World);
@@ -158,7 +158,7 @@ public class RealWindowTests : IDisposable
         World? world = null;
         Camera? camera = null;
         Engine.UI.Image? panel = null;
-        Assert.Equal(0, new GameHost(options).Run(host =>
+        Assert.Equal(0, new GameHost(options, SharedArt.Painting).Run(host =>
         {
             world = new World { ScreenSize = host.GameSize };
             var camObj = world.CreateObject("Camera");
@@ -223,9 +223,9 @@ public class RealWindowTests : IDisposable
     public void Drawing_the_showcase_allocates_nothing_per_frame()
     {
         Skip.IfNot(DisplayCheck.HasDisplay(), "no display: run the tests under xvfb-run to include the window test");
-        var options = CommandLine.Parse(new[] { "--frames", "90", "--data-dir", Path.Combine(_dir, "data") }).Options!;
+        var options = CommandLine.Parse(new[] { "--frames", "90", "--uncapped", "--data-dir", Path.Combine(_dir, "data") }).Options!;
         MeasuringView? view = null;
-        Assert.Equal(0, new GameHost(options).Run(host => view = new MeasuringView(new WorldView(host, ShowcaseScene.Build(host.GameSize).World))));
+        Assert.Equal(0, new GameHost(options, SharedArt.Painting).Run(host => view = new MeasuringView(new WorldView(host, ShowcaseScene.Build(host.GameSize).World))));
         Assert.Equal(90, view!.Frames);
         Assert.Equal(0, view.DrawBytes);
     }

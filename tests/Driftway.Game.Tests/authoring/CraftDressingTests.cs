@@ -3,7 +3,6 @@ using Driftway.Engine.Rendering;
 using Driftway.Game.Authoring;
 using Driftway.Game.Player;
 using Driftway.Game.Session;
-using Driftway.Game.Tests.CoinFlight;
 
 namespace Driftway.Game.Tests.Authoring;
 

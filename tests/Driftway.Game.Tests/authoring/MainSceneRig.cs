@@ -7,19 +7,14 @@ namespace Driftway.Game.Tests.Authoring;
 
 /// <summary>
 /// The persistent scene built headless, as a launch builds it, with helpers to press its real buttons
-/// through the event system. One sound bank is shared by every test: it is deterministic and slow to make.
+/// through the event system.
 /// </summary>
 public sealed class MainSceneRig
 {
-    static readonly Lazy<GameSetup> SharedSetup = new(() =>
-    {
-        var setup = new GameSetup();
-        setup.SoundBank();
-        return setup;
-    });
+    static readonly GameSetup SharedSetup = new();
 
-    /// <summary>The setup every rig builds with, its sound bank made once.</summary>
-    internal static GameSetup Shared => SharedSetup.Value;
+    /// <summary>The setup every rig builds with (the process's one sound bank behind it).</summary>
+    internal static GameSetup Shared => SharedSetup;
 
     public GameFixture Game { get; }
     public World World => Game.World;
@@ -34,7 +29,7 @@ public sealed class MainSceneRig
     /// <summary>Registers the scenes, loads "Main" and runs until its first page has settled.</summary>
     public void Build(string? startPage = null, int? feverCoins = null)
     {
-        var setup = SharedSetup.Value.WithStartPage(startPage).WithFeverCoins(feverCoins);
+        var setup = SharedSetup.WithStartPage(startPage).WithFeverCoins(feverCoins);
         GameScenes.Register(World, setup);
         World.LoadScene(GameScenes.Main);
         Game.Step(2);

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Driftway.Engine.Audio;
+using Driftway.Game.Authoring;
 using Driftway.Game.Contents;
 
 namespace Driftway.Game.Tests.Contents;
@@ -180,5 +181,18 @@ public class GameSoundBankTests : IClassFixture<SoundBankFixture>
         }
         var music = again.BuildMusic();
         foreach (var (name, track) in _bank.Music) Assert.Equal(track.Samples, music[name].Samples);
+    }
+
+    // Every game built in one process (each test's, each window's) plays the same clips, made once.
+    [Fact]
+    public void Every_setup_plays_the_one_bank_made_in_the_process_with_the_samples_of_a_fresh_build()
+    {
+        var first = new GameSetup().SoundBank();
+        var other = new GameSetup { StartLevel = 3, TitleDelay = 0.1f }.WithStartPage(PageNames.Store).SoundBank();
+        Assert.Same(first.Sounds, other.Sounds);
+        Assert.Same(first.Music, other.Music);
+        foreach (var (name, clips) in _bank.Effects)
+            for (int i = 0; i < clips.Count; i++) Assert.Equal(clips[i].Samples, first.Sounds[name][i].Samples);
+        foreach (var (name, track) in _bank.Music) Assert.Equal(track.Samples, first.Music[name].Samples);
     }
 }

@@ -9,7 +9,7 @@ using Driftway.Game.Player;
 using Driftway.Game.Session;
 using Driftway.Game.UI;
 
-namespace Driftway.Game.Tests.CoinFlight;
+namespace Driftway.Game.Tests.Authoring;
 
 /// <summary>
 /// The whole game built headless and playing a shipped level (by default the first: 12 coins in 11
@@ -18,23 +18,6 @@ namespace Driftway.Game.Tests.CoinFlight;
 /// </summary>
 sealed class CoinFlightRig : IDisposable
 {
-    // One setup per start level; each makes its sound bank once.
-    static readonly Dictionary<int, GameSetup> Setups = new();
-
-    static GameSetup Setup(int level)
-    {
-        lock (Setups)
-        {
-            if (!Setups.TryGetValue(level, out var setup))
-            {
-                setup = new GameSetup { StartLevel = level, TitleDelay = 0.1f };
-                setup.SoundBank();
-                Setups[level] = setup;
-            }
-            return setup;
-        }
-    }
-
     public readonly GameFixture Game = new();
 
     /// <summary>Every token that took off since the rig was made: its worth and its two ends.</summary>
@@ -45,7 +28,7 @@ sealed class CoinFlightRig : IDisposable
     public CoinFlightRig(int level = 0, string? language = null)
     {
         if (language != null) Game.Store.SetString(LocalizationAssistant.LanguageKey, language);
-        GameScenes.Register(Game.World, Setup(level));
+        GameScenes.Register(Game.World, new GameSetup { StartLevel = level, TitleDelay = 0.1f });
         Game.World.LoadScene(GameScenes.Main);
         for (int i = 0; i < 600 && SessionAssistant.main?.mode != SessionAssistant.Mode.Playing; i++) Game.Step();
         Assert.Equal(SessionAssistant.Mode.Playing, Session.mode);

@@ -1,8 +1,9 @@
 using Driftway.Engine.Diagnostics;
 using Driftway.Game.Economy;
+using Driftway.Game.Tests.Authoring;
 using Driftway.Game.UI;
 
-namespace Driftway.Game.Tests.CoinFlight;
+namespace Driftway.Game.Tests.Economy;
 
 /// <summary>The texts the result and resurrection windows fill in, in the player's language.</summary>
 public class WindowPhraseTests

@@ -6,7 +6,7 @@ using Driftway.Game.Session;
 using Driftway.Game.UI;
 using Mode = Driftway.Game.Session.SessionAssistant.Mode;
 
-namespace Driftway.Game.Tests.Pilot;
+namespace Driftway.Levels.Tests.Pilot;
 
 /// <summary>
 /// The autopilot plays the game from its title screen with nothing but the pointer: PLAY on the menu,

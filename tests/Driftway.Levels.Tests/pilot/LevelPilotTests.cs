@@ -4,7 +4,7 @@ using Driftway.Game.Authoring;
 using Driftway.Game.Pilot;
 using Driftway.Game.Session;
 
-namespace Driftway.Game.Tests.Pilot;
+namespace Driftway.Levels.Tests.Pilot;
 
 public class LevelPilotTests
 {

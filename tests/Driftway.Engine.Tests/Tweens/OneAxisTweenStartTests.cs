@@ -2,7 +2,7 @@ using System.Numerics;
 using Driftway.Engine.Scene;
 using Driftway.Engine.Tweens;
 
-namespace Driftway.Engine.Tests.CoinFlight;
+namespace Driftway.Engine.Tests.Tweens;
 
 /// <summary>
 /// A tween of one axis starts where that axis is: a y move from (100, 4) to 8 passes through 6, and

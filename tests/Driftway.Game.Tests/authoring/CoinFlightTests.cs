@@ -5,7 +5,7 @@ using Driftway.Game.Economy;
 using Driftway.Game.Session;
 using Driftway.Game.UI;
 
-namespace Driftway.Game.Tests.CoinFlight;
+namespace Driftway.Game.Tests.Authoring;
 
 /// <summary>
 /// The coin burst in the real game: a level's coins fly from the play HUD's coin count into the result

@@ -3,7 +3,7 @@ using Driftway.Engine.Particles;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
 
-namespace Driftway.Engine.Tests.Drawing;
+namespace Driftway.Engine.Tests.Rendering;
 
 /// <summary>The registry keeps last frame's sort when nothing moved; these check it still notices every change.</summary>
 public class DrawOrderReuseTests

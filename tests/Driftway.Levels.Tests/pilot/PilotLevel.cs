@@ -1,6 +1,6 @@
 using Driftway.Game.Authoring;
 
-namespace Driftway.Game.Tests.Pilot;
+namespace Driftway.Levels.Tests.Pilot;
 
 /// <summary>A one-level catalogue in the fixture's folder: a straight 40-unit path, a small circle area, one coin and the given objects.</summary>
 static class PilotLevel

@@ -2,7 +2,7 @@ using Driftway.Engine.UI;
 using Driftway.Game.Authoring;
 using Driftway.Game.Session;
 
-namespace Driftway.Game.Tests.CoinFlight;
+namespace Driftway.Game.Tests.Authoring;
 
 /// <summary>The drag hint of the play page in the real game: on the first four levels, while the run is on.</summary>
 public class DragHintTests

@@ -1,0 +1,79 @@
+using Driftway.Desktop.Art;
+using Driftway.Desktop.Hosting;
+using Driftway.Desktop.Tests.Window;
+using Driftway.Engine.Scene;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Driftway.Desktop.Tests.Art;
+
+/// <summary>One painting of the default pictures handed to several atlases, as the window tests do.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class AtlasPaintingTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("driftway-atlas-").FullName;
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    sealed class EmptyView : IGameView
+    {
+        public World World { get; } = new();
+        public void Draw() { }
+        public void Dispose() { }
+    }
+
+    // A family name no exact name covers: painted on first use into the atlas's free space.
+    const string LaterName = "craft/3FB8FF";
+
+    [SkippableFact]
+    public void Atlases_over_one_painting_show_what_a_fresh_atlas_paints_and_never_paint_into_the_painting()
+    {
+        Skip.IfNot(DisplayCheck.HasDisplay(), "no display: run the tests under xvfb-run to include the window test");
+        // The window's own atlas is made over the same painting as the ones below.
+        var painting = SharedArt.Painting;
+        var untouched = painting.Pages.ConvertAll(p => (byte[])p.Pixels.Clone());
+        var names = new List<string>(DefaultArt.CreateRegistry().ExactNames) { ArtAtlas.MissingName };
+        var mismatches = new List<string>();
+        int sharedCount = 0, laterCount = 0, secondCount = 0;
+
+        var options = CommandLine.Parse(new[] { "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }).Options!;
+        Assert.Equal(0, new GameHost(options, painting).Run(host =>
+        {
+            using var fresh = new ArtAtlas(DefaultArt.CreateRegistry());
+            using var shared = new ArtAtlas(DefaultArt.CreateRegistry(), painting);
+            foreach (var name in names)
+            {
+                var a = fresh.Get(name);
+                var b = shared.Get(name);
+                if (!a.Source.Equals(b.Source) || a.Border != b.Border) { mismatches.Add($"{name}: placed at {b.Source}, fresh at {a.Source}"); continue; }
+                var ia = LoadImageFromTexture(a.Texture);
+                var ib = LoadImageFromTexture(b.Texture);
+                try
+                {
+                    for (int sy = 0; sy < 5; sy++)
+                    for (int sx = 0; sx < 5; sx++)
+                    {
+                        int x = (int)(a.Source.X + (a.Source.Width - 1) * sx / 4f), y = (int)(a.Source.Y + (a.Source.Height - 1) * sy / 4f);
+                        Color ca = GetImageColor(ia, x, y), cb = GetImageColor(ib, x, y);
+                        if (ca.R != cb.R || ca.G != cb.G || ca.B != cb.B || ca.A != cb.A) mismatches.Add($"{name} at ({x}, {y}): {cb}, fresh {ca}");
+                    }
+                }
+                finally { UnloadImage(ia); UnloadImage(ib); }
+            }
+            sharedCount = shared.SpriteCount;
+            shared.Get(LaterName);
+            laterCount = shared.SpriteCount;
+            using var second = new ArtAtlas(DefaultArt.CreateRegistry(), painting);
+            secondCount = second.SpriteCount;
+            return new EmptyView();
+        }));
+
+        Assert.Empty(mismatches);
+        Assert.Equal(names.Count, sharedCount);
+        Assert.Equal(sharedCount + 1, laterCount);
+        // What one atlas painted later is its own: the painting, and the next atlas over it, lack it.
+        Assert.Equal(sharedCount, secondCount);
+        Assert.Equal(untouched.Count, painting.Pages.Count);
+        for (int i = 0; i < untouched.Count; i++)
+            Assert.True(untouched[i].AsSpan().SequenceEqual(painting.Pages[i].Pixels), $"page {i} of the painting changed");
+    }
+}

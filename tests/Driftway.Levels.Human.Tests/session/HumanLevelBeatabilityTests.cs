@@ -1,0 +1,34 @@
+using Driftway.Game.Authoring;
+using Driftway.Game.Pilot;
+using Driftway.Game.Session;
+using Driftway.Levels.Tests.Session;
+using Xunit.Abstractions;
+
+namespace Driftway.Levels.Human.Tests.Session;
+
+/// <summary>
+/// Every shipped normal level played from its start by the game's pilot with a person's limits (a
+/// reaction delay, a slower finger), through the game's own pointer input, with the outcome written to
+/// the test output. The same table of levels as the sharp pilot's checks.
+/// </summary>
+public class HumanLevelBeatabilityTests
+{
+    readonly ITestOutputHelper _out;
+
+    public HumanLevelBeatabilityTests(ITestOutputHelper output) => _out = output;
+
+    public static IEnumerable<object[]> ShippedLevels() => LevelRun.ShippedLevels();
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void A_shipped_level_with_a_persons_reaction_and_finger(int level)
+    {
+        var catalogue = LevelCatalogue.FromAssets();
+        var file = LevelFileReader.Read(catalogue.FileOf(LevelCatalogue.NormalName(level)));
+        using var game = new GameFixture();
+        var run = LevelRun.Play(game, catalogue, level, file, FingerLimits.Human);
+        _out.WriteLine($"human {FingerLimits.Human}: {LevelCatalogue.NormalName(level)} '{file.name}': "
+            + (run.Mode == SessionAssistant.Mode.LevelComplete ? "BEATEN, " : "NOT BEATEN, ") + run);
+        Assert.True(run.Mode == SessionAssistant.Mode.LevelComplete, $"{LevelCatalogue.NormalName(level)}: {run}");
+    }
+}

@@ -1,0 +1,88 @@
+using Driftway.Game.Authoring;
+using Driftway.Game.Pilot;
+using Driftway.Game.Player;
+using Driftway.Game.Session;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Driftway.Levels.Tests.Session;
+
+/// <summary>
+/// Every shipped normal level is played from its start by the game's pilot (<see cref="LevelPilot"/>),
+/// whose finger drags through the game's own pointer input, so the drag input, the area's clamping
+/// and the screen limits all hold, and must reach the goal without dying, within the time the level's
+/// path, stops and spins allow. A level the sharp pilot cannot beat is a level to widen, not a pilot
+/// to sharpen. The same levels are also played with a person's limits, in their own test project
+/// (<c>Driftway.Levels.Human.Tests</c>) so that both run at once.
+/// </summary>
+public class LevelBeatabilityTests
+{
+    readonly ITestOutputHelper _out;
+
+    public LevelBeatabilityTests(ITestOutputHelper output) => _out = output;
+
+    public static IEnumerable<object[]> ShippedLevels() => LevelRun.ShippedLevels();
+
+    // The normal levels authored so far: every one of them must be there, with no gap.
+    const int AuthoredNormalLevels = 24;
+
+    [Fact]
+    public void The_authored_normal_levels_are_shipped()
+    {
+        var catalogue = LevelCatalogue.FromAssets();
+        Assert.True(catalogue.NormalLevelCount >= AuthoredNormalLevels, $"only {catalogue.NormalLevelCount} normal levels found");
+        for (int i = 0; i < AuthoredNormalLevels; i++)
+            Assert.True(File.Exists(catalogue.FileOf(LevelCatalogue.NormalName(i))), LevelCatalogue.NormalName(i) + " is missing");
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void A_shipped_level_is_beaten_by_the_dodging_bot(int level)
+    {
+        var catalogue = LevelCatalogue.FromAssets();
+        var file = LevelFileReader.Read(catalogue.FileOf(LevelCatalogue.NormalName(level)));
+        int coinsPlaced = 0;
+        if (file.coins != null) foreach (var c in file.coins) coinsPlaced += c.count ?? 0;
+        Assert.Equal(file.starCount, coinsPlaced);
+
+        using var game = new GameFixture();
+        var run = LevelRun.Play(game, catalogue, level, file, FingerLimits.Sharp);
+        _out.WriteLine($"{LevelCatalogue.NormalName(level)} '{file.name}': {run}");
+        // A rotate stop whose halt point is off the path never halts: the body then runs away.
+        // A fever rides the path faster by the player's speed-up, and only by that.
+        float fastest = LevelRun.FastestSpeed(file) + MyPlayer.SpeedUp;
+        Assert.True(run.TopSpeed <= fastest * 1.05f, $"the body reached {run.TopSpeed:0.0} u/s; the level asks for {fastest:0.0} at most");
+        Assert.True(run.Mode == SessionAssistant.Mode.LevelComplete, $"{LevelCatalogue.NormalName(level)}: {run}");
+    }
+
+    // Two small levels show the pilot is a real check, with either hand: it dodges a pillar standing on
+    // its start line, and it loses to a wall across the whole screen.
+    [Theory]
+    [InlineData("{ \"type\": \"wall\", \"shape\": \"circle\", \"at\": [0, 14], \"radius\": 0.6 }", false, SessionAssistant.Mode.LevelComplete)]
+    [InlineData("{ \"type\": \"wall\", \"shape\": \"box\", \"at\": [0, 14], \"size\": [12, 0.6] }", false, SessionAssistant.Mode.GameOver)]
+    [InlineData("{ \"type\": \"wall\", \"shape\": \"circle\", \"at\": [0, 14], \"radius\": 0.6 }", true, SessionAssistant.Mode.LevelComplete)]
+    [InlineData("{ \"type\": \"wall\", \"shape\": \"box\", \"at\": [0, 14], \"size\": [12, 0.6] }", true, SessionAssistant.Mode.GameOver)]
+    public void The_bot_dodges_what_can_be_dodged_and_only_that(string wall, bool human, SessionAssistant.Mode expected)
+    {
+        using var game = new GameFixture();
+        var folder = Path.Combine(game.Folder, "levels");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, LevelCatalogue.NormalName(0) + LevelCatalogue.Extension);
+        File.WriteAllText(path, """
+            {
+              "starCount": 1,
+              "path": { "points": [[0, 0], [0, 40]] },
+              "body": { "speed": 3, "toSpeedTime": 0.5 },
+              "rig": { "area": { "shape": "circle", "radius": 1.6 } },
+              "coins": [ { "at": [0, 30], "count": 1 } ],
+              "objects": [ WALL ],
+              "goal": { "at": [0, 34], "size": [4, 1] }
+            }
+            """.Replace("WALL", wall));
+
+        var run = LevelRun.Play(game, LevelCatalogue.FromFolder(folder), 0, LevelFileReader.Read(path), human ? FingerLimits.Human : FingerLimits.Sharp);
+        _out.WriteLine(run.ToString());
+        Assert.Equal(expected, run.Mode);
+        if (expected == SessionAssistant.Mode.GameOver) Assert.InRange(run.Seconds, 3f, 6f); // at the wall, not later
+    }
+}

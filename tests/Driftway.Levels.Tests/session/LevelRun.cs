@@ -1,0 +1,92 @@
+using Driftway.Game.Authoring;
+using Driftway.Game.Pilot;
+using Driftway.Game.Player;
+using Driftway.Game.Session;
+using Xunit;
+
+namespace Driftway.Levels.Tests.Session;
+
+/// <summary>
+/// The table of shipped levels the pilots play, and one play: the level booted like a player reaching
+/// it, then the pilot's finger dragging through the game's pointer until the run ends or the time the
+/// level's path, stops and spins allow is up.
+/// </summary>
+static class LevelRun
+{
+    /// <summary>Every shipped normal level, by catalogue index.</summary>
+    public static IEnumerable<object[]> ShippedLevels()
+    {
+        var catalogue = LevelCatalogue.FromAssets();
+        for (int i = 0; i < catalogue.NormalLevelCount; i++) yield return new object[] { i };
+    }
+
+    public sealed record Run(SessionAssistant.Mode Mode, float Seconds, float Budget, float PathLength, float TopSpeed, int Coins, int Stars, float ClosestMiss)
+    {
+        public override string ToString() => $"path {PathLength:0.0} u, ended {Mode} after {Seconds:0.0} s (budget {Budget:0.0} s), "
+            + $"coins {Coins}/{Stars}, top speed {TopSpeed:0.0} u/s, closest miss " + (ClosestMiss < float.MaxValue ? $"{ClosestMiss:0.00} u" : "over 1 u");
+    }
+
+    public static Run Play(GameFixture game, LevelCatalogue levels, int level, LevelFile file, FingerLimits limits)
+    {
+        GameScenes.Register(game.World, new GameSetup { StartLevel = level, TitleDelay = 0.1f, Levels = levels });
+        game.World.LoadScene(GameScenes.Main);
+        for (int i = 0; i < 600 && SessionAssistant.main?.mode != SessionAssistant.Mode.Playing; i++) game.Step();
+        var session = SessionAssistant.main!;
+        Assert.Equal(SessionAssistant.Mode.Playing, session.mode);
+        Assert.Equal(LevelCatalogue.NormalName(level), game.World.ActiveScene.Name);
+        MyPlayer.isPlayerImmortal = false;
+
+        var pilot = LevelPilot.TryCreate(game.World, limits);
+        Assert.NotNull(pilot);
+        var input = game.World.Input;
+        float budget = TimeBudget(file, pilot.PathLength), topSpeed = 0f;
+        int frames = (int)(budget * 60f), frame = 0;
+        for (; frame < frames && session.mode == SessionAssistant.Mode.Playing; frame++)
+        {
+            var finger = pilot.Next(GameFixture.FrameTime);
+            input.SetPointer(finger.Position, finger.Held);
+            game.Step();
+            topSpeed = MathF.Max(topSpeed, pilot.BodySpeed);
+        }
+        return new Run(session.mode, frame / 60f, budget, pilot.PathLength, topSpeed, session.collectCoin, file.starCount ?? 0, pilot.ClosestMiss);
+    }
+
+    public static float FastestSpeed(LevelFile file)
+    {
+        float fastest = file.body!.speed!.Value;
+        if (file.objects != null)
+            foreach (var o in file.objects)
+                fastest = MathF.Max(fastest, o switch
+                {
+                    LevelStopDto s => s.speed ?? 0f,
+                    LevelSpeedDto s => s.targetSpeed ?? 0f,
+                    LevelRotateDto r => r.targetSpeed ?? 0f,
+                    _ => 0f,
+                });
+        return fastest;
+    }
+
+    // The path at the slowest cruising speed the level asks for, plus every timed stop and spin, plus slack.
+    static float TimeBudget(LevelFile file, float pathLength)
+    {
+        float slowest = file.body!.speed!.Value, waits = 0f;
+        if (file.objects != null)
+            foreach (var o in file.objects)
+                switch (o)
+                {
+                    case LevelStopDto s:
+                        waits += (s.toStopTime ?? 0f) + (s.stopTime ?? 0f) + (s.toSpeedTime ?? 0f);
+                        if (s.speed > 0f) slowest = MathF.Min(slowest, s.speed.Value);
+                        break;
+                    case LevelSpeedDto s:
+                        if (s.targetSpeed > 0f) slowest = MathF.Min(slowest, s.targetSpeed.Value);
+                        waits += s.toSpeedTime ?? 0f;
+                        break;
+                    case LevelRotateDto r:
+                        waits += (r.rotateCount ?? 1) * (r.rotateDuration ?? 0f) + (r.toSpeedTime ?? 0f) + 1f;
+                        if (r.targetSpeed > 0f) slowest = MathF.Min(slowest, r.targetSpeed.Value);
+                        break;
+                }
+        return pathLength / slowest + waits + (file.body.toSpeedTime ?? 0f) + 5f;
+    }
+}
