@@ -5,7 +5,7 @@ namespace Driftway.Game.Authoring;
 
 /// <summary>
 /// Reads a level file into its <see cref="LevelFile"/> form. A missing file, bad JSON, an unknown object
-/// type or an unknown field throws a <see cref="LevelFileException"/> naming the file and the field.
+/// type, an unknown field or a file over <see cref="LevelFileRanges.MaxFileBytes"/> throws a <see cref="LevelFileException"/> naming the file and the field.
 /// </summary>
 public static class LevelFileReader
 {
@@ -21,7 +21,12 @@ public static class LevelFileReader
     {
         string file = Path.GetFileName(path);
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            long bytes = new FileInfo(path).Length;
+            if (bytes > LevelFileRanges.MaxFileBytes) throw TooLong(file, bytes);
+            text = File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelFileException(file, "(file)", e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : e.Message, e);
@@ -32,6 +37,7 @@ public static class LevelFileReader
     /// <summary>Reads level text; <paramref name="file"/> names it in errors.</summary>
     public static LevelFile Parse(string file, string text)
     {
+        if (text.Length > LevelFileRanges.MaxFileBytes) throw TooLong(file, text.Length);
         try
         {
             return JsonSerializer.Deserialize<LevelFile>(text, Options)
@@ -47,6 +53,9 @@ public static class LevelFileReader
             throw new LevelFileException(file, FieldOf((e.InnerException as JsonException)?.Path ?? ExtractPath(e.Message)), "an object needs a \"type\" (wall, block, wanderer, stop, speed or rotate)", e);
         }
     }
+
+    static LevelFileException TooLong(string file, long size)
+        => new(file, "(file)", $"the file is {size} bytes long; a level file holds at most {LevelFileRanges.MaxFileBytes}");
 
     static string FieldOf(string? jsonPath)
     {
