@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using System.Text.Json.Serialization;
 
 namespace Driftway.Game.Authoring;
@@ -57,9 +58,13 @@ public static class LevelFileReader
     static LevelFileException TooLong(string file, long size)
         => new(file, "(file)", $"the file is {size} bytes long; a level file holds at most {LevelFileRanges.MaxFileBytes}");
 
+    // A name the path cannot write plainly comes as ['na me']; it reads as .na me like the others.
+    static readonly Regex QuotedName = new(@"\['((?:[^']|'')*)'\]", RegexOptions.CultureInvariant);
+
     static string FieldOf(string? jsonPath)
     {
         if (string.IsNullOrEmpty(jsonPath) || jsonPath == "$") return "(file)";
+        jsonPath = QuotedName.Replace(jsonPath, m => "." + m.Groups[1].Value.Replace("''", "'"));
         return jsonPath.StartsWith("$.", StringComparison.Ordinal) ? jsonPath[2..] : jsonPath.TrimStart('$');
     }
 

@@ -75,6 +75,7 @@ public class LevelFileTests
     [InlineData("\"at\": [0, 3]", "coins[0].at", "needs two numbers", "\"at\": [0]")]
     [InlineData("\"count\": 1 }", "coins[0].count", "a whole number from 1 to 100", "\"count\": 0 }")]
     [InlineData("\"toSpeedTime\": 1 }", "body.sped", "unknown field", "\"toSpeedTime\": 1, \"sped\": 3 }")]
+    [InlineData("\"toSpeedTime\": 1 }", "body.sp ed", "unknown field", "\"toSpeedTime\": 1, \"sp ed\": 3 }")]
     [InlineData("\"radius\": 1.5", "rig.area.radius", "from 0.01 to 1000", "\"radius\": -1")]
     [InlineData("\"size\": [1, 1]", "objects[0].size", "missing", "\"radius\": 1")]
     [InlineData("\"starCount\": 1,", "starCount", "wrong kind of value: expected a whole number", "\"starCount\": \"many\",")]
