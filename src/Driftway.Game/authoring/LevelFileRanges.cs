@@ -55,7 +55,7 @@ public static class LevelFileRanges
     public static readonly Whole StarCount = new(0, MaxCoins * 100);
 
     /// <summary>Entries a list may hold.</summary>
-    public const int MaxPathPoints = 1000, MaxCoins = 1000, MaxObjects = 2000, MaxPolygonPoints = 64, MaxIdles = 16;
+    public const int MaxPathPoints = 500, MaxCoins = 1000, MaxObjects = 1000, MaxPolygonPoints = 64, MaxIdles = 16;
 
     /// <summary>Two neighbouring path points closer than this make a bend with no direction.</summary>
     public const float MinPathStep = 0.01f;

@@ -217,8 +217,8 @@ public class LevelFileTests
     // Lists that would make the load crawl or fill the memory are refused before anything is built.
     [Theory]
     [InlineData("coins", 1001, "coins", "at most 1000 entries")]
-    [InlineData("objects", 2001, "objects", "at most 2000 entries")]
-    [InlineData("path", 1001, "path.points", "at most 1000 points")]
+    [InlineData("objects", 1001, "objects", "at most 1000 entries")]
+    [InlineData("path", 501, "path.points", "at most 500 points")]
     [InlineData("polygon", 65, "objects[2].points", "at most 64 points")]
     [InlineData("idles", 17, "objects[3].idles", "at most 16 entries")]
     public void A_list_longer_than_its_limit_is_refused_naming_the_field(string list, int length, string field, string reason)
