@@ -55,7 +55,7 @@ internal static class PhraseFile
                 + "the first attribute is the key, so their labels show their keys.");
         if (broken.Count > 0)
             Log.Warning($"Phrase file '{resource}': {broken.Count} phrase(s) have a broken placeholder ({Sample(broken)}); "
-                + "a placeholder is a name or a number in one pair of braces, like {CurLevel} or {0:F0}.");
+                + "a placeholder is a name or a number in one pair of braces, like {CurLevel}, {0} or {0:F0}.");
         return table;
     }
 
@@ -97,7 +97,8 @@ internal static class PhraseFile
 
     /// <summary>
     /// Every brace opens and closes one placeholder: a name ("CurLevel", "item:coin") or a number with
-    /// an optional format ("0", "0:F0"). Anything else would show on the label as it is written.
+    /// an optional format that shows its digits ("0", "0:F0", "0:N2"). Anything else would show on the
+    /// label as it is written, or show something other than the number.
     /// </summary>
     internal static bool PlaceholdersAreWhole(string text)
     {
@@ -121,7 +122,13 @@ internal static class PhraseFile
         {
             int i = 0;
             while (i < inside.Length && char.IsAsciiDigit(inside[i])) i++;
-            return i == inside.Length || inside[i] == ':';
+            if (i == inside.Length) return true;
+            // A number's format shows its digits: D, F, G or N with at most two digits ("F0", "N2").
+            var format = inside[i..];
+            if (format.Length < 2 || format.Length > 4 || format[0] != ':' || "DFGNdfgn".IndexOf(format[1]) < 0) return false;
+            foreach (var c in format[2..])
+                if (!char.IsAsciiDigit(c)) return false;
+            return true;
         }
         int colon = inside.IndexOf(':');
         var name = colon < 0 ? inside : inside[..colon];

@@ -25,6 +25,8 @@ public static class Phrases
         // A phrase that lost its placeholder would show without the value, as if nothing were wrong.
         if (english.Contains("{0", StringComparison.Ordinal) && !phrase.Contains("{0", StringComparison.Ordinal))
             return Fallback(key, phrase, english, value, "has no {0} for the value");
+        // A format such as "{0:F }" or "{0:X}" formats without an error but does not show the number.
+        if (!PhraseFile.PlaceholdersAreWhole(phrase)) return Fallback(key, phrase, english, value, "has a broken placeholder");
         try
         {
             return string.Format(CultureInfo.InvariantCulture, phrase, value);

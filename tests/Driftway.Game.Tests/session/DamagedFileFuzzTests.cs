@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using CsCheck;
 using Driftway.Engine.Diagnostics;
 using Driftway.Game.Authoring;
+using Driftway.Game.Player;
 using Driftway.Game.Session;
 using Driftway.Game.UI;
 using Xunit.Abstractions;
@@ -11,13 +12,32 @@ namespace Driftway.Game.Tests.Session;
 
 /// <summary>
 /// Damaged level and phrase files, made from the shipped ones: bits flipped, cut short, random bytes,
-/// numbers pushed far out of range, braces and attributes shuffled. A level either loads and runs
+/// numbers pushed far out of range, braces and attributes shuffled. A level either loads and plays
 /// without an error or is refused with the loader's own line naming the file and a field; a phrase file
-/// always gives a table whose texts can be shown. Fixed seed, one thread, a bounded number of cases.
+/// always gives a table whose texts can be shown. A fixed seed and a bounded number of cases.
 /// </summary>
 public class DamagedFileFuzzTests(ITestOutputHelper output)
 {
-    const string Seed = "0000001diBU7";
+    /// <summary>
+    /// The same cases every run: CsCheck's sampler seeds only its first case, so the cases are drawn
+    /// here from one fixed generator state. A failure names the case's own seed; running
+    /// <c>gen.Sample(check, seed: that)</c> reproduces it and shrinks it to a small file.
+    /// </summary>
+    static void Cases(Gen<byte[]> gen, int count, Action<byte[]> check)
+    {
+        var pcg = new PCG(7, 20261225);
+        for (int i = 0; i < count; i++)
+        {
+            var seed = pcg.ToString();
+            var bytes = gen.Generate(pcg, null, out _);
+            try { check(bytes); }
+            catch (Exception e)
+            {
+                var text = Encoding.UTF8.GetString(bytes);
+                throw new Xunit.Sdk.XunitException($"case {i} (seed \"{seed}\") failed: {e.Message}\n{(text.Length > 4000 ? text[..4000] + "..." : text)}");
+            }
+        }
+    }
     const string FileName = "normal-00.json";
 
     static readonly string LevelFolder = LevelCatalogue.FromAssets().Folder;
@@ -72,7 +92,7 @@ public class DamagedFileFuzzTests(ITestOutputHelper output)
     public void A_damaged_level_file_loads_or_is_refused_naming_file_and_field_and_leaves_nothing_running()
     {
         int loaded = 0, refused = 0;
-        DamagedLevel.Sample(bytes =>
+        Cases(DamagedLevel, 4000, bytes =>
         {
             using var game = new GameFixture();
             game.World.DontDestroyOnLoad(game.Create<SessionAssistant>("Session").SceneObject);
@@ -84,19 +104,22 @@ public class DamagedFileFuzzTests(ITestOutputHelper output)
             var op = game.World.LoadScene(1);
             game.Step(10);
 
-            var errors = game.LogLinesAtLeast(LogLevel.Error);
             if (op.Error == null)
             {
-                Assert.Empty(errors);
+                // A level that loads also plays: the body sets off along the path for two seconds.
                 Assert.NotNull(game.World.FindFirst<LevelInfo>());
-                Interlocked.Increment(ref loaded);
+                game.World.FindFirst<SplineCtrlBody>()!.OnPlayModeChange(SessionAssistant.Mode.Playing);
+                game.Step(120);
+                Assert.Empty(game.LogLinesAtLeast(LogLevel.Error));
+                loaded++;
                 return;
             }
+            var errors = game.LogLinesAtLeast(LogLevel.Error);
             Assert.True(Refusal.IsMatch(op.Error), op.Error);
             Assert.Equal(op.Error, Assert.Single(errors).Message);
             Assert.Empty(game.World.ActiveScene.RootObjects);
-            Interlocked.Increment(ref refused);
-        }, seed: Seed, iter: 4000, threads: 1, writeLine: output.WriteLine, print: b => Encoding.UTF8.GetString(b));
+            refused++;
+        });
         output.WriteLine($"{loaded} loaded, {refused} refused");
         // The damage reaches the checks behind the parser, and some damage leaves a level that still plays.
         Assert.True(loaded > 0 && refused > loaded, $"{loaded} loaded, {refused} refused");
@@ -131,7 +154,7 @@ public class DamagedFileFuzzTests(ITestOutputHelper output)
         var table = game.Create<LocalizationAssistant>("Localization");
         int entries = 0;
 
-        DamagedPhrases.Sample(bytes =>
+        Cases(DamagedPhrases, 10000, bytes =>
         {
             current = Encoding.UTF8.GetString(bytes);
             table.phrases = table.Load(SystemLanguage.English);
@@ -141,8 +164,8 @@ public class DamagedFileFuzzTests(ITestOutputHelper output)
                 // A filled-in text always shows a value, in the file's words or in English.
                 Assert.Contains("42", Driftway.Game.UI.Phrases.Format(key, "Level {0}", 42));
             }
-            Interlocked.Add(ref entries, table.phrases.Count);
-        }, seed: Seed, iter: 10000, threads: 1, writeLine: output.WriteLine, print: b => Encoding.UTF8.GetString(b));
+            entries += table.phrases.Count;
+        });
         output.WriteLine($"{entries} phrases read");
         Assert.True(entries > 0);
     }

@@ -200,6 +200,10 @@ public class LocalizationTests
     [InlineData("Niveau {Cur Level}", true)]
     [InlineData("Niveau {{CurLevel}}", true)]
     [InlineData("{0:F0{1}}", true)]
+    [InlineData("{0:N2} coins", false)]
+    [InlineData("{0:F } % done", true)]
+    [InlineData("{0:X}", true)]
+    [InlineData("{0:F123}", true)]
     public void A_phrase_with_a_broken_placeholder_loads_with_one_line_naming_its_key(string text, bool broken)
     {
         using var game = new GameFixture();
@@ -252,16 +256,19 @@ public class LocalizationTests
         Assert.Contains("has no {CurLevel}", line);
     }
 
-    [Fact]
-    public void A_filled_in_phrase_that_lost_its_placeholder_shows_the_English_text_with_one_line()
+    [Theory]
+    [InlineData("Niveau", "has no {0}")]
+    [InlineData("Niveau {0:F }", "has a broken placeholder")]
+    [InlineData("Niveau {0:B}", "has a broken placeholder")]
+    public void A_filled_in_phrase_that_would_not_show_its_number_shows_the_English_text_with_one_line(string phrase, string fault)
     {
         using var game = new GameFixture();
         var table = game.Create<LocalizationAssistant>("Localization");
-        table["Resurrection.Level"] = "Niveau";
+        table["Resurrection.Level"] = phrase;
 
         Assert.Equal("Level 7", Phrases.Format("Resurrection.Level", "Level {0}", 7));
         var line = Assert.Single(game.LogLinesAtLeast(LogLevel.Warning)).Message;
-        Assert.Contains("'Resurrection.Level' (\"Niveau\") has no {0}", line);
+        Assert.Contains($"'Resurrection.Level' (\"{phrase}\") {fault}", line);
     }
 
     [Theory]
