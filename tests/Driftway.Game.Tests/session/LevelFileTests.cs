@@ -246,6 +246,35 @@ public class LevelFileTests
     }
 
     [Fact]
+    public void The_level_folder_guide_lists_every_range_the_loader_holds_files_to()
+    {
+        var guide = File.ReadAllText(Path.Combine(ShippedFolder, "README.md"));
+        int start = guide.IndexOf("## Ranges", StringComparison.Ordinal);
+        Assert.True(start >= 0, "the guide has no Ranges section");
+        var ranges = guide[start..guide.IndexOf("## When a file is wrong", start, StringComparison.Ordinal)];
+        static string N(float v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+
+        foreach (var field in typeof(LevelFileRanges).GetFields())
+        {
+            string? row = field.GetValue(null) switch
+            {
+                LevelFileRanges.Span span => $"| {N(span.Min)} to {N(span.Max)} |",
+                LevelFileRanges.Whole whole => $"| whole, {whole.Min} to {whole.Max}",
+                _ => null,
+            };
+            if (row != null) Assert.True(ranges.Contains(row), $"{field.Name}: no row with \"{row}\"");
+        }
+        foreach (var row in new[]
+        {
+            $"| 2 to {LevelFileRanges.MaxPathPoints}, neighbours", $"| `coins` | at most {LevelFileRanges.MaxCoins} |",
+            $"| `objects` | at most {LevelFileRanges.MaxObjects} |", $"| 3 to {LevelFileRanges.MaxPolygonPoints} |",
+            $"| 1 to {LevelFileRanges.MaxIdles} |", $"at least {N(LevelFileRanges.MinPathStep)} apart", $"at least {N(LevelFileRanges.MinTriangleArea)} square units",
+            $"({LevelFileRanges.MaxFileBytes} bytes)",
+        })
+            Assert.True(ranges.Contains(row), $"no row with \"{row}\"");
+    }
+
+    [Fact]
     public void A_file_over_the_size_limit_is_refused_unread()
     {
         using var folder = new Folder();
