@@ -18,8 +18,9 @@ namespace Driftway.Game.Authoring;
 /// <summary>
 /// Builds a level scene from a level file (format: assets/levels/README.md). Everything is made under
 /// one inactive "Level" root and woken together at the end, so no component wakes half-configured and a
-/// file that fails part-way leaves nothing running. A bad field throws a <see cref="LevelFileException"/>;
-/// as a scene build the load then reports it as its error.
+/// file that fails part-way leaves nothing running. A bad field, a number outside its range or a list
+/// longer than its limit (<see cref="LevelFileRanges"/>) throws a <see cref="LevelFileException"/>; as a
+/// scene build the load then reports it as its error.
 /// </summary>
 public sealed class LevelLoader
 {
