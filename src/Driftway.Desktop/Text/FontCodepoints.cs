@@ -27,8 +27,21 @@ public static class FontCodepoints
         return set;
     }
 
+    /// <summary>
+    /// The most characters the atlas holds. Each one is rasterised at the font's base size when the
+    /// game starts, so the atlas (and the start-up) stays this size whatever the phrase files hold.
+    /// </summary>
+    public const int MaxCount = 1024;
+
     /// <summary>Adds every character of <paramref name="text"/>; returns how many were new.</summary>
-    public static int AddFrom(SortedSet<int> set, string text)
+    public static int AddFrom(SortedSet<int> set, string text) => AddFrom(set, text, int.MaxValue, null);
+
+    /// <summary>
+    /// Adds the characters of <paramref name="text"/> while the set holds fewer than
+    /// <paramref name="capacity"/>; the new ones that did not fit go to <paramref name="refused"/>.
+    /// Returns how many were added.
+    /// </summary>
+    public static int AddFrom(SortedSet<int> set, string text, int capacity, HashSet<int>? refused)
     {
         int added = 0;
         for (int i = 0; i < text.Length; i++)
@@ -41,8 +54,10 @@ public static class FontCodepoints
             }
             else if (char.IsSurrogate(text[i])) continue;
             else cp = text[i];
-            if (cp < 0x20) continue;
-            if (set.Add(cp)) added++;
+            if (cp < 0x20 || set.Contains(cp)) continue;
+            if (set.Count >= capacity) { refused?.Add(cp); continue; }
+            set.Add(cp);
+            added++;
         }
         return added;
     }

@@ -37,12 +37,21 @@ public sealed class GameFont : IDisposable
     /// <summary>The folder where the shipped font lives, next to the executable.</summary>
     public static string DefaultPath => Hosting.AssetPaths.Find(Path.Combine("fonts", DefaultFileName));
 
-    /// <summary>Makes sure every character of these texts can be drawn; rebuilds the atlas only if one was missing.</summary>
-    public void EnsureCharacters(IEnumerable<string> texts)
+    /// <summary>
+    /// Makes sure the characters of these texts can be drawn, up to <see cref="FontCodepoints.MaxCount"/>
+    /// in all (one log line for those left out, which draw as '?'); rebuilds the atlas only if one was missing.
+    /// Returns how many characters were left out.
+    /// </summary>
+    public int EnsureCharacters(IEnumerable<string> texts)
     {
         int added = 0;
-        foreach (var t in texts) added += FontCodepoints.AddFrom(_codepoints, t);
+        var refused = new HashSet<int>();
+        foreach (var t in texts) added += FontCodepoints.AddFrom(_codepoints, t, FontCodepoints.MaxCount, refused);
+        if (refused.Count > 0)
+            Log.Warning($"The phrase files use {refused.Count} more characters than the font holds (at most {FontCodepoints.MaxCount}, "
+                + $"from U+{refused.Min():X4}); they draw as '?'.");
         if (added > 0) Reload();
+        return refused.Count;
     }
 
     /// <summary>Rasterises again at a larger size (for a big window); smaller requests are ignored.</summary>

@@ -1,11 +1,12 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using System.Text.Json.Serialization;
 
 namespace Driftway.Game.Authoring;
 
 /// <summary>
 /// Reads a level file into its <see cref="LevelFile"/> form. A missing file, bad JSON, an unknown object
-/// type or an unknown field throws a <see cref="LevelFileException"/> naming the file and the field.
+/// type, an unknown field or a file over <see cref="LevelFileRanges.MaxFileBytes"/> throws a <see cref="LevelFileException"/> naming the file and the field.
 /// </summary>
 public static class LevelFileReader
 {
@@ -21,7 +22,12 @@ public static class LevelFileReader
     {
         string file = Path.GetFileName(path);
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            long bytes = new FileInfo(path).Length;
+            if (bytes > LevelFileRanges.MaxFileBytes) throw TooLong(file, bytes);
+            text = File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelFileException(file, "(file)", e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : e.Message, e);
@@ -32,6 +38,7 @@ public static class LevelFileReader
     /// <summary>Reads level text; <paramref name="file"/> names it in errors.</summary>
     public static LevelFile Parse(string file, string text)
     {
+        if (text.Length > LevelFileRanges.MaxFileBytes) throw TooLong(file, text.Length);
         try
         {
             return JsonSerializer.Deserialize<LevelFile>(text, Options)
@@ -48,9 +55,16 @@ public static class LevelFileReader
         }
     }
 
+    static LevelFileException TooLong(string file, long size)
+        => new(file, "(file)", $"the file is {size} bytes long; a level file holds at most {LevelFileRanges.MaxFileBytes}");
+
+    // A name the path cannot write plainly comes as ['na me']; it reads as .na me like the others.
+    static readonly Regex QuotedName = new(@"\['((?:[^']|'')*)'\]", RegexOptions.CultureInvariant);
+
     static string FieldOf(string? jsonPath)
     {
         if (string.IsNullOrEmpty(jsonPath) || jsonPath == "$") return "(file)";
+        jsonPath = QuotedName.Replace(jsonPath, m => "." + m.Groups[1].Value.Replace("''", "'"));
         return jsonPath.StartsWith("$.", StringComparison.Ordinal) ? jsonPath[2..] : jsonPath.TrimStart('$');
     }
 

@@ -18,8 +18,9 @@ namespace Driftway.Game.Authoring;
 /// <summary>
 /// Builds a level scene from a level file (format: assets/levels/README.md). Everything is made under
 /// one inactive "Level" root and woken together at the end, so no component wakes half-configured and a
-/// file that fails part-way leaves nothing running. A bad field throws a <see cref="LevelFileException"/>;
-/// as a scene build the load then reports it as its error.
+/// file that fails part-way leaves nothing running. A bad field, a number outside its range or a list
+/// longer than its limit (<see cref="LevelFileRanges"/>) throws a <see cref="LevelFileException"/>; as a
+/// scene build the load then reports it as its error.
 /// </summary>
 public sealed class LevelLoader
 {
@@ -76,14 +77,17 @@ public sealed class LevelLoader
         var f = new Fields(file);
         var root = world.CreateObject("Level", active: false);
         var info = root.AddComponent<LevelInfo>();
-        info.starCount = f.Need(level.starCount, "starCount");
+        info.starCount = f.In(f.Need(level.starCount, "starCount"), LevelFileRanges.StarCount, "starCount");
+        f.Count(level.coins, "coins", LevelFileRanges.MaxCoins);
+        f.Count(level.objects, "objects", LevelFileRanges.MaxObjects);
         info.skyMat = Sky(root, level.sky, f);
 
         var pathDto = f.Need(level.path, "path");
-        var points = f.Points(pathDto.points, "path.points", 2, "a path needs at least two points");
+        bool closed = pathDto.closed ?? false;
+        var points = PathPoints(pathDto.points, closed, f);
         var pathObj = world.CreateObject("Path", root);
         var path = pathObj.AddComponent<SplinePath>();
-        path.Closed = pathDto.closed ?? false;
+        path.Closed = closed;
         path.SetControlPoints(points);
         _path = path;
 
@@ -94,7 +98,12 @@ public sealed class LevelLoader
         var items = world.CreateObject("Items", root);
         info.itemRoot = items.Transform;
         if (level.coins != null)
-            for (int i = 0; i < level.coins.Count; i++) Coin(world, items, level.coins[i], f.At("coins", i), f);
+        {
+            int worth = 0;
+            for (int i = 0; i < level.coins.Count; i++) worth += Coin(world, items, level.coins[i], f.At("coins", i), f);
+            if (worth != info.starCount) throw f.Bad("starCount", $"must equal the coins' count added up ({worth}; it says {info.starCount})");
+        }
+        else if (info.starCount != 0) throw f.Bad("starCount", $"must equal the coins' count added up (0, the level has no coins; it says {info.starCount})");
 
         if (level.objects != null)
             for (int i = 0; i < level.objects.Count; i++) Object(world, root, level.objects[i], f.At("objects", i), f);
@@ -102,6 +111,20 @@ public sealed class LevelLoader
         Goal(world, root, f.Need(level.goal, "goal"), f);
         root.SetActive(true);
         return root;
+    }
+
+    // Neighbouring points (the last and the first too, on a loop) must stand apart, or the curve has no direction there.
+    static Vector2[] PathPoints(List<float[]>? list, bool closed, Fields f)
+    {
+        var points = f.Points(list, "path.points", 2, LevelFileRanges.MaxPathPoints, "a path needs at least two points", LevelFileRanges.Position);
+        int pairs = closed ? points.Length : points.Length - 1;
+        for (int i = 0; i < pairs; i++)
+        {
+            int next = (i + 1) % points.Length;
+            if (Vector2.Distance(points[i], points[next]) < LevelFileRanges.MinPathStep)
+                throw f.Bad(f.At("path.points", next), $"stands on the point before it (neighbouring points need at least {LevelFileRanges.MinPathStep.ToString(CultureInfo.InvariantCulture)} between them)");
+        }
+        return points;
     }
 
     SkyBackground Sky(SceneObject root, LevelSkyDto? dto, Fields f)
@@ -128,7 +151,7 @@ public sealed class LevelLoader
 
         var bodyObj = world.CreateObject("Body", rig);
         bodyObj.Tag = SplineCtrlBody.Tag;
-        bodyObj.AddComponent<CircleCollider2D>().Radius = f.Positive(bodyDto.radius ?? 0.3f, "body.radius");
+        bodyObj.AddComponent<CircleCollider2D>().Radius = f.In(bodyDto.radius ?? 0.3f, LevelFileRanges.BodyRadius, "body.radius");
         var countdown = world.CreateObject("Countdown", bodyObj).AddComponent<WorldText>();
         countdown.FontSize = 1.2f;
         countdown.OutlineWidth = 0.07f;
@@ -136,19 +159,19 @@ public sealed class LevelLoader
         countdown.SortingOrder = LabelOrder;
         var body = bodyObj.AddComponent<SplineCtrlBody>();
         body.sCtrl = ctrl;
-        body.speed = f.NotNegative(f.Need(bodyDto.speed, "body.speed"), "body.speed");
-        body.toSpeedTime = f.NotNegative(f.Need(bodyDto.toSpeedTime, "body.toSpeedTime"), "body.toSpeedTime");
+        body.speed = f.In(f.Need(bodyDto.speed, "body.speed"), LevelFileRanges.Speed, "body.speed");
+        body.toSpeedTime = f.In(f.Need(bodyDto.toSpeedTime, "body.toSpeedTime"), LevelFileRanges.Seconds, "body.toSpeedTime");
         body.text = countdown;
 
         var center = world.CreateObject("Center", rig);
         var craft = world.CreateObject("Craft", center);
         craft.Tag = LevelTags.Player;
-        craft.Transform.LocalPosition = new Vector3(rigDto.craftStart != null ? f.Vec(rigDto.craftStart, "rig.craftStart") : Vector2.Zero, 0f);
+        craft.Transform.LocalPosition = new Vector3(rigDto.craftStart != null ? f.Vec(rigDto.craftStart, "rig.craftStart", LevelFileRanges.Local) : Vector2.Zero, 0f);
         var mover = craft.AddComponent<MyPlayerMover>();
         var (halfWidth, top) = Area(world, center, mover, areaDto, level.camera?.boundaryLine == true, f);
         // The stop countdown reads above the area, clear of the craft.
         countdown.Transform.LocalPosition = new Vector3(0f, top + 0.9f, 0f);
-        mover.MaxXLocalPos = rigDto.maxXLocalPos.HasValue ? f.Positive(rigDto.maxXLocalPos.Value, "rig.maxXLocalPos") : halfWidth;
+        mover.MaxXLocalPos = rigDto.maxXLocalPos.HasValue ? f.In(rigDto.maxXLocalPos.Value, LevelFileRanges.MaxXLocalPos, "rig.maxXLocalPos") : halfWidth;
         // The craft carries the body of every contact it makes: walls, coins and the goal have none.
         craft.AddComponent<Rigidbody2D>().IsKinematic = true;
         craft.AddComponent<CircleCollider2D>().Radius = CraftRadius;
@@ -217,7 +240,7 @@ public sealed class LevelLoader
         {
             case "circle":
             {
-                float r = f.Positive(f.Need(dto.radius, "rig.area.radius"), "rig.area.radius");
+                float r = f.In(f.Need(dto.radius, "rig.area.radius"), LevelFileRanges.Size, "rig.area.radius");
                 mover.bType = BoundaryType.Circle;
                 mover.startDot = Marker(world, center, "StartDot", new Vector2(-r, 0f));
                 mover.endDot = Marker(world, center, "EndDot", new Vector2(r, 0f));
@@ -227,22 +250,26 @@ public sealed class LevelLoader
             }
             case "box":
             {
-                var size = f.PositiveVec(dto.size, "rig.area.size");
+                var size = f.Size(dto.size, "rig.area.size");
+                float angle = f.Angle(dto.angle, "rig.area.angle");
                 mover.bType = BoundaryType.Rect;
                 var dot = Marker(world, center, "RectDot", Vector2.Zero);
                 // The area's half extents are the marker's scale; its turn is the box's.
                 dot.LocalScale = new Vector3(size * 0.5f, 1f);
-                dot.LocalEulerAngles = new Vector3(0f, 0f, dto.angle ?? 0f);
+                dot.LocalEulerAngles = new Vector3(0f, 0f, angle);
                 mover.rectDot = dot;
-                outline.Transform.LocalEulerAngles = new Vector3(0f, 0f, dto.angle ?? 0f);
+                outline.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
                 outline.Shape = ShapeKind.Rectangle;
                 outline.Size = size;
-                return (size.X * 0.5f, 0.5f * (MathF.Abs(size.X * MathF.Sin((dto.angle ?? 0f) * MathUtil.Deg2Rad)) + MathF.Abs(size.Y * MathF.Cos((dto.angle ?? 0f) * MathUtil.Deg2Rad))));
+                return (size.X * 0.5f, 0.5f * (MathF.Abs(size.X * MathF.Sin(angle * MathUtil.Deg2Rad)) + MathF.Abs(size.Y * MathF.Cos(angle * MathUtil.Deg2Rad))));
             }
             case "triangle":
             {
-                var p = f.Points(dto.points, "rig.area.points", 3, "a triangle needs three points");
-                if (p.Length != 3) throw f.Bad("rig.area.points", $"a triangle needs exactly three points (it has {p.Length})");
+                if (dto.points is { Count: > 3 }) throw f.Bad("rig.area.points", $"a triangle needs exactly three points (it has {dto.points.Count})");
+                var p = f.Points(dto.points, "rig.area.points", 3, 3, "a triangle needs three points", LevelFileRanges.Local);
+                float spread = 0.5f * MathF.Abs((p[1].X - p[0].X) * (p[2].Y - p[0].Y) - (p[2].X - p[0].X) * (p[1].Y - p[0].Y));
+                if (!(spread >= LevelFileRanges.MinTriangleArea))
+                    throw f.Bad("rig.area.points", $"the three points must enclose an area of at least {LevelFileRanges.MinTriangleArea.ToString(CultureInfo.InvariantCulture)} (they lie on one line)");
                 mover.bType = BoundaryType.Triangle;
                 mover.triDot01 = Marker(world, center, "TriDot01", p[0]);
                 mover.triDot02 = Marker(world, center, "TriDot02", p[1]);
@@ -278,9 +305,9 @@ public sealed class LevelLoader
         var obj = world.CreateObject("FieldCamera", root);
         obj.Tag = LevelTags.MainCamera;
         var cam = obj.AddComponent<Camera>();
-        cam.OrthographicSize = f.Positive(dto?.orthographicSize ?? DefaultOrthographicSize, "camera.orthographicSize");
+        cam.OrthographicSize = f.In(dto?.orthographicSize ?? DefaultOrthographicSize, LevelFileRanges.OrthographicSize, "camera.orthographicSize");
         var follow = obj.AddComponent<CameraController2D>();
-        var offset = dto?.offset != null ? f.Vec(dto.offset, "camera.offset") : Vector2.Zero;
+        var offset = dto?.offset != null ? f.Vec(dto.offset, "camera.offset", LevelFileRanges.Local) : Vector2.Zero;
         follow.AddTarget(rig.Transform, offset: offset);
         follow.CenterOnTargets();
         if (dto?.deathLines == true) DeathLines(world, obj, cam);
@@ -316,47 +343,50 @@ public sealed class LevelLoader
         return line.Transform;
     }
 
-    void Coin(World world, SceneObject items, LevelCoinDto dto, string field, Fields f)
+    /// <summary>Places one coin; returns what it is worth.</summary>
+    int Coin(World world, SceneObject items, LevelCoinDto dto, string field, Fields f)
     {
+        if (dto == null) throw f.Bad(field, "a coin is empty");
         var coin = world.CreateObject("Coin", items);
-        coin.Transform.LocalPosition = new Vector3(f.Vec(dto.at, field + ".at"), 0f);
-        int count = f.Need(dto.count, field + ".count");
-        if (count <= 0) throw f.Bad(field + ".count", $"a coin is worth at least 1 (it says {count})");
+        coin.Transform.LocalPosition = new Vector3(f.Vec(dto.at, field + ".at", LevelFileRanges.Position), 0f);
+        int count = f.In(f.Need(dto.count, field + ".count"), LevelFileRanges.CoinCount, field + ".count");
         coin.AddComponent(new MyCoin { count = count });
         coin.AddComponent<CircleCollider2D>().Radius = CoinRadius;
         Picture(coin, "coin", new Vector2(0.6f), 5);
         Picture(world.CreateObject("Glow", coin), "glow", new Vector2(1.2f), GlowOrder).Color = CoinGlow;
+        return count;
     }
 
     void Object(World world, SceneObject root, LevelObjectDto dto, string field, Fields f)
     {
-        var at = f.Vec(dto.at, field + ".at");
-        float angle = dto.angle ?? 0f;
+        if (dto == null) throw f.Bad(field, "an object is empty");
+        var at = f.Vec(dto.at, field + ".at", LevelFileRanges.Position);
+        float angle = f.Angle(dto.angle, field + ".angle");
         switch (dto)
         {
             case LevelWallDto wall: Wall(world, root, wall, at, angle, field, f); break;
             case LevelBlockDto block: Block(world, root, block, at, angle, field, f); break;
             case LevelStopDto stop:
             {
-                var stopObj = Trigger(world, root, "Stop", at, angle, f.PositiveVec(stop.size, field + ".size"));
+                var stopObj = Trigger(world, root, "Stop", at, angle, f.Size(stop.size, field + ".size"));
                 Picture(world.CreateObject("Icon", stopObj), "icon/pause", new Vector2(0.6f), TriggerOrder + 1).Color = TriggerEdge;
                 var s = stopObj.AddComponent<SplineCtrlStopNStart>();
-                s.toStopTime = f.NotNegative(f.Need(stop.toStopTime, field + ".toStopTime"), field + ".toStopTime");
-                s.stopTime = f.NotNegative(f.Need(stop.stopTime, field + ".stopTime"), field + ".stopTime");
-                s.speed = f.NotNegative(f.Need(stop.speed, field + ".speed"), field + ".speed");
-                s.toSpeedTime = f.NotNegative(f.Need(stop.toSpeedTime, field + ".toSpeedTime"), field + ".toSpeedTime");
+                s.toStopTime = f.In(f.Need(stop.toStopTime, field + ".toStopTime"), LevelFileRanges.Seconds, field + ".toStopTime");
+                s.stopTime = f.In(f.Need(stop.stopTime, field + ".stopTime"), LevelFileRanges.Seconds, field + ".stopTime");
+                s.speed = f.In(f.Need(stop.speed, field + ".speed"), LevelFileRanges.Speed, field + ".speed");
+                s.toSpeedTime = f.In(f.Need(stop.toSpeedTime, field + ".toSpeedTime"), LevelFileRanges.Seconds, field + ".toSpeedTime");
                 break;
             }
             case LevelSpeedDto speed:
             {
-                var speedObj = Trigger(world, root, "Speed", at, angle, f.PositiveVec(speed.size, field + ".size"));
+                var speedObj = Trigger(world, root, "Speed", at, angle, f.Size(speed.size, field + ".size"));
                 var arrow = world.CreateObject("Icon", speedObj);
                 // Chevrons point up the path: up for a faster stretch, down for a slower one.
                 arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
                 Picture(arrow, "icon/right", new Vector2(0.6f), TriggerOrder + 1).Color = TriggerEdge;
                 var s = speedObj.AddComponent<SplineCtrlSpeedModifier>();
-                s.targetSpeed = f.NotNegative(f.Need(speed.targetSpeed, field + ".targetSpeed"), field + ".targetSpeed");
-                s.toSpeedTime = f.NotNegative(f.Need(speed.toSpeedTime, field + ".toSpeedTime"), field + ".toSpeedTime");
+                s.targetSpeed = f.In(f.Need(speed.targetSpeed, field + ".targetSpeed"), LevelFileRanges.Speed, field + ".targetSpeed");
+                s.toSpeedTime = f.In(f.Need(speed.toSpeedTime, field + ".toSpeedTime"), LevelFileRanges.Seconds, field + ".toSpeedTime");
                 break;
             }
             case LevelRotateDto rotate: Rotate(world, root, rotate, at, angle, field, f); break;
@@ -378,7 +408,7 @@ public sealed class LevelLoader
         {
             case "box":
             {
-                var size = f.PositiveVec(dto.size, field + ".size");
+                var size = f.Size(dto.size, field + ".size");
                 wall.AddComponent<BoxCollider2D>().Size = size;
                 shape.Shape = ShapeKind.RoundedRectangle;
                 shape.Size = size;
@@ -387,7 +417,7 @@ public sealed class LevelLoader
             }
             case "circle":
             {
-                float r = f.Positive(f.Need(dto.radius, field + ".radius"), field + ".radius");
+                float r = f.In(f.Need(dto.radius, field + ".radius"), LevelFileRanges.Size, field + ".radius");
                 wall.AddComponent<CircleCollider2D>().Radius = r;
                 shape.Shape = ShapeKind.Circle;
                 shape.Radius = r;
@@ -395,7 +425,7 @@ public sealed class LevelLoader
             }
             case "polygon":
             {
-                var p = f.Points(dto.points, field + ".points", 3, "a polygon needs at least three points");
+                var p = f.Points(dto.points, field + ".points", 3, LevelFileRanges.MaxPolygonPoints, "a polygon needs at least three points", LevelFileRanges.Local);
                 wall.AddComponent<PolygonCollider2D>().Points = p;
                 shape.Shape = ShapeKind.Polygon;
                 shape.SetPoints(p);
@@ -410,9 +440,9 @@ public sealed class LevelLoader
     // The hazard roams under a still anchor at its place: RandomMove's limits are local to the anchor.
     void Wanderer(World world, SceneObject root, LevelWandererDto dto, Vector2 at, float angle, string field, Fields f)
     {
-        var range = f.NotNegativeVec(dto.range, field + ".range");
-        var wait = f.Seconds(dto.waitTime, field + ".waitTime", DefaultWanderWait, zeroAllowed: true);
-        var glide = f.Seconds(dto.moveTime, field + ".moveTime", DefaultWanderGlide, zeroAllowed: false);
+        var range = f.Vec(dto.range, field + ".range", LevelFileRanges.WanderRange);
+        var wait = f.Seconds(dto.waitTime, field + ".waitTime", DefaultWanderWait, LevelFileRanges.Seconds);
+        var glide = f.Seconds(dto.moveTime, field + ".moveTime", DefaultWanderGlide, LevelFileRanges.Duration);
 
         var anchor = Placed(world, root, "Wanderer", at, angle);
         var hazard = world.CreateObject("Hazard", anchor);
@@ -426,7 +456,7 @@ public sealed class LevelLoader
         {
             case "circle":
             {
-                float r = f.Positive(f.Need(dto.radius, field + ".radius"), field + ".radius");
+                float r = f.In(f.Need(dto.radius, field + ".radius"), LevelFileRanges.Size, field + ".radius");
                 hazard.AddComponent<CircleCollider2D>().Radius = r;
                 body.Shape = ShapeKind.Circle;
                 body.Radius = r;
@@ -435,7 +465,7 @@ public sealed class LevelLoader
             }
             case "box":
             {
-                var size = f.PositiveVec(dto.size, field + ".size");
+                var size = f.Size(dto.size, field + ".size");
                 hazard.AddComponent<BoxCollider2D>().Size = size;
                 body.Shape = ShapeKind.RoundedRectangle;
                 body.Size = size;
@@ -532,18 +562,18 @@ public sealed class LevelLoader
     // Set up in the order the idle loop asks for: animator and table first, woken with the level.
     void Block(World world, SceneObject root, LevelBlockDto dto, Vector2 at, float angle, string field, Fields f)
     {
-        var size = f.PositiveVec(dto.size, field + ".size");
+        var size = f.Size(dto.size, field + ".size");
         var rows = dto.idles;
         if (rows == null || rows.Count == 0) throw f.Bad(field + ".idles", "a block needs at least one idle");
+        f.Count(rows, field + ".idles", LevelFileRanges.MaxIdles);
         var idles = new IdleStateInfo[rows.Count];
         int idleCount = 1;
         for (int i = 0; i < rows.Count; i++)
         {
             string row = $"{field}.idles[{i}]";
             var r = rows[i] ?? throw f.Bad(row, "an idle row is empty");
-            int state = f.Need(r.state, row + ".state");
-            if (state < 0) throw f.Bad(row + ".state", $"idle states count from 0 (it says {state})");
-            idles[i] = new IdleStateInfo(state, f.NotNegative(r.weight ?? 1f, row + ".weight"), f.Positive(r.time ?? 1f, row + ".time"));
+            int state = f.In(f.Need(r.state, row + ".state"), LevelFileRanges.IdleState, row + ".state");
+            idles[i] = new IdleStateInfo(state, f.In(r.weight ?? 1f, LevelFileRanges.IdleWeight, row + ".weight"), f.In(r.time ?? 1f, LevelFileRanges.Duration, row + ".time"));
             idleCount = Math.Max(idleCount, state + 1);
         }
 
@@ -561,8 +591,8 @@ public sealed class LevelLoader
 
     void Rotate(World world, SceneObject root, LevelRotateDto dto, Vector2 at, float angle, string field, Fields f)
     {
-        var trigger = Trigger(world, root, "Rotate", at, angle, f.PositiveVec(dto.size, field + ".size"));
-        var stopPoint = f.Vec(dto.stopAt, field + ".stopAt");
+        var trigger = Trigger(world, root, "Rotate", at, angle, f.Size(dto.size, field + ".size"));
+        var stopPoint = f.Vec(dto.stopAt, field + ".stopAt", LevelFileRanges.Position);
         // The body brakes by its distance to this point: off the path it would never halt and speed up again.
         if (_path != null)
         {
@@ -581,11 +611,10 @@ public sealed class LevelLoader
         var rotate = trigger.AddComponent<PauseRotatePlay>();
         rotate.targetStopPos = stopAt.Transform;
         rotate.isClockWise = dto.clockwise ?? true;
-        rotate.rotateCount = f.Need(dto.rotateCount, field + ".rotateCount");
-        if (rotate.rotateCount < 1) throw f.Bad(field + ".rotateCount", $"a rotate stop turns at least once (it says {rotate.rotateCount})");
-        rotate.rotateDuration = f.Positive(f.Need(dto.rotateDuration, field + ".rotateDuration"), field + ".rotateDuration");
-        rotate.targetSpeed = f.NotNegative(f.Need(dto.targetSpeed, field + ".targetSpeed"), field + ".targetSpeed");
-        rotate.toSpeedTime = f.NotNegative(f.Need(dto.toSpeedTime, field + ".toSpeedTime"), field + ".toSpeedTime");
+        rotate.rotateCount = f.In(f.Need(dto.rotateCount, field + ".rotateCount"), LevelFileRanges.RotateCount, field + ".rotateCount");
+        rotate.rotateDuration = f.In(f.Need(dto.rotateDuration, field + ".rotateDuration"), LevelFileRanges.Duration, field + ".rotateDuration");
+        rotate.targetSpeed = f.In(f.Need(dto.targetSpeed, field + ".targetSpeed"), LevelFileRanges.Speed, field + ".targetSpeed");
+        rotate.toSpeedTime = f.In(f.Need(dto.toSpeedTime, field + ".toSpeedTime"), LevelFileRanges.Seconds, field + ".toSpeedTime");
         rotate.text = label;
         rotate.rotateIcon = Picture(icon, "icon/restart", new Vector2(0.9f), 1);
         rotate.rotateIcon.Color = Color.White.WithAlpha(0.8f);
@@ -593,9 +622,9 @@ public sealed class LevelLoader
 
     void Goal(World world, SceneObject root, LevelGoalDto dto, Fields f)
     {
-        var goal = Placed(world, root, "Goal", f.Vec(dto.at, "goal.at"), dto.angle ?? 0f);
+        var goal = Placed(world, root, "Goal", f.Vec(dto.at, "goal.at", LevelFileRanges.Position), f.Angle(dto.angle, "goal.angle"));
         goal.Tag = LevelTags.Goal;
-        var size = f.PositiveVec(dto.size, "goal.size");
+        var size = f.Size(dto.size, "goal.size");
         goal.AddComponent<BoxCollider2D>().Size = size;
         goal.AddComponent<OnTouchGoal>();
         Picture(world.CreateObject("Glow", goal), "glow", size * new Vector2(1.2f, 2.4f), GoalOrder - 1).Color = Color.White.WithAlpha(0.35f);
@@ -652,7 +681,7 @@ public sealed class LevelLoader
         return r;
     }
 
-    /// <summary>Field checks that name the file and the field when they fail.</summary>
+    /// <summary>Field checks that name the file and the field when they fail; every number is held to its range.</summary>
     sealed class Fields
     {
         readonly string _file;
@@ -667,55 +696,53 @@ public sealed class LevelLoader
 
         public T Need<T>(T? value, string field) where T : struct => value ?? throw Bad(field, "missing");
 
-        public float Positive(float v, string field)
-            => float.IsFinite(v) && v > 0f ? v : throw Bad(field, $"must be more than 0 (it says {v.ToString(CultureInfo.InvariantCulture)})");
+        public float In(float v, LevelFileRanges.Span range, string field)
+            => range.Contains(v) ? v : throw Bad(field, $"must be {range} (it says {Text(v)})");
 
-        public float NotNegative(float v, string field)
-            => float.IsFinite(v) && v >= 0f ? v : throw Bad(field, $"must be 0 or more (it says {v.ToString(CultureInfo.InvariantCulture)})");
+        public int In(int v, LevelFileRanges.Whole range, string field)
+            => range.Contains(v) ? v : throw Bad(field, $"must be {range} (it says {v.ToString(CultureInfo.InvariantCulture)})");
 
-        public Vector2 Vec(float[]? v, string field)
+        /// <summary>An angle in degrees, 0 when left out.</summary>
+        public float Angle(float? v, string field) => v.HasValue ? In(v.Value, LevelFileRanges.Angle, field) : 0f;
+
+        public Vector2 Vec(float[]? v, string field, LevelFileRanges.Span range)
         {
             if (v == null) throw Bad(field, "missing");
             if (v.Length != 2) throw Bad(field, $"needs two numbers [x, y] (it has {v.Length})");
-            if (!float.IsFinite(v[0]) || !float.IsFinite(v[1])) throw Bad(field, "needs finite numbers");
+            for (int i = 0; i < 2; i++)
+                if (!range.Contains(v[i])) throw Bad(field, $"both numbers must be {range} (it says {Text(v[i])})");
             return new Vector2(v[0], v[1]);
         }
 
-        public Vector2 NotNegativeVec(float[]? v, string field)
-        {
-            var p = Vec(v, field);
-            if (!(p.X >= 0f && p.Y >= 0f)) throw Bad(field, "both numbers must be 0 or more");
-            return p;
-        }
+        public Vector2 Size(float[]? v, string field) => Vec(v, field, LevelFileRanges.Size);
 
         /// <summary>[shortest, longest] seconds, or the fallback when the field is left out.</summary>
-        public Vector2 Seconds(float[]? v, string field, Vector2 fallback, bool zeroAllowed)
+        public Vector2 Seconds(float[]? v, string field, Vector2 fallback, LevelFileRanges.Span range)
         {
             if (v == null) return fallback;
-            var p = Vec(v, field);
-            if (zeroAllowed ? !(p.X >= 0f) : !(p.X > 0f))
-                throw Bad(field, zeroAllowed ? "the shortest time must be 0 or more" : "the shortest time must be more than 0");
+            var p = Vec(v, field, range);
             if (p.Y < p.X) throw Bad(field, "the first number is the shortest time, the second the longest");
             return p;
         }
 
-        public Vector2 PositiveVec(float[]? v, string field)
-        {
-            var p = Vec(v, field);
-            if (!(p.X > 0f && p.Y > 0f)) throw Bad(field, "both sides must be more than 0");
-            return p;
-        }
-
-        public Vector2[] Points(List<float[]>? list, string field, int min, string tooFew)
+        public Vector2[] Points(List<float[]>? list, string field, int min, int max, string tooFew, LevelFileRanges.Span range)
         {
             if (list == null) throw Bad(field, "missing");
             if (list.Count < min) throw Bad(field, $"{tooFew} (it has {list.Count})");
+            if (list.Count > max) throw Bad(field, $"holds at most {max} points (it has {list.Count})");
             var points = new Vector2[list.Count];
-            for (int i = 0; i < list.Count; i++) points[i] = Vec(list[i], At(field, i));
+            for (int i = 0; i < list.Count; i++) points[i] = Vec(list[i], At(field, i), range);
             return points;
+        }
+
+        public void Count<T>(List<T>? list, string field, int max)
+        {
+            if (list != null && list.Count > max) throw Bad(field, $"holds at most {max} entries (it has {list.Count})");
         }
 
         public Color Colour(string text, string field)
             => Color.TryParseHex(text, out var c) ? c : throw Bad(field, $"'{text}' is not a colour like \"#3a5fcd\"");
+
+        static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -73,6 +73,7 @@ public sealed class DinaLabel : Behaviour
 
     bool _subscribed;
     bool _reportedUnknownWord;
+    bool _reportedMissingPlaceholder;
 
     static void Initialize()
     {
@@ -159,9 +160,21 @@ public sealed class DinaLabel : Behaviour
             var mask = masks[i];
             if (mask == null) continue;
             string value = mask.item ? GetItemWord(mask.key) : Word(mask.value);
-            t = t.Replace("{" + mask.key + "}", value, StringComparison.Ordinal);
+            string placeholder = "{" + mask.key + "}";
+            if (!t.Contains(placeholder, StringComparison.Ordinal)) ReportMissingPlaceholder(t, placeholder);
+            t = t.Replace(placeholder, value, StringComparison.Ordinal);
         }
         Set(t);
+    }
+
+    // A phrase whose placeholder is misspelt or broken shows its braces as written: said once per label.
+    // A key missing from the table is not reported here (the label shows the key, as every lookup does).
+    void ReportMissingPlaceholder(string text, string placeholder)
+    {
+        if (_reportedMissingPlaceholder || (localized && text == key)) return;
+        _reportedMissingPlaceholder = true;
+        var source = localized ? $"the phrase '{key}'" : "its text";
+        Log.Warning($"DinaLabel on '{SceneObject.Name}': {source} (\"{text}\") has no {placeholder}; the label shows it as written.");
     }
 
     string Word(string name)

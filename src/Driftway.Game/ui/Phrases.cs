@@ -22,14 +22,24 @@ public static class Phrases
     public static string Format(string key, string english, object value)
     {
         var phrase = Get(key, english);
+        // A phrase that lost its placeholder would show without the value, as if nothing were wrong.
+        if (english.Contains("{0", StringComparison.Ordinal) && !phrase.Contains("{0", StringComparison.Ordinal))
+            return Fallback(key, phrase, english, value, "has no {0} for the value");
+        // A format such as "{0:F }" or "{0:X}" formats without an error but does not show the number.
+        if (!PhraseFile.PlaceholdersAreWhole(phrase)) return Fallback(key, phrase, english, value, "has a broken placeholder");
         try
         {
             return string.Format(CultureInfo.InvariantCulture, phrase, value);
         }
         catch (FormatException)
         {
-            Log.Warning($"The phrase '{key}' (\"{phrase}\") has a broken placeholder; showing \"{english}\" instead.");
-            return string.Format(CultureInfo.InvariantCulture, english, value);
+            return Fallback(key, phrase, english, value, "has a broken placeholder");
         }
+    }
+
+    static string Fallback(string key, string phrase, string english, object value, string fault)
+    {
+        Log.Warning($"The phrase '{key}' (\"{phrase}\") {fault}; showing \"{english}\" instead.");
+        return string.Format(CultureInfo.InvariantCulture, english, value);
     }
 }

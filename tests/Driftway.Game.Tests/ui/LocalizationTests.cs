@@ -181,7 +181,94 @@ public class LocalizationTests
             ["Hello & welcome"] = "Menu.Greeting",
             ["Field.Shield"] = "Shield",
         }, assistant.phrases);
+        // The element written text first still reads by position, but not silently.
+        var line = Assert.Single(game.LogLinesAtLeast(LogLevel.Warning)).Message;
+        Assert.Contains("Languages/English", line);
+        Assert.Contains("1 phrase element(s) give the text before the key ('Hello & welcome')", line);
+    }
+
+    [Theory]
+    // a text, whether it is logged as a broken placeholder
+    [InlineData("Level {CurLevel}", false)]
+    [InlineData("{0:F0}% Completed", false)]
+    [InlineData("{0}", false)]
+    [InlineData("Coins: {item:coin}", false)]
+    [InlineData("Plain words", false)]
+    [InlineData("Level {CurLevel", true)]
+    [InlineData("Level CurLevel}", true)]
+    [InlineData("Level {}", true)]
+    [InlineData("Niveau {Cur Level}", true)]
+    [InlineData("Niveau {{CurLevel}}", true)]
+    [InlineData("{0:F0{1}}", true)]
+    [InlineData("{0:N2} coins", false)]
+    [InlineData("{0:F } % done", true)]
+    [InlineData("{0:X}", true)]
+    [InlineData("{0:F123}", true)]
+    public void A_phrase_with_a_broken_placeholder_loads_with_one_line_naming_its_key(string text, bool broken)
+    {
+        using var game = new GameFixture();
+        var files = new FakeResources();
+        files.Files["Languages/English"] = $"<phrases><phrase key=\"Menu.Play\" text=\"PLAY\"/><phrase key=\"Menu.Level\" text=\"{text}\"/></phrases>";
+        game.App.SystemLanguage = "English";
+
+        var assistant = CreateAssistant(game, files);
+
+        Assert.Equal(text, assistant["Menu.Level"]);
+        var lines = game.LogLinesAtLeast(LogLevel.Warning);
+        if (!broken) { Assert.Empty(lines); return; }
+        var line = Assert.Single(lines).Message;
+        Assert.Contains("Languages/English", line);
+        Assert.Contains("1 phrase(s) have a broken placeholder ('Menu.Level')", line);
+    }
+
+    [Fact]
+    public void Every_shipped_phrase_file_loads_without_a_log_line()
+    {
+        using var game = new GameFixture();
+        var assistant = game.Create<LocalizationAssistant>("Localization");
+        foreach (var language in assistant.languages)
+        {
+            Assert.NotEmpty(assistant.Load(language));
+        }
         Assert.Empty(game.LogLinesAtLeast(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_label_whose_phrase_misspells_its_placeholder_says_so_once()
+    {
+        using var game = new GameFixture();
+        var files = new FakeResources();
+        files.Files["Languages/English"] = "<phrases><phrase key=\"Menu.Level\" text=\"Level {CurLevl}\"/></phrases>";
+        game.App.SystemLanguage = "English";
+        CreateAssistant(game, files);
+        var labelObj = game.World.CreateObject("Level", active: false);
+        labelObj.AddComponent<Text>();
+        var label = labelObj.AddComponent<DinaLabel>();
+        label.localized = true;
+        label.key = "Menu.Level";
+        label.masks.Add(new DinaLabel.Mask { key = "CurLevel", value = "CurLevel" });
+        labelObj.SetActive(true);
+        label.UpdateLabel();
+
+        Assert.Equal("Level {CurLevl}", label.ShownText);
+        var line = Assert.Single(game.LogLinesAtLeast(LogLevel.Warning)).Message;
+        Assert.Contains("'Menu.Level'", line);
+        Assert.Contains("has no {CurLevel}", line);
+    }
+
+    [Theory]
+    [InlineData("Niveau", "has no {0}")]
+    [InlineData("Niveau {0:F }", "has a broken placeholder")]
+    [InlineData("Niveau {0:B}", "has a broken placeholder")]
+    public void A_filled_in_phrase_that_would_not_show_its_number_shows_the_English_text_with_one_line(string phrase, string fault)
+    {
+        using var game = new GameFixture();
+        var table = game.Create<LocalizationAssistant>("Localization");
+        table["Resurrection.Level"] = phrase;
+
+        Assert.Equal("Level 7", Phrases.Format("Resurrection.Level", "Level {0}", 7));
+        var line = Assert.Single(game.LogLinesAtLeast(LogLevel.Warning)).Message;
+        Assert.Contains($"'Resurrection.Level' (\"{phrase}\") {fault}", line);
     }
 
     [Theory]
