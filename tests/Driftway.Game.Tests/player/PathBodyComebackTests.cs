@@ -16,7 +16,7 @@ public class PathBodyComebackTests
     // of 2 s at y = 20, and the goal at y = 30.
     const string SpinLevel = """
     {
-      "starCount": 1,
+      "starCount": 0,
       "path": { "points": [[0, 0], [0, 40]] },
       "body": { "speed": 3, "toSpeedTime": 0.5 },
       "rig": { "area": { "shape": "circle", "radius": 1.2 } },
@@ -32,7 +32,7 @@ public class PathBodyComebackTests
     // The same run with a timed stop of 3 s at y = 6 instead.
     const string StopLevel = """
     {
-      "starCount": 1,
+      "starCount": 0,
       "path": { "points": [[0, 0], [0, 40]] },
       "body": { "speed": 3, "toSpeedTime": 0.5 },
       "rig": { "area": { "shape": "circle", "radius": 1.2 } },
