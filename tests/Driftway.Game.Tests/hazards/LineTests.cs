@@ -56,6 +56,23 @@ public class LineTests
     }
 
     [Fact]
+    public void A_still_craft_left_outside_the_area_flashes_the_line_and_stays_put()
+    {
+        var (rig, line) = BoundaryRig();
+        using var _ = rig;
+        // As if a marker had jumped: the craft is outside and the finger is still.
+        rig.Craft.Transform.LocalPosition = new Vector3(1.5f, 0f, 0f);
+        rig.Game.Step();
+        Assert.Equal(new Vector2(1.5f, 0f), rig.CraftPosition);
+        Assert.True(line.cAnim!.IsPlaying());
+        Assert.Equal(1, Flashes(rig));
+
+        rig.Game.Step(40); // still outside once the flash is over: it flashes again
+        Assert.Equal(new Vector2(1.5f, 0f), rig.CraftPosition);
+        Assert.Equal(2, Flashes(rig));
+    }
+
+    [Fact]
     public void A_destroyed_line_is_no_longer_main_and_hears_no_more_pushes()
     {
         var (rig, line) = BoundaryRig();
