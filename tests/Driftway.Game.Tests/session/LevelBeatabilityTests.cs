@@ -1,3 +1,5 @@
+using System.Numerics;
+using Driftway.Engine.Mathematics;
 using Driftway.Game.Authoring;
 using Driftway.Game.Pilot;
 using Driftway.Game.Player;
@@ -103,6 +105,91 @@ public class LevelBeatabilityTests
         if (expected == SessionAssistant.Mode.GameOver) Assert.InRange(run.Seconds, 3f, 6f); // at the wall, not later
     }
 
+    // The teaching levels: each asks for the drag, so a craft that never steers round anything loses.
+    const int TeachingLevels = 4;
+
+    // Where a hand that steers round nothing keeps the craft, across its area: NaN leaves the screen
+    // untouched; otherwise -1 is hard against the left edge, 0 the middle, 1 the right edge.
+    static readonly float[] Lanes = [float.NaN, -1f, -0.875f, -0.75f, -0.625f, -0.5f, -0.375f, -0.25f, -0.125f, 0f, 0.125f, 0.25f, 0.375f, 0.5f, 0.625f, 0.75f, 0.875f, 1f];
+
+    public static IEnumerable<object[]> TeachingLevelsAndLanes()
+    {
+        for (int i = 0; i < TeachingLevels; i++)
+            foreach (var lane in Lanes)
+                yield return new object[] { i, lane };
+    }
+
+    [Theory]
+    [MemberData(nameof(TeachingLevelsAndLanes))]
+    public void A_teaching_level_is_lost_by_a_craft_that_keeps_to_one_lane(int level, float lane)
+    {
+        var catalogue = LevelCatalogue.FromAssets();
+        var file = LevelFileReader.Read(catalogue.FileOf(LevelCatalogue.NormalName(level)));
+        using var game = new GameFixture();
+        var hand = new LaneHand(lane);
+        var run = Play(game, catalogue, level, file, pilot => hand.Next(pilot));
+        string where = float.IsNaN(lane) ? "left alone" : $"lane {lane:0.###} (x {hand.LaneX:0.00} of {hand.EdgeX:0.00})";
+        _out.WriteLine($"{LevelCatalogue.NormalName(level)} '{file.name}', {where}: {run}");
+        // The hand really went where it was sent.
+        if (!float.IsNaN(lane))
+        {
+            Assert.True(hand.Settled, "the hand never settled in its lane");
+            if (lane != 0f) Assert.True(hand.EdgeX > 1f, $"the area's edge was found only {hand.EdgeX:0.00} from the middle");
+            Assert.InRange(hand.LaneX, lane * hand.EdgeX - 0.02f, lane * hand.EdgeX + 0.02f);
+        }
+        Assert.True(run.Mode == SessionAssistant.Mode.GameOver, $"{LevelCatalogue.NormalName(level)}, {where}: {run}");
+    }
+
+    // A hand that steers round nothing. Left alone it never touches the screen; otherwise it presses on
+    // the craft, drags it sideways at a brisk pace until it rests against the area's edge, drags it back
+    // to its lane's share of that reach, and holds the finger still for the rest of the run.
+    sealed class LaneHand(float lane)
+    {
+        const float DragSpeed = 6f;
+        Vector2 _finger;
+        bool _held, _atEdge;
+        float _lastX = float.NaN;
+
+        public bool Settled { get; private set; }
+
+        /// <summary>How far from the middle the area's edge is on the lane's side.</summary>
+        public float EdgeX { get; private set; }
+
+        /// <summary>The craft's place across its area once the hand settled.</summary>
+        public float LaneX { get; private set; }
+
+        public PointerTarget Next(LevelPilot pilot)
+        {
+            var mover = MyPlayerMover.main!;
+            var cam = mover.fieldCam!;
+            var craft = mover.Transform.Position2D;
+            float x = pilot.CraftLocal.X;
+            if (float.IsNaN(lane)) return new PointerTarget(cam.WorldToScreenPoint(craft), false);
+            if (!_held)
+            {
+                _finger = cam.WorldToScreenPoint(craft);
+                _held = true;
+                return new PointerTarget(_finger, true);
+            }
+            if (Settled) return new PointerTarget(_finger, true);
+
+            float side = MathF.Sign(lane), move;
+            if (!_atEdge && side != 0f && !(MathF.Abs(x - _lastX) < 1e-4f)) move = side * DragSpeed * GameFixture.FrameTime;
+            else
+            {
+                // Resting on the edge (a drag no longer moves it): back to the lane's share of that reach.
+                if (!_atEdge) { _atEdge = true; EdgeX = MathF.Abs(x); }
+                float want = lane * EdgeX;
+                move = Math.Clamp(want - x, -DragSpeed * GameFixture.FrameTime, DragSpeed * GameFixture.FrameTime);
+                if (MathF.Abs(want - x) < 0.005f) { Settled = true; LaneX = x; move = 0f; }
+            }
+            _lastX = x;
+            var step = MathUtil.Rotate(new Vector2(move, 0f), mover.Transform.Parent!.Rotation);
+            _finger += cam.WorldToScreenPoint(craft + step) - cam.WorldToScreenPoint(craft);
+            return new PointerTarget(_finger, true);
+        }
+    }
+
     sealed record Run(SessionAssistant.Mode Mode, float Seconds, float Budget, float PathLength, float TopSpeed, int Coins, int Stars, float ClosestMiss)
     {
         public override string ToString() => $"path {PathLength:0.0} u, ended {Mode} after {Seconds:0.0} s (budget {Budget:0.0} s), "
@@ -112,6 +199,13 @@ public class LevelBeatabilityTests
     // Boots the level like a player reaching it, then lets the pilot's finger drag through the game's
     // pointer until the run ends or the time is up.
     static Run Play(GameFixture game, LevelCatalogue levels, int level, LevelFile file, FingerLimits limits)
+        => Play(game, levels, level, file, limits, pilot => pilot.Next(GameFixture.FrameTime));
+
+    // The same run with another hand on the pointer; the pilot is there to read the craft and the path.
+    static Run Play(GameFixture game, LevelCatalogue levels, int level, LevelFile file, Func<LevelPilot, PointerTarget> hand)
+        => Play(game, levels, level, file, FingerLimits.Sharp, hand);
+
+    static Run Play(GameFixture game, LevelCatalogue levels, int level, LevelFile file, FingerLimits limits, Func<LevelPilot, PointerTarget> hand)
     {
         GameScenes.Register(game.World, new GameSetup { StartLevel = level, TitleDelay = 0.1f, Levels = levels });
         game.World.LoadScene(GameScenes.Main);
@@ -128,7 +222,7 @@ public class LevelBeatabilityTests
         int frames = (int)(budget * 60f), frame = 0;
         for (; frame < frames && session.mode == SessionAssistant.Mode.Playing; frame++)
         {
-            var finger = pilot.Next(GameFixture.FrameTime);
+            var finger = hand(pilot);
             input.SetPointer(finger.Position, finger.Held);
             game.Step();
             topSpeed = MathF.Max(topSpeed, pilot.BodySpeed);
