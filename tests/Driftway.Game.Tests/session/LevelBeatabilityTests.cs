@@ -108,15 +108,35 @@ public class LevelBeatabilityTests
     // The teaching levels: each asks for the drag, so a craft that never steers round anything loses.
     const int TeachingLevels = 4;
 
-    // Where a hand that steers round nothing keeps the craft, across its area: NaN leaves the screen
-    // untouched; otherwise -1 is hard against the left edge, 0 the middle, 1 the right edge.
-    static readonly float[] Lanes = [float.NaN, -1f, -0.875f, -0.75f, -0.625f, -0.5f, -0.375f, -0.25f, -0.125f, 0f, 0.125f, 0.25f, 0.375f, 0.5f, 0.625f, 0.75f, 0.875f, 1f];
+    // Lanes a tenth of a unit apart across the whole area, so no gap between hazards that a craft
+    // could ride through untouched goes unseen; NaN leaves the screen untouched.
+    const float LaneStep = 0.1f;
 
     public static IEnumerable<object[]> TeachingLevelsAndLanes()
     {
+        var catalogue = LevelCatalogue.FromAssets();
         for (int i = 0; i < TeachingLevels; i++)
-            foreach (var lane in Lanes)
-                yield return new object[] { i, lane };
+        {
+            yield return new object[] { i, float.NaN };
+            float reach = AreaReach(LevelFileReader.Read(catalogue.FileOf(LevelCatalogue.NormalName(i))).rig!.area!);
+            int steps = (int)MathF.Ceiling(reach / LaneStep);
+            for (int k = -steps; k <= steps; k++) yield return new object[] { i, MathF.Round(k * LaneStep, 2) };
+        }
+    }
+
+    // The furthest the area reaches across from its centre; a lane past its edge at the craft's height
+    // ends on that edge.
+    static float AreaReach(LevelAreaDto area)
+    {
+        if (area.radius is float r) return r;
+        if (area.size is { Length: 2 } size)
+        {
+            float turn = (area.angle ?? 0f) * MathF.PI / 180f;
+            return MathF.Abs(size[0] * 0.5f * MathF.Cos(turn)) + MathF.Abs(size[1] * 0.5f * MathF.Sin(turn));
+        }
+        float reach = 0f;
+        foreach (var p in area.points!) reach = MathF.Max(reach, MathF.Abs(p[0]));
+        return reach;
     }
 
     [Theory]
@@ -128,32 +148,32 @@ public class LevelBeatabilityTests
         using var game = new GameFixture();
         var hand = new LaneHand(lane);
         var run = Play(game, catalogue, level, file, pilot => hand.Next(pilot));
-        string where = float.IsNaN(lane) ? "left alone" : $"lane {lane:0.###} (x {hand.LaneX:0.00} of {hand.EdgeX:0.00})";
+        string where = float.IsNaN(lane) ? "left alone" : $"lane {lane:0.0#} (held at x {hand.LaneX:0.00}" + (hand.AtEdge ? ", on the edge)" : ")");
         _out.WriteLine($"{LevelCatalogue.NormalName(level)} '{file.name}', {where}: {run}");
-        // The hand really went where it was sent.
+        // The hand really went where it was sent, or as far as the area lets it.
         if (!float.IsNaN(lane))
         {
             Assert.True(hand.Settled, "the hand never settled in its lane");
-            if (lane != 0f) Assert.True(hand.EdgeX > 1f, $"the area's edge was found only {hand.EdgeX:0.00} from the middle");
-            Assert.InRange(hand.LaneX, lane * hand.EdgeX - 0.02f, lane * hand.EdgeX + 0.02f);
+            if (hand.AtEdge) Assert.True(MathF.Abs(hand.LaneX) > 1f && MathF.Abs(hand.LaneX) < MathF.Abs(lane), $"lane {lane}: stopped at x {hand.LaneX:0.00}");
+            else Assert.InRange(hand.LaneX, lane - 0.01f, lane + 0.01f);
         }
         Assert.True(run.Mode == SessionAssistant.Mode.GameOver, $"{LevelCatalogue.NormalName(level)}, {where}: {run}");
     }
 
     // A hand that steers round nothing. Left alone it never touches the screen; otherwise it presses on
-    // the craft, drags it sideways at a brisk pace until it rests against the area's edge, drags it back
-    // to its lane's share of that reach, and holds the finger still for the rest of the run.
+    // the craft, drags it sideways at a brisk pace to its lane (or as far as the area's edge lets it)
+    // and holds the finger still for the rest of the run.
     sealed class LaneHand(float lane)
     {
         const float DragSpeed = 6f;
         Vector2 _finger;
-        bool _held, _atEdge;
+        bool _held, _moved;
         float _lastX = float.NaN;
 
         public bool Settled { get; private set; }
 
-        /// <summary>How far from the middle the area's edge is on the lane's side.</summary>
-        public float EdgeX { get; private set; }
+        /// <summary>Whether the area's edge stopped the craft short of its lane.</summary>
+        public bool AtEdge { get; private set; }
 
         /// <summary>The craft's place across its area once the hand settled.</summary>
         public float LaneX { get; private set; }
@@ -173,19 +193,18 @@ public class LevelBeatabilityTests
             }
             if (Settled) return new PointerTarget(_finger, true);
 
-            float side = MathF.Sign(lane), move;
-            if (!_atEdge && side != 0f && !(MathF.Abs(x - _lastX) < 1e-4f)) move = side * DragSpeed * GameFixture.FrameTime;
-            else
+            if (MathF.Abs(lane - x) < 0.005f || (_moved && MathF.Abs(x - _lastX) < 1e-4f))
             {
-                // Resting on the edge (a drag no longer moves it): back to the lane's share of that reach.
-                if (!_atEdge) { _atEdge = true; EdgeX = MathF.Abs(x); }
-                float want = lane * EdgeX;
-                move = Math.Clamp(want - x, -DragSpeed * GameFixture.FrameTime, DragSpeed * GameFixture.FrameTime);
-                if (MathF.Abs(want - x) < 0.005f) { Settled = true; LaneX = x; move = 0f; }
+                Settled = true;
+                AtEdge = MathF.Abs(lane - x) >= 0.005f;
+                LaneX = x;
+                return new PointerTarget(_finger, true);
             }
-            _lastX = x;
-            var step = MathUtil.Rotate(new Vector2(move, 0f), mover.Transform.Parent!.Rotation);
+            float most = DragSpeed * GameFixture.FrameTime;
+            var step = MathUtil.Rotate(new Vector2(Math.Clamp(lane - x, -most, most), 0f), mover.Transform.Parent!.Rotation);
             _finger += cam.WorldToScreenPoint(craft + step) - cam.WorldToScreenPoint(craft);
+            _moved = true;
+            _lastX = x;
             return new PointerTarget(_finger, true);
         }
     }
