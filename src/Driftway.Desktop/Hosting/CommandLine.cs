@@ -99,7 +99,7 @@ public static class CommandLine
     static readonly Option<bool> AutopilotOption = Flag("--autopilot",
         "testing: the game's pilot plays instead of the mouse, through the same pointer path (it presses PLAY on the menu, steers with a person's reaction and finger speed, and leaves the result and resurrection windows to their countdowns)");
     static readonly Option<int?> AutopilotLetGoOption = WholeNumber("--autopilot-let-go", "S", 0, MostCount,
-        "with --autopilot: the pilot's finger lets go S seconds into each run, so the craft drifts into whatever comes (to see the resurrection window; levels 1 to 3 have nothing on the line it drifts along)");
+        "with --autopilot: the pilot's finger lets go S seconds into each run, so the craft drifts into whatever comes (to see the resurrection window; the first four levels ask for the drag, so a craft held in any one lane meets a wall there)");
     static readonly Option<int?> FeverCoinsOption = WholeNumber("--fever-coins", "N", 1, MostCount,
         "with --dev: N coins fill the fever gauge instead of the shipped 10, so a fever comes sooner");
     static readonly HelpOption HelpFlag = new("--help", "-h") { Description = "print this usage and exit" };

@@ -94,6 +94,21 @@ public sealed class Transform
 
     public Matrix3x2 LocalToWorld { get { Refresh(); return _world; } }
 
+    /// <summary>
+    /// The depth axis the object faces, a unit vector in world space; (0, 0, 1) when it is not tilted.
+    /// The x angle tips it down toward −y, then the y angle swings it toward +x; the flat turn (z) leaves
+    /// it as it is. Only the object's own tilt counts: objects in this flat world never tilt their children.
+    /// </summary>
+    public Vector3 Forward
+    {
+        get
+        {
+            float pitch = _localEuler.X * MathUtil.Deg2Rad, yaw = _localEuler.Y * MathUtil.Deg2Rad;
+            float level = MathF.Cos(pitch);
+            return new Vector3(MathF.Sin(yaw) * level, -MathF.Sin(pitch), MathF.Cos(yaw) * level);
+        }
+    }
+
     public Vector2 Right => MathUtil.Rotate(Vector2.UnitX, Rotation);
     public Vector2 Up => MathUtil.Rotate(Vector2.UnitY, Rotation);
 

@@ -38,7 +38,8 @@ public sealed class MySpawnPool : Behaviour
         AddAll(myUIItemTemplate, dUIItemInfo, "myUIItemTemplate");
     }
 
-    // A template listed twice would share one pool key; the later entry is left out.
+    // In list order, keyed by template. A template listed twice is a set-up error that the map
+    // refuses: the listings before it are pools already, the rest of the set-up does not happen.
     static void AddAll(List<MyItemInfo> list, Dictionary<Template, MyItemInfo> map, string listName)
     {
         for (int i = list.Count - 1; i >= 0; i--)
@@ -46,9 +47,8 @@ public sealed class MySpawnPool : Behaviour
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i].template!;
-            if (map.TryAdd(t, list[i])) continue;
-            Log.Error($"MySpawnPool: the template '{t.Name}' is listed twice in {listName}; the second entry is ignored.");
-            list.RemoveAt(i--);
+            if (!map.TryAdd(t, list[i]))
+                throw new ArgumentException($"MySpawnPool: the template '{t.Name}' is listed twice in {listName}; a template has one pool.", listName);
         }
     }
 

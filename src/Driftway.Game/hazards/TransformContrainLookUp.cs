@@ -1,12 +1,14 @@
 using System.Numerics;
+using Driftway.Engine.Mathematics;
 using Driftway.Engine.Scene;
 
 namespace Driftway.Game.Hazards;
 
 /// <summary>
-/// Keeps its object facing a fixed world point along its forward (depth) axis, up kept up. In this flat
-/// world that leaves the object upright: its world turn is held at 0 whatever its parents do, which
-/// keeps faces and labels level on turning rigs. A point off the depth axis cannot be faced here.
+/// Keeps its object's forward (depth) axis aimed at a fixed world point, every frame, with up kept up:
+/// the tilt (x and y angles) turns toward the point and the flat turn is held at 0 in the world,
+/// whatever its parents do, so faces and labels stay level on turning rigs. Standing on the point
+/// itself it has nowhere to look and keeps its last tilt.
 /// </summary>
 public sealed class TransformContrainLookUp : Behaviour
 {
@@ -19,6 +21,17 @@ public sealed class TransformContrainLookUp : Behaviour
 
     protected override void LateUpdate()
     {
-        if (mTrans.Rotation != 0f) mTrans.Rotation = 0f;
+        var look = targetdirection - mTrans.Position;
+        var angles = mTrans.EulerAngles;
+        if (look.LengthSquared() > 1e-12f)
+        {
+            float level = MathF.Sqrt(look.X * look.X + look.Z * look.Z);
+            // Straight up or down the swing is free: keep the one it has.
+            float yaw = level > 1e-6f ? MathF.Atan2(look.X, look.Z) * MathUtil.Rad2Deg : angles.Y;
+            float pitch = MathF.Atan2(-look.Y, level) * MathUtil.Rad2Deg;
+            angles = new Vector3(pitch, yaw, angles.Z);
+        }
+        angles.Z = 0f;
+        if (angles != mTrans.EulerAngles) mTrans.EulerAngles = angles;
     }
 }

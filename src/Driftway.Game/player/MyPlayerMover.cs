@@ -141,14 +141,14 @@ public sealed class MyPlayerMover : Behaviour
         var current = position.ToXY();
         var delta = moveDelta.ToXY();
         var target = current + delta;
-        if (_hasArea && RebuildArea() && !AreaContains(target))
+        if (_hasArea && RebuildArea() && !OnOrInsideArea(target))
         {
+            // Any wanted place outside flashes the boundary, a still craft left outside by its
+            // moving markers too; only a real push has a direction to stop along.
+            OnBoundaryPush();
             target = current;
-            // A craft left on the edge may sit a rounding error outside it; without a push that is no
-            // reason to flash the boundary every frame.
             if (delta != Vector2.Zero)
             {
-                OnBoundaryPush();
                 var hits = AreaIntersect(current, -Vector2.Normalize(delta));
                 if (hits.count > 0) target = hits.p0;
             }
@@ -190,6 +190,25 @@ public sealed class MyPlayerMover : Behaviour
                 return false;
         }
     }
+
+    // How far past the edge a place still counts as on it: a craft stopped on the edge is carried
+    // by its rig, and the rounding of its world place may put it a hair beyond.
+    const float EdgeTolerance = 0.001f;
+
+    bool OnOrInsideArea(Vector2 p)
+    {
+        if (AreaContains(p)) return true;
+        var toMiddle = AreaMiddle() - p;
+        float length = toMiddle.Length();
+        return length > EdgeTolerance && AreaContains(p + toMiddle * (EdgeTolerance / length));
+    }
+
+    Vector2 AreaMiddle() => bType switch
+    {
+        BoundaryType.Circle => moveAreaCircle.center,
+        BoundaryType.Rect => moveAreaBox.center,
+        _ => (moveAreaTri.a + moveAreaTri.b + moveAreaTri.c) / 3f,
+    };
 
     bool AreaContains(Vector2 p) => bType switch
     {

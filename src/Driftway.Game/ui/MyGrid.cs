@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
+using Driftway.Game.Util;
 
 namespace Driftway.Game.UI;
 
@@ -118,25 +118,27 @@ public class MyGrid : Behaviour
 
     public void AddChild(Transform? trans) => AddChild(trans, true);
 
-    /// <summary>Makes <paramref name="trans"/> a child and lays out at once; <paramref name="sort"/> is kept for old callers and changes nothing.</summary>
+    /// <summary>Makes <paramref name="trans"/> a child and lays out at once, then calls <see cref="onReposition"/>; <paramref name="sort"/> is kept for old callers and changes nothing.</summary>
     public void AddChild(Transform? trans, bool sort)
     {
         if (trans == null) return;
         trans.SetParent(Transform, keepWorld: true);
         ResetPosition(GetChildList());
+        onReposition?.Invoke();
     }
 
-    /// <summary>Lays out the others without <paramref name="t"/> (which stays a child); false when it was not laid out here.</summary>
+    /// <summary>Lays out the others without <paramref name="t"/> (which stays a child), then calls <see cref="onReposition"/>; false, with nothing done, when it was not laid out here.</summary>
     public bool RemoveChild(Transform t)
     {
         var list = GetChildList();
         if (!list.Remove(t)) return false;
         ResetPosition(list);
+        onReposition?.Invoke();
         return true;
     }
 
-    public static int SortByName(Transform a, Transform b)
-        => string.Compare(a.SceneObject.Name, b.SceneObject.Name, CultureInfo.InvariantCulture, CompareOptions.None);
+    /// <summary>By name as a reader orders them, the same in every language setting (see <see cref="TextCollation"/>).</summary>
+    public static int SortByName(Transform a, Transform b) => TextCollation.Compare(a.SceneObject.Name, b.SceneObject.Name);
 
     public static int Inv_SortByName(Transform a, Transform b) => -SortByName(a, b);
 

@@ -12,9 +12,10 @@ using Driftway.Game.UI;
 namespace Driftway.Game.Tests.Authoring;
 
 /// <summary>
-/// The whole game built headless and playing a shipped level (by default the first: 12 coins in 11
-/// pickups), optionally in another interface language, with helpers to pick coins up, reach the goal
-/// and watch the coin tokens on the flight layer.
+/// The whole game built headless and playing a level through the real loader: by default a first
+/// level kept for these tests (12 coins in 11 pickups, <c>coin-flight-level.json</c>) ahead of the shipped
+/// ones, else the shipped level asked for; optionally in another interface language, with helpers to
+/// pick coins up, reach the goal and watch the coin tokens on the flight layer.
 /// </summary>
 sealed class CoinFlightRig : IDisposable
 {
@@ -28,7 +29,19 @@ sealed class CoinFlightRig : IDisposable
     public CoinFlightRig(int level = 0, string? language = null)
     {
         if (language != null) Game.Store.SetString(LocalizationAssistant.LanguageKey, language);
-        GameScenes.Register(Game.World, new GameSetup { StartLevel = level, TitleDelay = 0.1f });
+        var levels = LevelCatalogue.FromAssets();
+        if (level == 0)
+        {
+            // The shipped levels, with the first one swapped for the fixture whose coins the tests count.
+            var folder = Path.Combine(Game.Folder, "levels");
+            Directory.CreateDirectory(folder);
+            foreach (var file in Directory.GetFiles(Path.GetDirectoryName(levels.FileOf(LevelCatalogue.NormalName(0)))!, "*" + LevelCatalogue.Extension))
+                File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "authoring", "coin-flight-level.json"),
+                Path.Combine(folder, LevelCatalogue.NormalName(0) + LevelCatalogue.Extension), overwrite: true);
+            levels = LevelCatalogue.FromFolder(folder);
+        }
+        GameScenes.Register(Game.World, new GameSetup { StartLevel = level, TitleDelay = 0.1f, Levels = levels });
         Game.World.LoadScene(GameScenes.Main);
         for (int i = 0; i < 600 && SessionAssistant.main?.mode != SessionAssistant.Mode.Playing; i++) Game.Step();
         Assert.Equal(SessionAssistant.Mode.Playing, Session.mode);

@@ -184,19 +184,42 @@ public class SpawnPoolTests
         var pool = rig.CreatePool(p =>
         {
             p.itemTemplate.Add(new MyItemInfo(rig.Spark));
-            p.itemTemplate.Add(new MyItemInfo(rig.Spark, preMakeNum: 4));
             p.itemTemplate.Add(null!);
         });
         Assert.Single(pool.itemTemplate);
         Assert.Equal(1, pool.GetPool(ItemType.Other, rig.Spark)!.Count);
-        Assert.Contains(rig.Game.LogLinesAtLeast(LogLevel.Error), e => e.Message.Contains("listed twice"));
-        rig.Game.ClearLog();
 
         Assert.Null(pool.GetItem(ItemType.Other, plain));
         rig.Game.Step();
         Assert.Null(rig.World.FindFirst<Marker>());
         Assert.Contains(rig.Game.LogLinesAtLeast(LogLevel.Error), e => e.Message.Contains("Plain"));
         Assert.Null(pool.GetItem(ItemType.Other, null!));
+    }
+
+    // A template listed twice in one list is a set-up error: the pool's map refuses the second
+    // listing, the error is the engine's to report, and the listings before it are pools already.
+    [Theory]
+    [InlineData(ItemType.Other, "itemTemplate")]
+    [InlineData(ItemType.UI, "myUIItemTemplate")]
+    public void A_template_listed_twice_is_refused_when_the_pool_is_made(ItemType family, string listName)
+    {
+        using var rig = new PoolRig();
+        var other = rig.World.Templates.Register("Other", o => o.AddComponent<TestPoolItem>());
+        var obj = rig.World.CreateObject("Pool", active: false);
+        var pool = obj.AddComponent<MySpawnPool>();
+        var list = family == ItemType.Other ? pool.itemTemplate : pool.myUIItemTemplate;
+        list.Add(new MyItemInfo(other));
+        list.Add(new MyItemInfo(rig.Spark));
+        list.Add(new MyItemInfo(rig.Spark, preMakeNum: 4));
+
+        var thrown = Assert.Throws<CallbackException>(() => obj.SetActive(true));
+        var refused = Assert.IsType<ArgumentException>(thrown.InnerException);
+        Assert.Contains("'Spark'", refused.Message);
+        Assert.Contains(listName, refused.Message);
+        Assert.Same(pool, MySpawnPool.main);
+        Assert.NotNull(pool.GetPool(family, other));
+        Assert.NotNull(pool.GetPool(family, rig.Spark));
+        Assert.Equal(3, list.Count);
     }
 
     [Fact]

@@ -56,6 +56,23 @@ public class LineTests
     }
 
     [Fact]
+    public void A_still_craft_left_outside_the_area_flashes_the_line_and_stays_put()
+    {
+        var (rig, line) = BoundaryRig();
+        using var _ = rig;
+        // As if a marker had jumped: the craft is outside and the finger is still.
+        rig.Craft.Transform.LocalPosition = new Vector3(1.5f, 0f, 0f);
+        rig.Game.Step();
+        Assert.Equal(new Vector2(1.5f, 0f), rig.CraftPosition);
+        Assert.True(line.cAnim!.IsPlaying());
+        Assert.Equal(1, Flashes(rig));
+
+        rig.Game.Step(40); // still outside once the flash is over: it flashes again
+        Assert.Equal(new Vector2(1.5f, 0f), rig.CraftPosition);
+        Assert.Equal(2, Flashes(rig));
+    }
+
+    [Fact]
     public void A_destroyed_line_is_no_longer_main_and_hears_no_more_pushes()
     {
         var (rig, line) = BoundaryRig();
@@ -90,6 +107,40 @@ public class LineTests
         Assert.Equal(new Vector3(3.8125f, 0f, 0f), lines.right.Position);
         Assert.Equal(new Vector3(0f, -7f, 0f), lines.bottom.Position);
         Assert.Equal(new Vector3(-3.8125f, 0f, 0f), lines.left.Position);
+    }
+
+    // Where the object stands (x, y, z) and the world point it looks at.
+    public static TheoryData<Vector3, Vector3> LookTargets => new()
+    {
+        { Vector3.Zero, new Vector3(0f, 0f, 1f) },      // the default point, straight ahead
+        { new Vector3(3f, 0f, 0f), new Vector3(0f, 0f, 1f) },
+        { new Vector3(0f, -2f, 0f), new Vector3(0f, 0f, 1f) },
+        { new Vector3(1f, 2f, -3f), new Vector3(4f, -1f, 5f) },
+        { new Vector3(0f, 0f, 2f), new Vector3(0f, 0f, -6f) }, // behind it
+        { new Vector3(-2f, 1f, 0f), new Vector3(-2f, 5f, 0.001f) }, // almost straight up
+    };
+
+    [Theory]
+    [MemberData(nameof(LookTargets))]
+    public void The_look_constraint_turns_its_depth_axis_to_the_point(Vector3 at, Vector3 target)
+    {
+        using var game = new GameFixture();
+        var parent = game.World.CreateObject("Rig");
+        var child = game.World.CreateObject("Face", parent);
+        var look = child.AddComponent<TransformContrainLookUp>();
+        look.targetdirection = target;
+        parent.Transform.Rotation = 40f;
+        child.Transform.Position = at;
+        game.Step();
+        var wanted = Vector3.Normalize(target - at);
+        Assert.True(Vector3.Distance(wanted, child.Transform.Forward) < 1e-4f, $"from {at} it faces {child.Transform.Forward}, not {wanted}");
+        Assert.Equal(0f, child.Transform.Rotation, 3);
+
+        // The point moves: the next frame follows it.
+        look.targetdirection = target + new Vector3(0f, 3f, 0f);
+        game.Step();
+        wanted = Vector3.Normalize(look.targetdirection - at);
+        Assert.True(Vector3.Distance(wanted, child.Transform.Forward) < 1e-4f, $"from {at} it faces {child.Transform.Forward}, not {wanted}");
     }
 
     [Fact]

@@ -61,6 +61,37 @@ public class MyPlayerMoverTests
         Assert.Equal(1, rig.pushes);
     }
 
+    // A craft stopped on the edge rides on with its rig, far along the path and turning: a place on
+    // the edge is inside, whatever the rounding of its world position, so it is no push.
+    [Theory]
+    [MemberData(nameof(EdgeStops))]
+    public void A_craft_resting_on_the_edge_presses_it_no_more_as_its_rig_travels(string name, BoundaryType type, float turn, float dx, float dy, float x, float y)
+    {
+        using var rig = new MovementRig(type, r =>
+        {
+            MovementRig.UnitCircle(r);
+            r.Mover.rectDot = r.Marker("Box", Vector2.Zero, r.Center);
+            r.Mover.rectDot.LocalScale = new Vector3(2f, 1f, 1f);
+            r.Mover.rectDot.LocalRotation = turn;
+            r.Mover.triDot01 = r.Marker("A", new Vector2(-1f, -1f), r.Center);
+            r.Mover.triDot02 = r.Marker("B", new Vector2(1f, -1f), r.Center);
+            r.Mover.triDot03 = r.Marker("C", new Vector2(0f, 1f), r.Center);
+        });
+        rig.Drag(new Vector2(dx, dy));
+        Assert.Equal(1, rig.pushes);
+        var stopped = rig.Craft.Transform.LocalPosition;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            rig.Rig.Transform.LocalPosition += new Vector3(0.0137f, 0.3711f, 0f);
+            rig.Rig.Transform.LocalRotation += 0.71f;
+            rig.Camera.Transform.LocalPosition = new Vector3(rig.Rig.Transform.Position2D, rig.Camera.Transform.LocalPosition.Z);
+            rig.Game.Step();
+        }
+        Assert.True(rig.pushes == 1, $"{name}: the resting craft pressed the edge {rig.pushes - 1} more times");
+        Assert.True(Vector3.Distance(stopped, rig.Craft.Transform.LocalPosition) < Tol, $"{name}: it slid from {stopped} to {rig.Craft.Transform.LocalPosition}");
+        Assert.True(Vector2.Distance(new Vector2(x, y), new Vector2(stopped.X, stopped.Y)) < Tol, $"{name}: stopped at {stopped}");
+    }
+
     // Screen 540 x 960 at 96 pixels per unit around the origin: x from −2.8125 to 2.8125, y from −5 to 5.
     // The margin is 0.6 pixels; the bottom strip is given in pixels.
     [Theory]
@@ -103,15 +134,17 @@ public class MyPlayerMoverTests
         rig.Mover.rectDot!.LocalPosition = new Vector3(1.5f, 0f, 0f);
         rig.Game.Step(3);
         AssertNear(Vector2.Zero, rig.CraftPosition);
-        Assert.Equal(0, rig.pushes);
+        // Left outside, every frame's wanted place (where it is) is outside: the edge is pressed each frame.
+        Assert.Equal(3, rig.pushes);
 
         // Pushed from outside, the craft goes to the backward line's first point in the box: its far side.
+        // (The press frame before the push is outside too.)
         rig.Drag(new Vector2(0.2f, 0f));
         AssertNear(new Vector2(2.5f, 0f), rig.CraftPosition);
-        Assert.Equal(1, rig.pushes);
+        Assert.Equal(5, rig.pushes);
         rig.Drag(new Vector2(-0.5f, 0f));
         AssertNear(new Vector2(2f, 0f), rig.CraftPosition);
-        Assert.Equal(1, rig.pushes);
+        Assert.Equal(5, rig.pushes);
     }
 
     [Fact]

@@ -84,6 +84,43 @@ public class MyGridTests
         Assert.Equal(expected, string.Join(",", grid.GetChildList().Select(t => t.SceneObject.Name)));
     }
 
+    // Names in the order a reader expects: letters whatever their case and accents, then accents and case.
+    [Theory]
+    [InlineData("apple", "Banana")]
+    [InlineData("zebra", "Zoo")]
+    [InlineData("a", "A")]
+    [InlineData("éclair", "fudge")]
+    [InlineData("Ölfass", "Orange")]
+    [InlineData("Resume", "résumé")]
+    [InlineData("resume", "Resume")]
+    [InlineData("straße", "strasser")]
+    [InlineData("Æther", "aft")]
+    [InlineData("item 2", "item2")]
+    [InlineData("_x", "1")]
+    [InlineData("9", "a")]
+    [InlineData("row", "rows")]
+    public void Alphabetic_order_reads_names_as_a_reader_would(string first, string second)
+    {
+        using var game = new GameFixture();
+        var a = game.World.CreateObject(first).Transform;
+        var b = game.World.CreateObject(second).Transform;
+        Assert.True(MyGrid.SortByName(a, b) < 0, $"'{first}' should come before '{second}'");
+        Assert.True(MyGrid.SortByName(b, a) > 0, $"'{second}' should come after '{first}'");
+        Assert.True(MyGrid.Inv_SortByName(a, b) > 0);
+        Assert.Equal(0, MyGrid.SortByName(a, game.World.CreateObject(first).Transform));
+    }
+
+    [Fact]
+    public void An_alphabetic_grid_lays_out_names_in_reading_order()
+    {
+        using var game = new GameFixture();
+        var grid = Grid(game, 5, g => g.sorting = MyGrid.Sorting.Alphabetic, new[] { "zebra", "Banana", "éclair", "apple", "Echo" });
+        game.Step();
+        Assert.Equal("apple,Banana,Echo,éclair,zebra", string.Join(",", grid.GetChildList().Select(t => t.SceneObject.Name)));
+        Assert.Equal(new Vector3(0, 0, 0), grid.Transform.Children.First(c => c.SceneObject.Name == "apple").LocalPosition);
+        Assert.Equal(new Vector3(800, 0, 0), grid.Transform.Children.First(c => c.SceneObject.Name == "zebra").LocalPosition);
+    }
+
     [Fact]
     public void Custom_sorting_uses_the_callback_and_the_legacy_switch_turns_on_alphabetic_order()
     {
@@ -164,16 +201,20 @@ public class MyGridTests
     }
 
     [Fact]
-    public void AddChild_and_RemoveChild_lay_out_at_once()
+    public void AddChild_and_RemoveChild_lay_out_at_once_and_say_so()
     {
         using var game = new GameFixture();
-        var grid = Grid(game, 2, _ => { }, rects: true);
+        int laidOut = 0;
+        var grid = Grid(game, 2, g => g.onReposition = () => laidOut++, rects: true);
         game.Step();
+        Assert.Equal(1, laidOut);
         var extra = game.World.CreateObject("extra");
         RectTransform.Of(extra);
 
         grid.AddChild(null);
+        Assert.Equal(1, laidOut);
         grid.AddChild(extra.Transform, false);
+        Assert.Equal(2, laidOut);
         Assert.Same(grid.Transform, extra.Transform.Parent);
         Assert.Equal("(0,0) (200,0) (400,0)", Positions(grid));
         // A fresh rect keeps the place the grid gave it once it is laid out as a rect.
@@ -182,8 +223,10 @@ public class MyGridTests
 
         var first = grid.Transform.GetChild(0);
         Assert.True(grid.RemoveChild(first));
+        Assert.Equal(3, laidOut);
         Assert.Same(grid.Transform, first.Parent);
         Assert.Equal("(0,0) (0,0) (200,0)", Positions(grid));
         Assert.False(grid.RemoveChild(game.World.CreateObject("stranger").Transform));
+        Assert.Equal(3, laidOut);
     }
 }

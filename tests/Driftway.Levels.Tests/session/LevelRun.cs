@@ -27,6 +27,13 @@ static class LevelRun
     }
 
     public static Run Play(GameFixture game, LevelCatalogue levels, int level, LevelFile file, FingerLimits limits)
+        => Play(game, levels, level, file, limits, pilot => pilot.Next(GameFixture.FrameTime));
+
+    /// <summary>The same run with another hand on the pointer; the pilot is there to read the craft and the path.</summary>
+    public static Run Play(GameFixture game, LevelCatalogue levels, int level, LevelFile file, Func<LevelPilot, PointerTarget> hand)
+        => Play(game, levels, level, file, FingerLimits.Sharp, hand);
+
+    static Run Play(GameFixture game, LevelCatalogue levels, int level, LevelFile file, FingerLimits limits, Func<LevelPilot, PointerTarget> hand)
     {
         GameScenes.Register(game.World, new GameSetup { StartLevel = level, TitleDelay = 0.1f, Levels = levels });
         game.World.LoadScene(GameScenes.Main);
@@ -43,7 +50,7 @@ static class LevelRun
         int frames = (int)(budget * 60f), frame = 0;
         for (; frame < frames && session.mode == SessionAssistant.Mode.Playing; frame++)
         {
-            var finger = pilot.Next(GameFixture.FrameTime);
+            var finger = hand(pilot);
             input.SetPointer(finger.Position, finger.Held);
             game.Step();
             topSpeed = MathF.Max(topSpeed, pilot.BodySpeed);
