@@ -17,7 +17,7 @@ public class LineTests
     static (MovementRig rig, MoveBoundaryLine line) BoundaryRig()
     {
         var rig = new MovementRig(BoundaryType.Circle, MovementRig.UnitCircle);
-        CraftRig.CreateAudio(rig.World);
+        MovementRig.CreateAudio(rig.World, MoveBoundaryLine.Sound);
         var obj = rig.World.CreateObject("Boundary", rig.Center, active: false);
         obj.AddComponent<ContentAnimator>().AddClip(MoveBoundaryLine.EmitClip, new AnimationClip("Emit") { Length = 0.5f });
         var line = obj.AddComponent<MoveBoundaryLine>();

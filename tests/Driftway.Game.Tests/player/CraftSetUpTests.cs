@@ -18,22 +18,38 @@ public class CraftSetUpTests
     [InlineData(0.2f, 0.2f)]
     public void The_collider_takes_the_configured_radius_and_an_unconfigured_craft_gets_0_31(float configured, float expected)
     {
-        using var rig = new CraftRig(colliderRadius: configured);
-        Assert.Equal(expected, rig.Player.colliderRadius);
-        Assert.Equal(expected, rig.CraftCollider.Radius);
+        // The craft component alone, configured before it starts.
+        using var game = new GameFixture();
+        var obj = game.World.CreateObject("Craft", active: false);
+        var collider = obj.AddComponent<CircleCollider2D>();
+        var player = obj.AddComponent(new MyPlayer { colliderRadius = configured });
+        obj.SetActive(true);
+        game.Step();
+        Assert.Equal(expected, player.colliderRadius);
+        Assert.Equal(expected, collider.Radius);
+    }
+
+    [Fact]
+    public void A_loaded_craft_touches_with_the_levels_craft_radius()
+    {
+        using var rig = new CraftRig();
+        Assert.Equal(Driftway.Game.Authoring.LevelLoader.CraftRadius, rig.Player.colliderRadius);
+        Assert.Equal(Driftway.Game.Authoring.LevelLoader.CraftRadius, rig.CraftCollider.Radius);
     }
 
     [Fact]
     public void The_craft_shows_the_current_character_and_follows_inventory_refreshes()
     {
         using var rig = new CraftRig();
+        string Icon(int index) => rig.Characters.GetCharacterInfo(index)!.icon!.Name;
         Assert.Same(rig.Picture, rig.Player.shipImage);
-        Assert.Equal("c0", rig.Picture.Sprite!.Name);
+        Assert.Equal(Icon(0), rig.Picture.Sprite!.Name);
+        Assert.NotEqual(Icon(0), Icon(2));
 
         rig.Characters.SetCurCharacter(2);
-        Assert.Equal("c0", rig.Picture.Sprite!.Name);
+        Assert.Equal(Icon(0), rig.Picture.Sprite!.Name);
         ItemCounter.RefreshAll();
-        Assert.Equal("c2", rig.Picture.Sprite!.Name);
+        Assert.Equal(Icon(2), rig.Picture.Sprite!.Name);
     }
 
     [Fact]

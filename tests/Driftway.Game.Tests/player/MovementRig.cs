@@ -1,14 +1,17 @@
 using System.Numerics;
+using Driftway.Engine.Audio;
 using Driftway.Engine.Cameras;
 using Driftway.Engine.Scene;
 using Driftway.Game.Player;
 using Driftway.Game.Session;
+using Driftway.Game.UI;
 using Mode = Driftway.Game.Session.SessionAssistant.Mode;
 
 namespace Driftway.Game.Tests.Player;
 
 /// <summary>
-/// A session, the tuning record, a 540 x 960 screen seen by a camera at the origin showing 10 world
+/// The movement area's own rules in isolation, not a level as the game builds it (see CraftRig for
+/// that): a session, the tuning record, a 540 x 960 screen seen by a camera at the origin showing 10 world
 /// units of height (96 pixels per unit), the drag input, and a rig whose child "Center" carries the
 /// craft with its movement area. Steps once so every Start has run; the session is playing.
 /// </summary>
@@ -74,6 +77,19 @@ sealed class MovementRig : IDisposable
         Game.Step();
         World.Input.PointerUp(end);
         Game.Step();
+    }
+
+    /// <summary>A sound player with a silent clip for each of the given sound names, so plays can be counted.</summary>
+    public static void CreateAudio(World world, params string[] sounds)
+    {
+        var obj = world.CreateObject("Audio", active: false);
+        obj.AddComponent<AudioSource>().Loop = true;
+        obj.AddComponent<AudioSource>();
+        var audio = obj.AddComponent<AudioAssistant>();
+        var clips = new Dictionary<string, IReadOnlyList<AudioClip>>();
+        foreach (var name in sounds) clips[name] = [new AudioClip(name, new short[100], 1000)];
+        audio.Configure(clips, new Dictionary<string, AudioClip>());
+        obj.SetActive(true);
     }
 
     public void Dispose() => Game.Dispose();
