@@ -31,6 +31,7 @@ sealed class CraftRig : IDisposable
     public const string Level = """
         {
           "starCount": 1,
+          "objects": [/*objects*/],
           "path": { "closed": false, "points": [[0, 0], [80, 0]] },
           "body": { "speed": 2, "toSpeedTime": 1 },
           "rig": { "area": { "shape": "circle", "radius": 5.5 }, "craftStart": [0, 5] },
@@ -43,9 +44,10 @@ sealed class CraftRig : IDisposable
     /// <summary>The shield bubble's colour as the level dressed the craft.</summary>
     public readonly Color ShieldColor;
 
-    public CraftRig(Mode mode = Mode.Playing)
+    /// <summary><paramref name="objects"/>: level objects (the file's "objects" list, without its brackets).</summary>
+    public CraftRig(Mode mode = Mode.Playing, string objects = "")
     {
-        Play = new LevelPlayRig(Level).Boot();
+        Play = new LevelPlayRig(Level.Replace("/*objects*/", objects, StringComparison.Ordinal)).Boot();
         ShieldColor = ShieldBubble.StartColor;
         Session.mode = mode;
     }
