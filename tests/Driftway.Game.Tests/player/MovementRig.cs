@@ -1,26 +1,28 @@
 using System.Numerics;
-using Driftway.Engine.Audio;
 using Driftway.Engine.Cameras;
 using Driftway.Engine.Scene;
 using Driftway.Game.Player;
 using Driftway.Game.Session;
-using Driftway.Game.UI;
+using Driftway.Game.Tests.Session;
 using Mode = Driftway.Game.Session.SessionAssistant.Mode;
 
 namespace Driftway.Game.Tests.Player;
 
 /// <summary>
-/// The movement area's own rules in isolation, not a level as the game builds it (see CraftRig for
-/// that): a session, the tuning record, a 540 x 960 screen seen by a camera at the origin showing 10 world
-/// units of height (96 pixels per unit), the drag input, and a rig whose child "Center" carries the
-/// craft with its movement area. Steps once so every Start has run; the session is playing.
+/// A 540 x 960 screen seen by a camera at the origin showing 10 world units of height (96 pixels per
+/// unit), the drag input, and a rig whose child "Center" carries the craft with its movement area.
+/// Two ways to build it: from a level area (<see cref="MovementRig(string)"/>: the whole game playing a
+/// small level whose rig stands still at the origin, everything as the level loader and the main scene
+/// built it), or, for the movement area's own rules in isolation, wired by hand with markers the test
+/// places (a session, the tuning record, the camera, the input and the craft; stepped once so every
+/// Start has run; the session is playing).
 /// </summary>
 sealed class MovementRig : IDisposable
 {
     public const float PixelsPerUnit = 96f;
     public static readonly Vector2 ScreenCenter = new(270f, 480f);
 
-    public readonly GameFixture Game = new();
+    public readonly GameFixture Game;
     public readonly SessionAssistant Session;
     public readonly Project Project;
     public readonly Camera Camera;
@@ -29,8 +31,41 @@ sealed class MovementRig : IDisposable
     public readonly MyPlayerMover Mover;
     public int pushes;
 
+    readonly LevelPlayRig? _level;
+
+    /// <summary>
+    /// The whole game playing a level whose path body stands at the origin, with the given movement area
+    /// (a level file's "area" object) and the field camera's half height at 5; with
+    /// <paramref name="boundaryLine"/> the area's outline is the level's flashing boundary line.
+    /// </summary>
+    public MovementRig(string area, bool boundaryLine = false)
+    {
+        _level = new LevelPlayRig($$"""
+            {
+              "starCount": 1,
+              "camera": { "orthographicSize": 5, "boundaryLine": {{(boundaryLine ? "true" : "false")}} },
+              "path": { "closed": false, "points": [[0, 0], [0, 10]] },
+              "body": { "speed": 0, "toSpeedTime": 0 },
+              "rig": { "area": {{area}} },
+              "coins": [{ "at": [2.5, 8], "count": 1 }],
+              "goal": { "at": [0, 9.5], "size": [4, 0.5] }
+            }
+            """).Boot();
+        Game = _level.Game;
+        Session = _level.Session;
+        Project = Project.main!;
+        Hand = PlayerHandControl.main!;
+        Mover = MyPlayerMover.main!;
+        Camera = Mover.fieldCam!;
+        Craft = Mover.SceneObject;
+        Center = Craft.Transform.Parent!.SceneObject;
+        Rig = Center.Transform.Parent!.SceneObject;
+        MyPlayerMover.OnBoundaryPush += () => pushes++;
+    }
+
     public MovementRig(BoundaryType type, Action<MovementRig>? configure = null, Mode mode = Mode.Playing)
     {
+        Game = new GameFixture();
         Project = Game.Create<Project>("Project");
         Session = Game.Create<SessionAssistant>("Session");
         Camera = Game.Create<Camera>("Camera");
@@ -79,18 +114,9 @@ sealed class MovementRig : IDisposable
         Game.Step();
     }
 
-    /// <summary>A sound player with a silent clip for each of the given sound names, so plays can be counted.</summary>
-    public static void CreateAudio(World world, params string[] sounds)
+    public void Dispose()
     {
-        var obj = world.CreateObject("Audio", active: false);
-        obj.AddComponent<AudioSource>().Loop = true;
-        obj.AddComponent<AudioSource>();
-        var audio = obj.AddComponent<AudioAssistant>();
-        var clips = new Dictionary<string, IReadOnlyList<AudioClip>>();
-        foreach (var name in sounds) clips[name] = [new AudioClip(name, new short[100], 1000)];
-        audio.Configure(clips, new Dictionary<string, AudioClip>());
-        obj.SetActive(true);
+        if (_level != null) _level.Dispose();
+        else Game.Dispose();
     }
-
-    public void Dispose() => Game.Dispose();
 }
