@@ -151,8 +151,10 @@ public class LevelCompleteFlowTests
 
 public class GameOverFlowTests
 {
+    /// <summary>The level's craft is hit once no invincibility (a resurrection's) protects it any more.</summary>
     static void DieAndWaitForOffer(SessionRig rig)
     {
+        rig.StepUntil(() => !Driftway.Game.Player.MyPlayer.isPlayerImmortal);
         rig.Session.GameOver();
         Assert.Equal(Mode.GameOver, rig.Session.mode);
         rig.StepUntil(() => rig.Session.isWaitAnswer);
@@ -182,6 +184,10 @@ public class GameOverFlowTests
         rig.Session.AddScore(2);
         rig.Shown.Clear();
 
+        // The resurrection's invincibility turns the first hits away; the one after it ends the run.
+        rig.Session.GameOver();
+        Assert.Equal(Mode.Playing, rig.Session.mode);
+        rig.StepUntil(() => !Driftway.Game.Player.MyPlayer.isPlayerImmortal);
         rig.Session.GameOver();
         rig.StepUntil(() => rig.Page == "Menu" && !UIAssistant.ProtectPreviousPage);
 
