@@ -33,6 +33,9 @@ sealed class MovementRig : IDisposable
 
     readonly LevelPlayRig? _level;
 
+    /// <summary>The whole game behind a rig built from a level area.</summary>
+    public LevelPlayRig Level => _level ?? throw new InvalidOperationException("this rig was wired by hand");
+
     /// <summary>
     /// The whole game playing a level whose path body stands at the origin, with the given movement area
     /// (a level file's "area" object) and the field camera's half height at 5; with

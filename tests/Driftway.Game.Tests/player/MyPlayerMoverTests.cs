@@ -109,7 +109,7 @@ public class MyPlayerMoverTests
     [Fact]
     public void A_later_drag_step_before_the_frame_replaces_the_earlier_one()
     {
-        using var rig = new MovementRig(BoundaryType.Circle, MovementRig.UnitCircle);
+        using var rig = new MovementRig("""{ "shape": "circle", "radius": 1 }""");
         var c = MovementRig.ScreenCenter;
         rig.Mover.OnDragDelta(c + new Vector2(48f, 0f), c);
         rig.Mover.OnDragDelta(c + new Vector2(0f, 48f), c);
