@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Driftway.Engine.Cameras;
 using Driftway.Engine.Scene;
@@ -39,17 +40,19 @@ sealed class MovementRig : IDisposable
     /// <summary>
     /// The whole game playing a level whose path body stands at the origin, with the given movement area
     /// (a level file's "area" object) and the field camera's half height at 5; with
-    /// <paramref name="boundaryLine"/> the area's outline is the level's flashing boundary line.
+    /// <paramref name="boundaryLine"/> the area's outline is the level's flashing boundary line; with
+    /// <paramref name="maxXLocalPos"/> the level gives the half range the interface marker reads.
     /// </summary>
-    public MovementRig(string area, bool boundaryLine = false)
+    public MovementRig(string area, bool boundaryLine = false, float? maxXLocalPos = null)
     {
+        string range = maxXLocalPos is { } m ? string.Create(CultureInfo.InvariantCulture, $", \"maxXLocalPos\": {m}") : "";
         _level = new LevelPlayRig($$"""
             {
               "starCount": 1,
               "camera": { "orthographicSize": 5, "boundaryLine": {{(boundaryLine ? "true" : "false")}} },
               "path": { "closed": false, "points": [[0, 0], [0, 10]] },
               "body": { "speed": 0, "toSpeedTime": 0 },
-              "rig": { "area": {{area}} },
+              "rig": { "area": {{area}}{{range}} },
               "coins": [{ "at": [2.5, 8], "count": 1 }],
               "goal": { "at": [0, 9.5], "size": [4, 0.5] }
             }

@@ -125,7 +125,7 @@ public class MyPlayerMoverTests
     [InlineData(3f, 2f, 1.5f)]
     public void Percent_x_is_the_local_x_over_the_half_range(float localX, float maxX, float percent)
     {
-        using var rig = new MovementRig(BoundaryType.Circle, r => { MovementRig.UnitCircle(r); r.Mover.MaxXLocalPos = maxX; });
+        using var rig = new MovementRig("""{ "shape": "circle", "radius": 1 }""", maxXLocalPos: maxX);
         rig.Craft.Transform.LocalPosition = new Vector3(localX, 0f, 0f);
         Assert.Equal(percent, rig.Mover.GetPercentPosX(), 4);
     }
