@@ -24,7 +24,7 @@ sealed class PathBodyRig : IDisposable
           "starCount": 1,
           "path": { "closed": false, "points": [[0, 0], [100, 0]] },
           "body": { "speed": 2, "toSpeedTime": 1 },
-          "rig": { "area": { "shape": "circle", "radius": 0.5 }, "craftStart": [0, -3] },
+          "rig": { "area": { "shape": "circle", "radius": 3.2 }, "craftStart": [0, -3] },
           "coins": [{ "at": [90, 8], "count": 1 }],
           "objects": [/*objects*/],
           "goal": { "at": [99, 0], "size": [0.5, 2] }
