@@ -306,6 +306,9 @@ public sealed class LevelLoader
         obj.Tag = LevelTags.MainCamera;
         var cam = obj.AddComponent<Camera>();
         cam.OrthographicSize = f.In(dto?.orthographicSize ?? DefaultOrthographicSize, LevelFileRanges.OrthographicSize, "camera.orthographicSize");
+        // The craft finds the field camera through MyFieldCamera and shakes it when it is hit.
+        obj.AddComponent<CameraShake>();
+        obj.AddComponent<MyFieldCamera>();
         var follow = obj.AddComponent<CameraController2D>();
         var offset = dto?.offset != null ? f.Vec(dto.offset, "camera.offset", LevelFileRanges.Local) : Vector2.Zero;
         follow.AddTarget(rig.Transform, offset: offset);

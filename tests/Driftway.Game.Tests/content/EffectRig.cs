@@ -4,7 +4,10 @@ using Driftway.Game.Contents;
 
 namespace Driftway.Game.Tests.Contents;
 
-/// <summary>Templates of flying effects for the effect tests, with optional clips and leave-behind children.</summary>
+/// <summary>
+/// Templates of flying effects for the effect component's own rules, with optional clips and
+/// leave-behind children; not the game's coin tokens (CoinFlightRig flies those through the game).
+/// </summary>
 public static class EffectRig
 {
     public static Template RegisterCoin(World world, float deathClip = 0f, bool children = false, List<string>? journal = null)

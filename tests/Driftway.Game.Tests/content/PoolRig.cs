@@ -7,7 +7,9 @@ namespace Driftway.Game.Tests.Contents;
 public sealed class TestPoolItem : SpawnPoolItem { }
 
 /// <summary>
-/// A game with one spawn pool and a counted template: <see cref="Built"/> goes up once per
+/// The spawn pool component's own rules in isolation, not the pool the main scene builds with the
+/// game's effect templates (the craft and coin-flight rigs use that one): a game with one spawn pool
+/// and a counted template: <see cref="Built"/> goes up once per
 /// instantiation, so a test sees whether taking and returning made anything new.
 /// </summary>
 public sealed class PoolRig : IDisposable

@@ -3,7 +3,11 @@ using Driftway.Game.Economy;
 
 namespace Driftway.Game.Tests.Economy;
 
-/// <summary>Starts the profile and a character manager over a catalogue of <c>count</c> plain characters.</summary>
+/// <summary>
+/// The character manager's own rules in isolation: the profile and a character manager over a
+/// catalogue of <c>count</c> plain characters, not the game's catalogue the main scene loads (the
+/// craft rig boots that one).
+/// </summary>
 public static class CharacterRig
 {
     public static List<MyCharacterInfo> Catalogue(int count)

@@ -1,3 +1,4 @@
+using Driftway.Game.Authoring;
 using Driftway.Engine.Services;
 using Driftway.Engine.UI;
 using Driftway.Game.Economy;
@@ -22,27 +23,12 @@ public class ResultWindowTests
         public int lastPlayClearCount => clears;
     }
 
-    /// <summary>The window with every part, shown (enabled) the way its page shows it.</summary>
+    /// <summary>The interface's result window, shown (enabled) the way its page shows it.</summary>
     internal static ResultWindow Window(WindowRig rig)
     {
-        var world = rig.World;
-        var root = world.CreateUIObject("ResultWindow", rig.Hud.Canvas);
-        root.SceneObject.SetActive(false);
-        Text Label(string name) => world.CreateUIObject(name, root).Add<Text>();
-        Button Btn(string name) { var rt = world.CreateUIObject(name, root); rt.Add<Image>(); return rt.Add<Button>(); }
-        var bar = world.CreateUIObject("MissionBar", root);
-        var slider = bar.Add<Slider>();
-        slider.FillRect = world.CreateUIObject("Fill", bar);
-        var window = root.SceneObject.AddComponent(new ResultWindow
-        {
-            lbl = Label("Total"), starCount = Label("CollectedCoins"), slider = slider,
-            nextPlayBtn = Btn("NextLevel"), openStoreBtn = Btn("Store"), goToMenuBtn = Btn("Menu"),
-            abilabelCharacter = world.CreateUIObject("Character", root).Add<Image>(),
-            showAdBtn = Btn("DoubleIt"), missionBonusLbl = Label("MissionBonus"),
-            adRewardEffect = rig.AdEffect, uiTextEffect = rig.Text,
-            nextBtnWait = world.CreateUIObject("Wait", root).Add<Image>(),
-        });
-        root.SceneObject.SetActive(true);
+        var window = rig.Window<ResultWindow>(PageNames.ResultWindow);
+        rig.ShowNow(PageNames.ResultWindow);
+        Assert.True(window.IsActiveAndEnabled);
         rig.Hud.Session.isWaitNextPlayBtn = true;
         return window;
     }
@@ -162,15 +148,18 @@ public class ResultWindowTests
     [Fact]
     public void An_affordable_character_not_owned_is_hinted()
     {
-        var cheap = new MyCharacterInfo { index = 1, cost = 300 };
-        var dear = new MyCharacterInfo { index = 2, cost = 5000 };
-        using var rig = new WindowRig(coins: 400, catalogue: [new MyCharacterInfo { index = 0, cost = 0 }, cheap, dear]);
-        cheap.icon = new Driftway.Engine.Rendering.Sprite("cheap", new System.Numerics.Vector2(10f));
+        using var rig = new WindowRig(coins: 0);
+        // Exactly the cheapest characters the player does not own are affordable.
+        var catalogue = MyGameAssitant.main!.lCharacterInfo;
+        int cheapest = catalogue.Where(c => !c.isPurchased && c.cost > 0).Min(c => c.cost);
+        var cheap = catalogue.Where(c => !c.isPurchased && c.cost == cheapest).Select(c => c.icon).ToList();
+        Assert.Contains(catalogue, c => !c.isPurchased && c.cost > cheapest);
+        CurrentUser.main!.Item(ItemID.coin, cheapest);
         var w = Window(rig);
         w.StartTween(0);
         rig.Seconds(1f);
         Assert.True(w.abilabelCharacter!.SceneObject.ActiveSelf);
-        Assert.Same(cheap.icon, w.abilabelCharacter.Sprite);
+        Assert.Contains(w.abilabelCharacter.Sprite, cheap);
         Assert.Equal(1f, w.abilabelCharacter.Transform.LocalScale.X, 3);
     }
 
@@ -207,7 +196,6 @@ public class ResultWindowTests
     public void The_double_pays_the_collected_coins_once_and_only_after_a_finished_video()
     {
         using var rig = new WindowRig(stars: 10, coins: 100);
-        rig.Hud.Sounds();
         rig.Video.IsReady = true;
         var w = Window(rig);
         w.StartTween(4);

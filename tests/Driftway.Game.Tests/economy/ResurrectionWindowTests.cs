@@ -1,3 +1,4 @@
+using Driftway.Game.Authoring;
 using Driftway.Engine.Services;
 using Driftway.Engine.UI;
 using Driftway.Game.Economy;
@@ -8,22 +9,13 @@ namespace Driftway.Game.Tests.Economy;
 
 public class ResurrectionWindowTests
 {
-    /// <summary>The window over a stopped game clock, waiting for an answer as the death sequence does.</summary>
+    /// <summary>The interface's resurrection window over a stopped game clock, waiting for an answer as the death sequence does.</summary>
     static ResurrectionWindow Window(WindowRig rig)
     {
-        var world = rig.World;
-        var root = world.CreateUIObject("Resurrection", rig.Hud.Canvas);
-        root.SceneObject.SetActive(false);
-        Text Label(string name) => world.CreateUIObject(name, root).Add<Text>();
-        Button Btn(string name) { var rt = world.CreateUIObject(name, root); rt.Add<Image>(); return rt.Add<Button>(); }
-        var window = root.SceneObject.AddComponent(new ResurrectionWindow
-        {
-            okBtn = Btn("WatchVideo"), nextLevelBtn = Btn("SkipLevel"), cancelBtn = Btn("NoThanks"),
-            timeBar = world.CreateUIObject("Fill", root).Add<Image>(),
-            curLevel = Label("Level"), process = Label("Process"), collectedCoin = Label("Coins"), nextPlayCostLbl = Label("Cost"),
-        });
+        var window = rig.Window<ResurrectionWindow>(PageNames.Resurrection);
         Die(rig);
-        root.SceneObject.SetActive(true);
+        rig.ShowNow(PageNames.Resurrection);
+        Assert.True(window.IsActiveAndEnabled);
         rig.Hud.Game.Step();
         return window;
     }
@@ -128,7 +120,6 @@ public class ResurrectionWindowTests
     public void The_diamond_skip_pays_and_counts_the_level_completed()
     {
         using var rig = new WindowRig();
-        rig.Hud.Sounds();
         CurrentUser.main!.Item(ItemID.Diamond, 30);
         var w = Window(rig);
         w.NextLevelBtn();
@@ -145,7 +136,6 @@ public class ResurrectionWindowTests
     public void Too_few_diamonds_shake_the_button_play_swap_and_change_nothing(int diamonds)
     {
         using var rig = new WindowRig();
-        rig.Hud.Sounds();
         CurrentUser.main!.Item(ItemID.Diamond, diamonds);
         var w = Window(rig);
         w.NextLevelBtn();

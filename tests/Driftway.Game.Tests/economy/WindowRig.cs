@@ -1,70 +1,70 @@
 using Driftway.Engine.Scene;
-using Driftway.Engine.Services;
-using Driftway.Engine.UI;
+using Driftway.Game.Authoring;
 using Driftway.Game.Contents;
 using Driftway.Game.Economy;
-using Driftway.Game.Platform;
-using Driftway.Game.Services;
 using Driftway.Game.Tests.Services;
 using Driftway.Game.Tests.UI;
+using Driftway.Game.UI;
 
 namespace Driftway.Game.Tests.Economy;
 
 /// <summary>
-/// The pieces the result and resurrection windows pay through: a session in play (<see cref="HudRig"/>),
-/// a spawn pool, the character manager with an effects parent, the coin-burst maker with its four token
-/// templates and floating text, and the advertising manager over a scripted video client.
+/// The result and resurrection windows as the interface built them, in the whole game booted over a
+/// small level of <c>stars</c> stars and waiting on the menu (<see cref="HudRig"/>), with <c>coins</c>
+/// coins and a scripted rewarded video that is not ready until a test says so. The game's own coin
+/// maker flies the tokens; <see cref="TokensOut"/> notes the worth of each token that takes off.
 /// </summary>
 sealed class WindowRig : IDisposable
 {
     public readonly HudRig Hud;
-    public readonly ScriptedRewardedVideo Video = new();
-    public readonly MyCoinRewardMaker Maker;
-    public readonly MyGameAssitant Characters;
-    public readonly Template Coin10, Coin1, Text, AdEffect;
     public readonly List<int> TokensOut = new();
 
-    public WindowRig(int stars = 10, int coins = 500, List<MyCharacterInfo>? catalogue = null)
+    public WindowRig(int stars = 10, int coins = 500)
     {
         Hud = new HudRig(stars, coins);
-        var world = Hud.World;
-        world.CreateObject("Pool").AddComponent<MySpawnPool>().uiItemParent = world.CreateObject("UiEffects").Transform;
-        Characters = world.CreateObject("Characters").AddComponent(new MyGameAssitant { lCharacterInfo = catalogue ?? new() });
-        Characters.effectPoolTrans = world.CreateObject("Effects").Transform;
-        Coin10 = Token("Coin10");
-        Coin1 = Token("Coin1");
-        Text = world.Templates.Register("FloatText", root =>
-        {
-            root.AddComponent<Text>();
-            root.AddComponent<MyUITextEffect>();
-        });
-        AdEffect = world.Templates.Register("AdEffect", root => root.AddComponent<Contents.TestPoolItem>());
-        Maker = world.CreateObject("CoinMaker").AddComponent(new MyCoinRewardMaker
-        {
-            coin_10EffectTemplate = Coin10, coin_1EffectTemplate = Coin1,
-            bluecoin_10EffectTemplate = Coin10, bluecoin_1EffectTemplate = Coin1, uiTextEffect = Text,
-        });
-        GameHost.RewardedVideo = Video;
-        world.CreateObject("Advertising").AddComponent<MyAdvertising>();
-        Hud.Game.Step();
-    }
-
-    Template Token(string name) => Hud.World.Templates.Register(name, root => root.AddComponent(new CountingToken(TokensOut)));
-
-    /// <summary>Writes down the value of every token that takes off.</summary>
-    public sealed class CountingToken(List<int> journal) : MyCollectionEffect
-    {
-        public override void Launch()
-        {
-            journal.Add(count);
-            base.Launch();
-        }
+        Video.IsReady = false;
+        // The watcher rides on the interface, which outlives level loads.
+        var watcher = World.CreateObject("TokenWatcher", Hud.UI.SceneObject).AddComponent<TokenWatcher>();
+        watcher.Journal = TokensOut;
+        watcher.Layer = Hud.UI.SceneObject.Transform.Find(CoinBurst.LayerName)!.SceneObject;
     }
 
     public World World => Hud.World;
+    public ScriptedRewardedVideo Video => Hud.Run.Video;
+    public MyCoinRewardMaker Maker => Assert.IsType<MyCoinRewardMaker>(MyCoinRewardMaker.main);
     public int Coins => CurrentUser.main!.Item(ItemID.coin);
+
+    /// <summary>The window component on the named page's panel.</summary>
+    public T Window<T>(string page) where T : Component
+    {
+        var found = new List<T>();
+        Hud.UI.panels.Find(p => p.SceneObject.Name == page)!.SceneObject.GetComponentsInChildren(found, includeInactive: true);
+        return Assert.Single(found);
+    }
+
+    /// <summary>Shows the page at once, without its clip: its window wakes in this call, before any frame runs.</summary>
+    public void ShowNow(string page) => Hud.UI.ShowPage(page, immediate: true);
 
     public void Seconds(float s) => Hud.Seconds(s);
 
     public void Dispose() => Hud.Dispose();
+
+    /// <summary>Notes, after each frame's updates, the tokens on the flight layer that have just taken off.</summary>
+    sealed class TokenWatcher : Behaviour
+    {
+        public List<int> Journal = null!;
+        public SceneObject Layer = null!;
+        readonly HashSet<MyCollectionEffect> _out = new();
+        readonly List<MyCollectionEffect> _now = new();
+
+        protected override void LateUpdate()
+        {
+            _now.Clear();
+            Layer.GetComponentsInChildren(_now, includeInactive: true);
+            _now.RemoveAll(t => !t.isSpawned);
+            foreach (var t in _now)
+                if (_out.Add(t)) Journal.Add(t.count);
+            _out.RemoveWhere(t => !_now.Contains(t));
+        }
+    }
 }

@@ -15,9 +15,11 @@ public class BlockHitBoxTests
     static readonly Vector2 BuiltAt = new(4f, 8f);
 
     /// <summary>
-    /// A lethal block as a level builds one: placed and sized on its own object (a 4 x 0.4 box at
-    /// <see cref="BuiltAt"/>), the picture on a child, and an animator whose one idle holds the
-    /// picture slid 3 units right, grown three times, or turned a quarter.
+    /// A lethal block laid out the way the level loader lays one out (placed and sized on its own
+    /// object, a 4 x 0.4 box at <see cref="BuiltAt"/>, the picture on a child) but with a one-idle
+    /// controller of its own, not the game's, whose idle holds the picture slid 3 units right, grown
+    /// three times, or turned a quarter: moves the game's idles do not make exactly. The game's own
+    /// controller is played through a loaded level below.
     /// </summary>
     static SceneObject Block(World world, string move)
     {
@@ -81,31 +83,26 @@ public class BlockHitBoxTests
     [Fact]
     public void The_lethal_box_follows_the_shipped_idles_and_the_destroy_animation()
     {
-        using var rig = new CraftRig();
-        var block = rig.World.CreateObject("Block", active: false);
-        block.Transform.Position2D = BuiltAt;
-        block.Layer = 8;
-        block.AddComponent<OnTouchPlayerDie>();
-        var box = block.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(2f, 1f);
-        var picture = rig.World.CreateObject("Visual", block).Transform;
-        var animator = block.AddComponent<Animator>();
-        animator.Controller = BlockAnimatorControllers.Create(picture, 4);
-        var ani = block.AddComponent<MyBlockRandomAni>();
-        ani.animator = animator;
-        ani.idleInfos = BlockRig.Table((3, 1f, 5f)); // the full turn, held
-        block.SetActive(true);
+        // A 2 x 1 block whose one idle is the full turn, held, well above the craft's line.
+        using var rig = new CraftRig(objects: """
+            { "type": "block", "at": [4, 12], "size": [2, 1], "idles": [{ "state": 3, "weight": 1, "time": 5 }] }
+            """);
+        var ani = rig.Play.Find<MyBlockRandomAni>();
+        var block = ani.SceneObject;
+        var box = block.GetComponent<BoxCollider2D>()!;
+        var picture = block.Transform.GetChild(0);
 
         var moved = Assert.IsType<BoxCollider2D>(picture.SceneObject.GetComponent<Collider2D>());
+        Assert.Equal(new Vector2(2f, 1f), box.Size);
         Assert.Equal(box.Size, moved.Size);
-        // Half a turn on, a quarter of the way round: the box stands upright, as drawn.
-        rig.Game.Step(31);
-        Assert.InRange(MathF.Abs(picture.Rotation % 180f), 80f, 100f);
+        // A quarter of the way round: the box stands upright, as drawn.
+        rig.Play.StepUntil(() => MathF.Abs(picture.Rotation % 180f) is > 85f and < 95f, 3f);
         var upright = moved.Bounds;
         Assert.InRange(upright.Max.Y - upright.Min.Y, 1.9f, 2.3f);
+        Assert.InRange(upright.Max.X - upright.Min.X, 0.9f, 1.3f);
 
         ani.SetState(MyRandomAniBase.StateType.Destroy);
-        rig.Game.Step(40);
+        rig.Game.Step(BlockRig.DestroyFrames + 10);
         var gone = moved.Bounds;
         Assert.True(gone.Max.X - gone.Min.X < 0.01f, "the destroyed block's box has shrunk with its picture");
     }

@@ -6,19 +6,25 @@ using Driftway.Game.Hazards;
 namespace Driftway.Game.Tests.Hazards;
 
 /// <summary>
-/// A block as a level would place it: an animator whose controller has the idle parameters, the
-/// "hit", "heal" and "destroy" triggers (each reached from any state) and a 1 s "destroy" state,
-/// plus the idle component, configured while the object is inactive and then activated.
+/// The idle loop on a block with the game's own animator controller (from
+/// <see cref="BlockAnimatorControllers"/>, idle states "idle0".."idleN" for the table's values, "hit",
+/// "heal" and a final "destroy", animating a "Visual" child): the blend version for the base component,
+/// the integer version for <see cref="MyBlockRandomAni"/>. Configured while the object is inactive and
+/// then activated, in the order the level loader uses. The idle component's own switches (a seeded
+/// random, no animator, the animator off on the default idle, the transition time) are set here
+/// rather than through a level file, which has no fields for them.
 /// </summary>
 sealed class BlockRig
 {
     public readonly SceneObject Obj;
+    public readonly Transform Visual;
     public readonly Animator Animator;
     public readonly MyRandomAniBase Ani;
 
-    BlockRig(GameFixture game, MyRandomAniBase ani, SceneObject obj, Animator animator)
+    BlockRig(MyRandomAniBase ani, SceneObject obj, Transform visual, Animator animator)
     {
         Obj = obj;
+        Visual = visual;
         Animator = animator;
         Ani = ani;
     }
@@ -27,8 +33,11 @@ sealed class BlockRig
         bool disableOnDefault = false, float transitionTime = 1f) where T : MyRandomAniBase, new()
     {
         var obj = game.World.CreateObject("Block", active: false);
+        var visual = game.World.CreateObject("Visual", obj).Transform;
         var animator = obj.AddComponent<Animator>();
-        animator.Controller = NewController();
+        int idleCount = 1;
+        foreach (var idle in idles ?? []) idleCount = Math.Max(idleCount, idle.stateValue + 1);
+        animator.Controller = BlockAnimatorControllers.Create(visual, idleCount, byFloat: typeof(T) != typeof(MyBlockRandomAni));
         var ani = obj.AddComponent<T>();
         ani.animator = withAnimator ? animator : null;
         ani.idleInfos = idles;
@@ -36,28 +45,7 @@ sealed class BlockRig
         ani.isDisableAnimatorOnDefaultState = disableOnDefault;
         ani._transitionTime = transitionTime;
         obj.SetActive(true);
-        return new BlockRig(game, ani, obj, animator);
-    }
-
-    static AnimatorController NewController()
-    {
-        var c = new AnimatorController();
-        c.AddFloat(MyRandomAniBase.IdleState);
-        c.AddInt(MyBlockRandomAni.IdleInt);
-        c.AddTrigger(MyRandomAniBase.HitTrigger);
-        c.AddTrigger(MyRandomAniBase.HealTrigger);
-        c.AddTrigger(MyRandomAniBase.DestroyTrigger);
-        var layer = c.BaseLayer;
-        var idle = layer.AddState("idle", new AnimationClip("idle", WrapMode.Loop) { Length = 1f });
-        var hit = layer.AddState("hit", new AnimationClip("hit") { Length = 0.25f });
-        var heal = layer.AddState("heal", new AnimationClip("heal") { Length = 0.25f });
-        var destroy = layer.AddState("destroy", new AnimationClip("destroy") { Length = 1f });
-        layer.AddAnyStateTransition(hit).If(MyRandomAniBase.HitTrigger);
-        layer.AddAnyStateTransition(heal).If(MyRandomAniBase.HealTrigger);
-        layer.AddAnyStateTransition(destroy).If(MyRandomAniBase.DestroyTrigger);
-        hit.AddTransition(idle).AfterExitTime(1f);
-        heal.AddTransition(idle).AfterExitTime(1f);
-        return c;
+        return new BlockRig(ani, obj, visual, animator);
     }
 
     public static IdleStateInfo[] Table(params (int value, float weight, float time)[] rows)
@@ -66,6 +54,9 @@ sealed class BlockRig
         for (int i = 0; i < rows.Length; i++) infos[i] = new IdleStateInfo(rows[i].value, rows[i].weight, rows[i].time);
         return infos;
     }
+
+    /// <summary>Frames of the game's destroy animation, rounded up.</summary>
+    public static int DestroyFrames => (int)MathF.Ceiling(BlockAnimatorControllers.DestroySeconds / GameFixture.FrameTime);
 
     public int IdleInt => Animator.GetInteger(MyBlockRandomAni.IdleInt);
     public float IdleState => Animator.GetFloat(MyRandomAniBase.IdleState);

@@ -12,6 +12,7 @@ public class BlockStateTests
     [InlineData(new[] { Hit }, Hit, "Base Layer.hit")]
     [InlineData(new[] { Heal }, Heal, "Base Layer.heal")]
     [InlineData(new[] { Destroy }, Destroy, "Base Layer.destroy")]
+    // "idle" is the idle the loop has picked: "idle0", "idle1", ...
     [InlineData(new[] { None }, None, "Base Layer.idle")]
     [InlineData(new[] { Destroy, Hit }, Destroy, "Base Layer.destroy")]
     [InlineData(new[] { Destroy, Idle, Heal }, Destroy, "Base Layer.destroy")]
@@ -26,6 +27,7 @@ public class BlockStateTests
         foreach (var r in requests) { rig.Ani.SetState(r); game.Step(1); }
 
         Assert.Equal(expected, rig.Ani.curEvent);
+        if (animatorState.EndsWith(".idle", StringComparison.Ordinal)) animatorState += rig.IdleInt;
         Assert.Equal(animatorState, rig.AnimatorState);
     }
 
@@ -89,7 +91,7 @@ public class BlockStateTests
         Assert.Equal(Idle, rig.Ani.curEvent);
         Assert.Equal(0, game.World.FlowRunner.RunningCount);
         Assert.Equal(0, rig.IdleInt);
-        Assert.Equal("Base Layer.idle", rig.AnimatorState);
+        Assert.Equal("Base Layer.idle0", rig.AnimatorState);
         Assert.True(rig.Animator.Enabled);
 
         rig.Ani.Enabled = true; // a fresh loop, and destruction no longer blocks requests
@@ -126,7 +128,7 @@ public class BlockStateTests
         Assert.False(watcher.finished);
 
         rig.Ani.SetState(Destroy);
-        game.Step(55); // the 1 s destroy state is not over yet
+        game.Step(BlockRig.DestroyFrames - 5); // the destroy state is not over yet
         Assert.Equal("Base Layer.destroy", rig.AnimatorState);
         Assert.False(watcher.finished);
         game.Step(8);

@@ -29,7 +29,8 @@ public class CoinTests
     public void A_coin_touched_by_the_craft_scores_its_count_once_bursts_where_it_was_and_goes()
     {
         using var rig = new CraftRig();
-        var coin = Coin(rig, 7);
+        var at = rig.CraftAt;
+        var coin = Coin(rig, 7, at);
         // A second collider on the coin makes two contacts begin in the same step; the coin pays once.
         coin.SceneObject.AddComponent<CircleCollider2D>().Radius = 0.3f;
         rig.Game.Step(2);
@@ -38,7 +39,7 @@ public class CoinTests
         Assert.Equal(7, rig.Session.collectCoin);
         Assert.Equal(7, rig.Session.feverCount);
         Assert.False(SceneObject.IsAlive(coin.SceneObject));
-        Assert.Equal(CraftRig.CraftAt, Assert.Single(Bursts(rig)).transform.Position2D);
+        Assert.Equal(at, Assert.Single(Bursts(rig)).transform.Position2D);
         Assert.Equal(1, rig.Plays("Coins"));
     }
 
@@ -48,7 +49,7 @@ public class CoinTests
     public void A_coin_stays_during_game_over_or_when_something_else_touches_it(Mode mode, bool byCraft)
     {
         using var rig = new CraftRig(mode);
-        var at = byCraft ? CraftRig.CraftAt : new Vector2(-10f, 10f);
+        var at = byCraft ? rig.CraftAt : new Vector2(-10f, 10f);
         if (!byCraft)
         {
             var stranger = rig.World.CreateObject("Stranger");
@@ -72,14 +73,15 @@ public class CoinTests
         rig.Seconds(1.5f);
         var heard = new List<(int fever, int coins)>();
         rig.Session.OnChangeFeverCount += (f, c) => heard.Add((f, c));
-        Coin(rig, 60);
+        int full = rig.Project.feverCoinCount, first = full - 4;
+        Coin(rig, first);
         rig.Game.Step(2);
         Assert.False(MyPlayer.isPlayerImmortal);
 
-        Coin(rig, 40, CraftRig.CraftAt + new Vector2(0.1f, 0f));
+        Coin(rig, full - first, rig.CraftAt + new Vector2(0.1f, 0f));
         rig.Game.Step(2);
 
-        Assert.Equal([(60, 60), (100, 100)], heard);
+        Assert.Equal([(first, first), (full, full)], heard);
         Assert.True(MyPlayer.isPlayerImmortal);
         Assert.Equal(0, rig.Session.feverCount);
         Assert.Equal(6f, rig.Ctrl.Speed);

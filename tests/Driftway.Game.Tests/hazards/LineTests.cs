@@ -13,16 +13,12 @@ namespace Driftway.Game.Tests.Hazards;
 
 public class LineTests
 {
-    /// <summary>A unit-circle movement area with the boundary line (a 0.5-second "Emit") and the sound player.</summary>
+    /// <summary>A level with a unit-circle movement area whose outline is the boundary line, in the whole game.</summary>
     static (MovementRig rig, MoveBoundaryLine line) BoundaryRig()
     {
-        var rig = new MovementRig(BoundaryType.Circle, MovementRig.UnitCircle);
-        CraftRig.CreateAudio(rig.World);
-        var obj = rig.World.CreateObject("Boundary", rig.Center, active: false);
-        obj.AddComponent<ContentAnimator>().AddClip(MoveBoundaryLine.EmitClip, new AnimationClip("Emit") { Length = 0.5f });
-        var line = obj.AddComponent<MoveBoundaryLine>();
-        obj.SetActive(true);
-        rig.Game.Step();
+        var rig = new MovementRig("""{ "shape": "circle", "radius": 1 }""", boundaryLine: true);
+        var line = Assert.IsType<MoveBoundaryLine>(MoveBoundaryLine.main);
+        Assert.Same(rig.Center, line.Transform.Parent!.Parent!.SceneObject);
         return (rig, line);
     }
 

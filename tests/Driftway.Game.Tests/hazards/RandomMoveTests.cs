@@ -17,6 +17,10 @@ public class RandomMoveTests
     public void The_next_coordinate_is_the_step_kept_under_the_upper_then_over_the_lower_limit(float current, float step, float upper, float lower, float expected)
         => Assert.Equal(expected, RandomMove.NextCoordinate(current, step, new Vector2(upper, lower)), 5);
 
+    /// <summary>
+    /// The wandering component alone on an object of its own, not a wanderer a level builds
+    /// (LevelMovingHazardsTests loads those): 0.5 s pauses, 1 s glides, limits 2 by 1.
+    /// </summary>
     sealed class Rig : IDisposable
     {
         public readonly GameFixture Game = new();

@@ -24,7 +24,7 @@ public class CraftDeathTests
         var blasts = new List<SpawnPoolItem>();
         rig.Pool.GetPool(MySpawnPool.ItemType.Other, rig.Characters.playerDeathEffectTemplate!)!.GetItems(blasts);
         var blast = Assert.Single(blasts);
-        Assert.Equal(CraftRig.CraftAt, blast.transform.Position2D);
+        Assert.Equal(rig.CraftAt, blast.transform.Position2D);
     }
 
     [Theory]
@@ -77,7 +77,7 @@ public class CraftDeathTests
         // Contacts are reported when they begin, so the wall comes back for a fresh touch.
         wall.Transform.Position2D = new Vector2(20f, 20f);
         rig.Game.Step();
-        wall.Transform.Position2D = CraftRig.CraftAt;
+        wall.Transform.Position2D = rig.CraftAt;
         rig.Game.Step(2);
         Assert.Equal(Mode.GameOver, rig.Session.mode);
     }
@@ -94,13 +94,14 @@ public class CraftDeathTests
         Assert.False(rig.NormalTrail.ActiveSelf);
 
         rig.Seconds(1f);
-        Assert.InRange(rig.ShieldBubble.StartColor.A, 0.37f, 0.43f); // half of 0.8, half-way through
-        Assert.Equal(CraftRig.ShieldColor.B, rig.ShieldBubble.StartColor.B);
+        // Half of the dressed alpha, half-way through.
+        Assert.InRange(rig.ShieldBubble.StartColor.A, 0.46f * rig.ShieldColor.A, 0.54f * rig.ShieldColor.A);
+        Assert.Equal(rig.ShieldColor.B, rig.ShieldBubble.StartColor.B);
 
         rig.Seconds(1.1f);
         Assert.False(MyPlayer.isPlayerImmortal);
         Assert.False(rig.ShieldBubble.SceneObject.ActiveSelf);
-        Assert.Equal(CraftRig.ShieldColor, rig.ShieldBubble.StartColor);
+        Assert.Equal(rig.ShieldColor, rig.ShieldBubble.StartColor);
         Assert.False(rig.SpecialTrail.ActiveSelf);
         Assert.True(rig.NormalTrail.ActiveSelf);
         Assert.False(rig.Player.c.IsRunning);
@@ -114,7 +115,7 @@ public class CraftDeathTests
         rig.Seconds(1.5f);
         rig.Player.OnImmortal(2f, false);
         rig.Game.Step();
-        Assert.InRange(rig.ShieldBubble.StartColor.A, 0.78f, 0.8f);
+        Assert.InRange(rig.ShieldBubble.StartColor.A, 0.97f * rig.ShieldColor.A, rig.ShieldColor.A);
 
         rig.Seconds(1.8f); // 3.3 s after the first grant, past its end
         Assert.True(MyPlayer.isPlayerImmortal);

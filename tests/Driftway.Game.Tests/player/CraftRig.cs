@@ -7,111 +7,94 @@ using Driftway.Engine.Paths;
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
+using Driftway.Game.Authoring;
 using Driftway.Game.Contents;
 using Driftway.Game.Economy;
 using Driftway.Game.Player;
 using Driftway.Game.Session;
-using Driftway.Game.Tests.Economy;
+using Driftway.Game.Tests.Session;
 using Driftway.Game.UI;
 using Mode = Driftway.Game.Session.SessionAssistant.Mode;
 
 namespace Driftway.Game.Tests.Player;
 
 /// <summary>
-/// A level as a loader builds it: tuning, session, sound player (silent clips for the game's sound
-/// names), a shaking main camera, the spawn pool with the craft effects, the character manager over
-/// three characters, a path body on a straight path (cruising speed 2 after a 1-second ramp) and the
-/// craft at (0, 5), well clear of the path: kinematic body, trigger circle, picture, shield bubble
-/// (start alpha 0.8) and two trails. Steps once; then the session is in <c>mode</c> (playing by default).
+/// The whole game booted over one small level (<see cref="Level"/>), played at once: a straight path
+/// along x carries the rig at a cruising speed of 2 after a 1-second ramp, and the craft starts 5 units
+/// above the path body, inside a wide circle area, well clear of the path. Everything the tests read
+/// (the craft, its collider, picture, shield bubble and trails, the field camera, the spawn pool, the
+/// characters, the sound player) is what the level loader and the main scene built. After the boot the
+/// session is put in <c>mode</c> (playing by default).
 /// </summary>
 sealed class CraftRig : IDisposable
 {
-    public static readonly Vector2 CraftAt = new(0f, 5f);
-    public static readonly Color ShieldColor = new(0.2f, 0.6f, 1f, 0.8f);
-    public static readonly string[] Sounds = ["Coins", "GuidLine", "PlayerDie", "Shield", "Goal"];
+    public const string Level = """
+        {
+          "starCount": 1,
+          "objects": [/*objects*/],
+          "path": { "closed": false, "points": [[0, 0], [80, 0]] },
+          "body": { "speed": 2, "toSpeedTime": 1 },
+          "rig": { "area": { "shape": "circle", "radius": 5.5 }, "craftStart": [0, 5] },
+          "coins": [{ "at": [40, -6], "count": 1 }],
+          "goal": { "at": [78, 0], "size": [1, 4] }
+        }
+        """;
 
-    public readonly GameFixture Game = new();
-    public readonly Project Project;
-    public readonly SessionAssistant Session;
-    public readonly AudioAssistant Audio;
-    public readonly Camera Camera;
-    public readonly CameraShake Shake;
-    public readonly MySpawnPool Pool;
-    public readonly MyGameAssitant Characters;
-    public readonly SplineController Ctrl;
-    public readonly SplineCtrlBody Body;
-    public readonly SceneObject Craft, NormalTrail, SpecialTrail;
-    public readonly MyPlayer Player;
-    public readonly ParticleSystem ShieldBubble;
-    public readonly SpriteRenderer Picture;
-    public readonly CircleCollider2D CraftCollider;
+    public readonly LevelPlayRig Play;
+    /// <summary>The shield bubble's colour as the level dressed the craft.</summary>
+    public readonly Color ShieldColor;
 
-    public CraftRig(Mode mode = Mode.Playing, float colliderRadius = 0.41f)
+    /// <summary><paramref name="objects"/>: level objects (the file's "objects" list, without its brackets).</summary>
+    public CraftRig(Mode mode = Mode.Playing, string objects = "")
     {
-        Project = Game.Create<Project>("Project");
-        Session = Game.Create<SessionAssistant>("Session");
-        Audio = CreateAudio(World);
-        Camera = Game.Create<Camera>("Camera");
-        Camera.OrthographicSize = 5f;
-        Shake = Camera.SceneObject.AddComponent<CameraShake>();
-        CraftEffects.Register(World);
-        Pool = Game.Create<MySpawnPool>("Pool");
-        Characters = CharacterRig.Start(Game, 3);
-        CraftEffects.Wire(World, Characters);
-
-        var path = Game.Create<SplinePath>("Path");
-        path.SetControlPoints(Vector2.Zero, new Vector2(100f, 0f));
-        var rig = World.CreateObject("Rig");
-        Ctrl = rig.AddComponent<SplineController>();
-        Ctrl.Path = path;
-        rig.AddComponent<Rigidbody2D>().IsKinematic = true;
-        var bodyObject = World.CreateObject("Body", rig);
-        bodyObject.AddComponent<CircleCollider2D>().Radius = 0.3f;
-        Body = bodyObject.AddComponent<SplineCtrlBody>();
-        Body.sCtrl = Ctrl;
-        Body.speed = 2f;
-        Body.toSpeedTime = 1f;
-
-        Craft = World.CreateObject("Craft", active: false);
-        Craft.Transform.Position2D = CraftAt;
-        Craft.AddComponent<Rigidbody2D>().IsKinematic = true;
-        CraftCollider = Craft.AddComponent<CircleCollider2D>();
-        Picture = Craft.AddComponent<SpriteRenderer>();
-        var shieldObject = World.CreateObject("Shield", Craft, active: false);
-        ShieldBubble = shieldObject.AddComponent<ParticleSystem>();
-        ShieldBubble.StartColor = ShieldColor;
-        NormalTrail = World.CreateObject("NormalTrail", Craft);
-        SpecialTrail = World.CreateObject("SpecialTrail", Craft, active: false);
-        Player = Craft.AddComponent<MyPlayer>();
-        Player.shieldEffect = ShieldBubble;
-        Player.normalTrail = NormalTrail;
-        Player.specialTrail = SpecialTrail;
-        Player.sCtrl = Body;
-        Player.colliderRadius = colliderRadius;
-        Craft.SetActive(true);
-
-        Game.Step();
+        Play = new LevelPlayRig(Level.Replace("/*objects*/", objects, StringComparison.Ordinal)).Boot();
+        ShieldColor = ShieldBubble.StartColor;
         Session.mode = mode;
     }
 
+    public GameFixture Game => Play.Game;
     public World World => Game.World;
-    public SilentAudioOutput Output => World.GetOrAddSystem<AudioSystem>().Silent!;
-    public int Plays(string sound) => Output.CountPlays(sound);
+    public SessionAssistant Session => Play.Session;
+    public Project Project => Project.main!;
+    public MySpawnPool Pool => MySpawnPool.main!;
+    public MyGameAssitant Characters => MyGameAssitant.main!;
+    public SplineCtrlBody Body => Play.Body;
+    public SplineController Ctrl => Play.Ctrl;
+    public MyPlayer Player => MyPlayer.main!;
+    public SceneObject Craft => Player.SceneObject;
+    public SceneObject NormalTrail => Player.normalTrail!;
+    public SceneObject SpecialTrail => Player.specialTrail!;
+    public ParticleSystem ShieldBubble => Player.shieldEffect!;
+    public SpriteRenderer Picture => Craft.GetComponent<SpriteRenderer>()!;
+    public CircleCollider2D CraftCollider => Craft.GetComponent<CircleCollider2D>()!;
 
-    public static AudioAssistant CreateAudio(World world)
+    /// <summary>Where the craft is now (the rig carries it along the path).</summary>
+    public Vector2 CraftAt => Craft.Transform.Position2D;
+
+    /// <summary>The level's field camera (the one tagged as the main camera).</summary>
+    public Camera Camera
     {
-        var obj = world.CreateObject("Audio", active: false);
-        obj.AddComponent<AudioSource>().Loop = true;
-        obj.AddComponent<AudioSource>();
-        var audio = obj.AddComponent<AudioAssistant>();
-        var clips = new Dictionary<string, IReadOnlyList<AudioClip>>();
-        foreach (var name in Sounds) clips[name] = [new AudioClip(name, new short[100], 1000)];
-        audio.Configure(clips, new Dictionary<string, AudioClip>());
-        obj.SetActive(true);
-        return audio;
+        get
+        {
+            var cams = new List<Camera>();
+            foreach (var root in World.ActiveScene.RootObjects) root.GetComponentsInChildren(cams, includeInactive: true);
+            return Assert.Single(cams, c => c.SceneObject.Tag == LevelTags.MainCamera);
+        }
     }
 
-    public void Seconds(float seconds) => Game.Step((int)MathF.Round(seconds * 60f));
+    public CameraShake Shake => Assert.IsType<CameraShake>(Camera.SceneObject.GetComponent<CameraShake>());
+
+    public SilentAudioOutput Output => World.GetOrAddSystem<AudioSystem>().Silent!;
+    /// <summary>Plays of a sound, whichever of its variants ("Coins", "Coins 2", ...) was picked.</summary>
+    public int Plays(string sound)
+    {
+        int n = 0;
+        foreach (var played in Output.History)
+            if (played.ClipName == sound || played.ClipName.StartsWith(sound + " ", StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    public void Seconds(float seconds) => Play.Seconds(seconds);
 
     /// <summary>A trigger box with the given component, dropped on the craft (or elsewhere).</summary>
     public T Hazard<T>(string name, Vector2? at = null) where T : Behaviour, new()
@@ -143,5 +126,5 @@ sealed class CraftRig : IDisposable
         }
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose() => Play.Dispose();
 }

@@ -18,22 +18,38 @@ public class CraftSetUpTests
     [InlineData(0.2f, 0.2f)]
     public void The_collider_takes_the_configured_radius_and_an_unconfigured_craft_gets_0_31(float configured, float expected)
     {
-        using var rig = new CraftRig(colliderRadius: configured);
-        Assert.Equal(expected, rig.Player.colliderRadius);
-        Assert.Equal(expected, rig.CraftCollider.Radius);
+        // The craft component alone, configured before it starts.
+        using var game = new GameFixture();
+        var obj = game.World.CreateObject("Craft", active: false);
+        var collider = obj.AddComponent<CircleCollider2D>();
+        var player = obj.AddComponent(new MyPlayer { colliderRadius = configured });
+        obj.SetActive(true);
+        game.Step();
+        Assert.Equal(expected, player.colliderRadius);
+        Assert.Equal(expected, collider.Radius);
+    }
+
+    [Fact]
+    public void A_loaded_craft_touches_with_the_levels_craft_radius()
+    {
+        using var rig = new CraftRig();
+        Assert.Equal(Driftway.Game.Authoring.LevelLoader.CraftRadius, rig.Player.colliderRadius);
+        Assert.Equal(Driftway.Game.Authoring.LevelLoader.CraftRadius, rig.CraftCollider.Radius);
     }
 
     [Fact]
     public void The_craft_shows_the_current_character_and_follows_inventory_refreshes()
     {
         using var rig = new CraftRig();
+        string Icon(int index) => rig.Characters.GetCharacterInfo(index)!.icon!.Name;
         Assert.Same(rig.Picture, rig.Player.shipImage);
-        Assert.Equal("c0", rig.Picture.Sprite!.Name);
+        Assert.Equal(Icon(0), rig.Picture.Sprite!.Name);
+        Assert.NotEqual(Icon(0), Icon(2));
 
         rig.Characters.SetCurCharacter(2);
-        Assert.Equal("c0", rig.Picture.Sprite!.Name);
+        Assert.Equal(Icon(0), rig.Picture.Sprite!.Name);
         ItemCounter.RefreshAll();
-        Assert.Equal("c2", rig.Picture.Sprite!.Name);
+        Assert.Equal(Icon(2), rig.Picture.Sprite!.Name);
     }
 
     [Fact]
@@ -107,24 +123,45 @@ public class CraftSetUpTests
 
     [Theory]
     [InlineData(0f, 0f)]
-    [InlineData(2.5f, 100f)]
-    [InlineData(-2f, -80f)]
-    public void The_horizontal_marker_mirrors_the_craft_in_its_parent(float craftX, float markerX)
+    [InlineData(2.5f, 0.5f)]
+    [InlineData(-2f, -0.4f)]
+    public void The_play_pages_horizontal_marker_mirrors_the_craft_in_its_parent(float craftX, float percent)
     {
-        using var rig = new MovementRig(BoundaryType.Circle);
-        var canvas = rig.World.CreateObject("Canvas");
-        var parent = RectTransform.Of(rig.World.CreateObject("Bar", canvas));
-        parent.SizeDelta = new Vector2(400f, 20f);
-        var markerObject = rig.World.CreateObject("Marker", parent.SceneObject, active: false);
-        var marker = RectTransform.Of(markerObject);
-        marker.AnchoredPosition = new Vector2(7f, 3f);
-        var check = markerObject.AddComponent<CheckPlayerHorizentalPos>();
-        markerObject.SetActive(true);
-        Assert.Equal(200f, check.parentWith);
+        // A level whose craft slides 5 units either way.
+        using var rig = new MovementRig("""{ "shape": "circle", "radius": 5 }""");
+        var check = Assert.Single(FieldWidgets<CheckPlayerHorizentalPos>(rig));
+        var marker = RectTransform.Of(check.SceneObject);
+        Assert.Equal(RectTransform.Of(check.Transform.Parent!.SceneObject).Size.X * 0.5f, check.parentWith);
+        float y = marker.AnchoredPosition.Y;
 
         rig.Craft.Transform.LocalPosition = new Vector3(craftX, 0f, 0f);
         rig.Game.Step();
-        Assert.Equal(craftX / 5f, check.GetPercentPosX, 4);
-        Assert.Equal(new Vector2(markerX, 3f), marker.AnchoredPosition);
+        Assert.Equal(percent, check.GetPercentPosX, 4);
+        Assert.Equal(new Vector2(percent * check.parentWith, y), marker.AnchoredPosition);
+    }
+
+    [Fact]
+    public void The_horizontal_marker_follows_the_new_craft_after_a_restart()
+    {
+        using var rig = new MovementRig("""{ "shape": "circle", "radius": 5 }""");
+        var check = Assert.Single(FieldWidgets<CheckPlayerHorizentalPos>(rig));
+        var first = MyPlayerMover.main;
+        var restart = FieldWidgets<Driftway.Game.UI.SessionButton>(rig).Single(b => b.aType == Driftway.Game.UI.SessionButton.Actiontype.Restart);
+        restart.OnClick();
+        for (int i = 0; i < 600 && (rig.Level.Session.mode != Mode.Playing || MyPlayerMover.main == first || Driftway.Game.UI.UIAssistant.ProtectPreviousPage); i++) rig.Game.Step();
+        Assert.NotSame(first, MyPlayerMover.main);
+        Assert.Equal(Mode.Playing, rig.Level.Session.mode);
+
+        MyPlayerMover.main!.Transform.LocalPosition = new Vector3(2.5f, 0f, 0f);
+        rig.Game.Step();
+        Assert.Equal(0.5f, check.GetPercentPosX, 4);
+    }
+
+    static List<T> FieldWidgets<T>(MovementRig rig) where T : Component
+    {
+        var found = new List<T>();
+        var field = Driftway.Game.UI.UIAssistant.main!.panels.Find(p => p.SceneObject.Name == Driftway.Game.Authoring.PageNames.Field)!;
+        field.SceneObject.GetComponentsInChildren(found, includeInactive: true);
+        return found;
     }
 }

@@ -30,7 +30,7 @@ public class CraftStaticsTests
     public void ResetAll_clears_the_craft_the_field_camera_and_the_boundary_line()
     {
         using var rig = new CraftRig();
-        rig.Camera.SceneObject.AddComponent<MyFieldCamera>();
+        Assert.Same(rig.Camera, MyFieldCamera.main?.cam);
         var line = rig.World.CreateObject("Boundary");
         line.AddComponent<ContentAnimator>();
         line.AddComponent<MoveBoundaryLine>();

@@ -30,10 +30,7 @@ public class FlowReuseTests
     [Fact]
     public void A_timed_stop_reached_a_second_time_brakes_counts_its_whole_time_and_ramps_up_again()
     {
-        using var rig = new PathBodyRig(Mode.Playing);
-        var stop = rig.Trigger<SplineCtrlStopNStart>("Stop", 4f);
-        stop.stopTime = 2f;
-        stop.speed = 3f;
+        using var rig = new PathBodyRig(Mode.Playing, PathBodyRig.Stop(4f, stopTime: 2f, speed: 3f));
         rig.Game.Step();
 
         var first = CountdownOf(rig);
@@ -74,26 +71,19 @@ public class FlowReuseTests
     [Fact]
     public void A_rotate_stop_reached_a_second_time_halts_turns_every_turn_again_and_leaves()
     {
-        using var rig = new PathBodyRig(Mode.Playing);
-        var stop = rig.Trigger<PauseRotatePlay>("Rotate", 3f);
-        stop.targetStopPos = rig.World.CreateObject("StopHere").Transform;
-        stop.targetStopPos.LocalPosition = new Vector3(6f, 0f, 0f);
-        stop.rotateCount = 2;
-        stop.rotateDuration = 0.5f;
-        stop.targetSpeed = 4f;
-        stop.toSpeedTime = 0.5f;
-        stop.text = rig.World.CreateObject("Turns", stop.SceneObject).AddComponent<WorldText>();
+        using var rig = new PathBodyRig(Mode.Playing, PathBodyRig.Rotate(3f, stopAt: 6f, turns: 2, clockwise: true));
+        var turns = Assert.IsType<WorldText>(rig.Loaded<PauseRotatePlay>().text);
         rig.Game.Step();
 
         (List<string> Labels, float HaltedAt) Run()
         {
             rig.StepUntil(() => rig.Body.otherOperation, 20f);
-            var labels = new List<string> { stop.text.Text };
+            var labels = new List<string> { turns.Text };
             float haltedAt = -1f;
             rig.StepUntil(() =>
             {
                 if (haltedAt < 0f && rig.Ctrl.Speed == 0f) haltedAt = rig.Ctrl.Distance;
-                if (labels[^1] != stop.text.Text) labels.Add(stop.text.Text);
+                if (labels[^1] != turns.Text) labels.Add(turns.Text);
                 return !rig.Body.otherOperation;
             }, 30f);
             return (labels, haltedAt);
@@ -118,11 +108,9 @@ public class FlowReuseTests
     [Fact]
     public void A_speed_modifier_touched_again_ramps_to_its_target_from_wherever_the_speed_is_now()
     {
-        using var rig = new PathBodyRig(Mode.Playing);
+        using var rig = new PathBodyRig(Mode.Playing, PathBodyRig.Speed(50f, targetSpeed: 5f, toSpeedTime: 0.5f));
         rig.Seconds(1.1f);
-        var modifier = rig.Trigger<SplineCtrlSpeedModifier>("Faster", 50f);
-        modifier.targetSpeed = 5f;
-        modifier.toSpeedTime = 0.5f;
+        var modifier = rig.Loaded<SplineCtrlSpeedModifier>();
         rig.Game.Step();
         var body = rig.Body.GetComponent<Collider2D>()!;
 

@@ -17,45 +17,37 @@ public class MyPlayerMoverTests
     [InlineData(-0.3f, -0.6f)]
     public void A_drag_inside_the_area_moves_the_craft_by_the_fingers_world_distance(float dx, float dy)
     {
-        using var rig = new MovementRig(BoundaryType.Circle, MovementRig.UnitCircle);
+        using var rig = new MovementRig("""{ "shape": "circle", "radius": 1 }""");
         rig.Drag(new Vector2(dx, dy));
         AssertNear(new Vector2(dx, dy), rig.CraftPosition);
         Assert.Equal(0, rig.pushes);
         Assert.Equal(Vector3.Zero, rig.Mover.moveDelta);
     }
 
-    public static TheoryData<string, BoundaryType, float, float, float, float, float> EdgeStops => new()
+    public static TheoryData<string, string, float, float, float, float> EdgeStops => new()
     {
-        // area, box marker turn, drag in world units, where the craft stops
-        { "circle, straight", BoundaryType.Circle, 0f, 2f, 0f, 1f, 0f },
-        { "circle, diagonal", BoundaryType.Circle, 0f, 1f, 1f, 0.70711f, 0.70711f },
-        { "box (2, 1), right", BoundaryType.Rect, 0f, 3f, 0f, 2f, 0f },
-        { "box (2, 1), left", BoundaryType.Rect, 0f, -3f, 0f, -2f, 0f },
-        { "box (2, 1), up", BoundaryType.Rect, 0f, 0f, 1.5f, 0f, 1f },
-        { "box (2, 1), towards a corner", BoundaryType.Rect, 0f, 2f, 2f, 1f, 1f },
-        { "box turned 90, up its long axis", BoundaryType.Rect, 90f, 0f, 3f, 0f, 2f },
-        { "box turned 90, right across its short axis", BoundaryType.Rect, 90f, 3f, 0f, 1f, 0f },
-        { "box turned 90, diagonal", BoundaryType.Rect, 90f, 2f, 2f, 1f, 1f },
-        { "box turned 45, along its long axis", BoundaryType.Rect, 45f, 3f, 3f, 1.41421f, 1.41421f },
-        { "triangle, down", BoundaryType.Triangle, 0f, 0f, -2f, 0f, -1f },
-        { "triangle, right", BoundaryType.Triangle, 0f, 2f, 0f, 0.5f, 0f },
-        { "triangle, up to its apex", BoundaryType.Triangle, 0f, 0f, 3f, 0f, 1f },
+        // name, the level's area, drag in world units, where the craft stops
+        { "circle, straight", """{ "shape": "circle", "radius": 1 }""", 2f, 0f, 1f, 0f },
+        { "circle, diagonal", """{ "shape": "circle", "radius": 1 }""", 1f, 1f, 0.70711f, 0.70711f },
+        { "box (4, 2), right", """{ "shape": "box", "size": [4, 2] }""", 3f, 0f, 2f, 0f },
+        { "box (4, 2), left", """{ "shape": "box", "size": [4, 2] }""", -3f, 0f, -2f, 0f },
+        { "box (4, 2), up", """{ "shape": "box", "size": [4, 2] }""", 0f, 1.5f, 0f, 1f },
+        { "box (4, 2), towards a corner", """{ "shape": "box", "size": [4, 2] }""", 2f, 2f, 1f, 1f },
+        { "box turned 90, up its long axis", """{ "shape": "box", "size": [4, 2], "angle": 90 }""", 0f, 3f, 0f, 2f },
+        { "box turned 90, right across its short axis", """{ "shape": "box", "size": [4, 2], "angle": 90 }""", 3f, 0f, 1f, 0f },
+        { "box turned 90, diagonal", """{ "shape": "box", "size": [4, 2], "angle": 90 }""", 2f, 2f, 1f, 1f },
+        { "box turned 45, along its long axis", """{ "shape": "box", "size": [4, 2], "angle": 45 }""", 3f, 3f, 1.41421f, 1.41421f },
+        { "triangle, down", """{ "shape": "triangle", "points": [[-1, -1], [1, -1], [0, 1]] }""", 0f, -2f, 0f, -1f },
+        { "triangle, right", """{ "shape": "triangle", "points": [[-1, -1], [1, -1], [0, 1]] }""", 2f, 0f, 0.5f, 0f },
+        { "triangle, up to its apex", """{ "shape": "triangle", "points": [[-1, -1], [1, -1], [0, 1]] }""", 0f, 3f, 0f, 1f },
     };
 
     [Theory]
     [MemberData(nameof(EdgeStops))]
-    public void A_drag_across_the_edge_stops_on_it_along_the_drag(string name, BoundaryType type, float turn, float dx, float dy, float x, float y)
+    public void A_drag_across_the_edge_of_a_levels_area_stops_on_it_along_the_drag(string name, string area, float dx, float dy, float x, float y)
     {
-        using var rig = new MovementRig(type, r =>
-        {
-            MovementRig.UnitCircle(r);
-            r.Mover.rectDot = r.Marker("Box", Vector2.Zero, r.Center);
-            r.Mover.rectDot.LocalScale = new Vector3(2f, 1f, 1f);
-            r.Mover.rectDot.LocalRotation = turn;
-            r.Mover.triDot01 = r.Marker("A", new Vector2(-1f, -1f), r.Center);
-            r.Mover.triDot02 = r.Marker("B", new Vector2(1f, -1f), r.Center);
-            r.Mover.triDot03 = r.Marker("C", new Vector2(0f, 1f), r.Center);
-        });
+        using var rig = new MovementRig(area);
+        AssertNear(Vector2.Zero, rig.CraftPosition);
         rig.Drag(new Vector2(dx, dy));
         Assert.True(Vector2.Distance(new Vector2(x, y), rig.CraftPosition) < Tol, $"{name}: stopped at {rig.CraftPosition}");
         Assert.Equal(1, rig.pushes);
@@ -65,18 +57,9 @@ public class MyPlayerMoverTests
     // the edge is inside, whatever the rounding of its world position, so it is no push.
     [Theory]
     [MemberData(nameof(EdgeStops))]
-    public void A_craft_resting_on_the_edge_presses_it_no_more_as_its_rig_travels(string name, BoundaryType type, float turn, float dx, float dy, float x, float y)
+    public void A_craft_resting_on_the_edge_presses_it_no_more_as_its_rig_travels(string name, string area, float dx, float dy, float x, float y)
     {
-        using var rig = new MovementRig(type, r =>
-        {
-            MovementRig.UnitCircle(r);
-            r.Mover.rectDot = r.Marker("Box", Vector2.Zero, r.Center);
-            r.Mover.rectDot.LocalScale = new Vector3(2f, 1f, 1f);
-            r.Mover.rectDot.LocalRotation = turn;
-            r.Mover.triDot01 = r.Marker("A", new Vector2(-1f, -1f), r.Center);
-            r.Mover.triDot02 = r.Marker("B", new Vector2(1f, -1f), r.Center);
-            r.Mover.triDot03 = r.Marker("C", new Vector2(0f, 1f), r.Center);
-        });
+        using var rig = new MovementRig(area);
         rig.Drag(new Vector2(dx, dy));
         Assert.Equal(1, rig.pushes);
         var stopped = rig.Craft.Transform.LocalPosition;
@@ -117,7 +100,7 @@ public class MyPlayerMoverTests
     [Fact]
     public void The_default_bottom_strip_comes_from_the_tuning_record()
     {
-        using var rig = new MovementRig(BoundaryType.Circle, MovementRig.UnitCircle);
+        using var rig = new MovementRig("""{ "shape": "circle", "radius": 1 }""");
         Assert.Equal(rig.Project.bottomOffset, rig.Mover.smartBannerBottomHeight, 3);
         Assert.Equal(new Vector3(0.6f, 960f - 0.6f - 90f, 0f), rig.Mover.bOsett);
         Assert.Equal(new Vector3(540f - 0.6f, 0.6f, 0f), rig.Mover.rOsett);
@@ -150,7 +133,7 @@ public class MyPlayerMoverTests
     [Fact]
     public void A_later_drag_step_before_the_frame_replaces_the_earlier_one()
     {
-        using var rig = new MovementRig(BoundaryType.Circle, MovementRig.UnitCircle);
+        using var rig = new MovementRig("""{ "shape": "circle", "radius": 1 }""");
         var c = MovementRig.ScreenCenter;
         rig.Mover.OnDragDelta(c + new Vector2(48f, 0f), c);
         rig.Mover.OnDragDelta(c + new Vector2(0f, 48f), c);
@@ -166,7 +149,7 @@ public class MyPlayerMoverTests
     [InlineData(3f, 2f, 1.5f)]
     public void Percent_x_is_the_local_x_over_the_half_range(float localX, float maxX, float percent)
     {
-        using var rig = new MovementRig(BoundaryType.Circle, r => { MovementRig.UnitCircle(r); r.Mover.MaxXLocalPos = maxX; });
+        using var rig = new MovementRig("""{ "shape": "circle", "radius": 1 }""", maxXLocalPos: maxX);
         rig.Craft.Transform.LocalPosition = new Vector3(localX, 0f, 0f);
         Assert.Equal(percent, rig.Mover.GetPercentPosX(), 4);
     }

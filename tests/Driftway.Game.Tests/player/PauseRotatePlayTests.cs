@@ -7,29 +7,16 @@ namespace Driftway.Game.Tests.Player;
 
 public class PauseRotatePlayTests
 {
-    /// <summary>A rotate stop met at x = 3 that halts the rig at x = 6, spins it three times and leaves at speed 4.</summary>
-    static PauseRotatePlay RotateStop(PathBodyRig rig, bool clockwise)
-    {
-        var stop = rig.Trigger<PauseRotatePlay>("Rotate", 3f);
-        stop.targetStopPos = rig.World.CreateObject("StopHere").Transform;
-        stop.targetStopPos.LocalPosition = new Vector3(6f, 0f, 0f);
-        stop.isClockWise = clockwise;
-        stop.rotateCount = 3;
-        stop.rotateDuration = 0.5f;
-        stop.targetSpeed = 4f;
-        stop.toSpeedTime = 0.5f;
-        stop.text = rig.World.CreateObject("Turns", stop.SceneObject).AddComponent<WorldText>();
-        stop.rotateIcon = rig.World.CreateObject("Icon", stop.SceneObject).AddComponent<SpriteRenderer>();
-        return stop;
-    }
+    /// <summary>A level with a rotate stop met at x = 3 that halts the rig at x = 6, spins it three times and leaves at speed 4.</summary>
+    static PathBodyRig WithRotateStop(bool clockwise) => new(Mode.Playing, PathBodyRig.Rotate(3f, stopAt: 6f, turns: 3, clockwise));
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void The_body_halts_at_the_stop_the_rig_spins_its_turns_back_to_its_start_and_the_body_leaves(bool clockwise)
     {
-        using var rig = new PathBodyRig(Mode.Playing);
-        var stop = RotateStop(rig, clockwise);
+        using var rig = WithRotateStop(clockwise);
+        var stop = rig.Loaded<PauseRotatePlay>();
         rig.Game.Step();
         Assert.Equal("3", stop.text!.Text);
         Assert.Equal(!clockwise, stop.rotateIcon!.FlipX);
@@ -58,8 +45,8 @@ public class PauseRotatePlayTests
     [Fact]
     public void Play_starting_during_a_rotate_stop_leaves_the_start_to_the_rotate_stop()
     {
-        using var rig = new PathBodyRig(Mode.Playing);
-        var stop = RotateStop(rig, clockwise: true);
+        using var rig = WithRotateStop(clockwise: true);
+        var stop = rig.Loaded<PauseRotatePlay>();
         rig.StepUntil(() => stop.text!.Text == "2", 20f);
 
         rig.Session.mode = Mode.Pause;

@@ -7,7 +7,7 @@ namespace Driftway.Game.Tests.Player;
 
 public class PlayerHandControlTests
 {
-    /// <summary>A session and the drag input, recording every drag step it hands out.</summary>
+    /// <summary>The drag input alone over a session (not the one the main scene builds), recording every drag step it hands out.</summary>
     sealed class Rig : IDisposable
     {
         public readonly GameFixture Game = new();

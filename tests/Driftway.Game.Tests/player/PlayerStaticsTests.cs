@@ -7,7 +7,7 @@ public class PlayerStaticsTests
     [Fact]
     public void ResetAll_clears_the_drag_input_the_movement_area_and_the_boundary_listeners()
     {
-        using var rig = new MovementRig(BoundaryType.Circle, MovementRig.UnitCircle);
+        using var rig = new MovementRig("""{ "shape": "circle", "radius": 1 }""");
         Assert.NotNull(PlayerHandControl.main);
         Assert.NotNull(MyPlayerMover.main);
 

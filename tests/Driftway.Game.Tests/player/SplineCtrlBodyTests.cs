@@ -29,6 +29,30 @@ public class SplineCtrlBodyTests
         Assert.True(rig.Ctrl.Position > 0f);
     }
 
+    [Fact]
+    public void A_body_turns_off_a_controller_that_would_start_itself()
+    {
+        // The body alone on a controller left at its own default, unlike the one a level builds.
+        using var game = new GameFixture();
+        game.Create<Game.Session.SessionAssistant>("Session");
+        game.Step();
+        var path = game.Create<Driftway.Engine.Paths.SplinePath>("Path");
+        path.SetControlPoints(Vector2.Zero, new Vector2(100f, 0f));
+        var rig = game.World.CreateObject("Rig", active: false);
+        var ctrl = rig.AddComponent<Driftway.Engine.Paths.SplineController>();
+        ctrl.Path = path;
+        Assert.True(ctrl.PlayOnStart);
+        var body = game.World.CreateObject("Body", rig).AddComponent<SplineCtrlBody>();
+        body.sCtrl = ctrl;
+        body.speed = 2f;
+        rig.SetActive(true);
+        game.Step(30);
+
+        Assert.False(ctrl.PlayOnStart);
+        Assert.False(ctrl.IsPlaying);
+        Assert.Equal(0f, ctrl.Position);
+    }
+
     [Theory]
     [InlineData(Mode.Pause)]
     [InlineData(Mode.GameOver)]
@@ -59,10 +83,7 @@ public class SplineCtrlBodyTests
     [Fact]
     public void A_stop_trigger_brakes_counts_down_whole_seconds_and_starts_again()
     {
-        using var rig = new PathBodyRig(Mode.Playing);
-        var stop = rig.Trigger<SplineCtrlStopNStart>("Stop", 4f);
-        stop.stopTime = 2.5f;
-        stop.speed = 3f;
+        using var rig = new PathBodyRig(Mode.Playing, PathBodyRig.Stop(4f, stopTime: 2.5f, speed: 3f));
         rig.Game.Step();
         Assert.False(rig.Label.Visible);
         // The trigger is met by physics; braking takes 0.3 seconds.
@@ -90,10 +111,9 @@ public class SplineCtrlBodyTests
     [Fact]
     public void A_pause_during_a_stop_freezes_the_countdown_until_play_goes_on()
     {
-        using var rig = new PathBodyRig(Mode.Playing);
+        using var rig = new PathBodyRig(Mode.Playing, PathBodyRig.Stop(50f, stopTime: 3f, speed: 0.1f));
         rig.Seconds(1.1f);
-        var stop = rig.Trigger<SplineCtrlStopNStart>("Stop", 50f);
-        stop.stopTime = 3f;
+        var stop = rig.Loaded<SplineCtrlStopNStart>();
         rig.Body.OnTriggerEnter2D(stop.GetComponent<Driftway.Engine.Physics2D.Collider2D>()!);
         rig.Seconds(0.3f + 0.5f);
         Assert.Equal("3 ", rig.Label.Text);
@@ -119,11 +139,9 @@ public class SplineCtrlBodyTests
     [InlineData(0.5f, 0f)]
     public void A_speed_modifier_sets_the_cruising_speed_and_ramps_to_it(float target, float time)
     {
-        using var rig = new PathBodyRig(Mode.Playing);
+        using var rig = new PathBodyRig(Mode.Playing, PathBodyRig.Speed(50f, target, time));
         rig.Seconds(1.1f);
-        var modifier = rig.Trigger<SplineCtrlSpeedModifier>("Faster", 50f);
-        modifier.targetSpeed = target;
-        modifier.toSpeedTime = time;
+        var modifier = rig.Loaded<SplineCtrlSpeedModifier>();
         rig.Game.Step();
         modifier.OnTriggerEnter2D(rig.Body.GetComponent<Driftway.Engine.Physics2D.Collider2D>()!);
         Assert.Equal(target, rig.Body.speed);

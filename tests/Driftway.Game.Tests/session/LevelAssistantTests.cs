@@ -1,3 +1,4 @@
+using Driftway.Game.Authoring;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
 using Driftway.Game.Economy;
@@ -37,7 +38,7 @@ public class LevelAssistantTests
         Assert.Equal("MoreLevels", rig.Page);
         rig.Game.Step(10);
         Assert.Equal(2, rig.Levels.curLevelIndex);
-        Assert.Equal("L2", rig.Scene);
+        Assert.Equal(SessionRig.NormalLevel(2), rig.Scene);
     }
 
     [Theory]
@@ -55,7 +56,7 @@ public class LevelAssistantTests
 
         Assert.Equal(to, rig.Levels.curLevelIndex);
         Assert.Equal(to, UserUtils.ReadProfileFromDevice().lastlevelIndex);
-        Assert.Equal("L" + to, rig.Scene);
+        Assert.Equal(SessionRig.NormalLevel(to), rig.Scene);
         Assert.Equal("Field", rig.Page);
     }
 
@@ -69,14 +70,14 @@ public class LevelAssistantTests
         DebugPanel.Press(LevelAssistant.BeforeLevelCaption);
         rig.Settle(Mode.Playing);
         Assert.Equal(0, rig.Levels.curLevelIndex);
-        Assert.Equal("S1", rig.Scene);
+        Assert.Equal(SessionRig.SpecialLevel(1), rig.Scene);
         Assert.Equal(GameMode.Special, rig.Session.gMode);
     }
 
     [Theory]
-    [InlineData(99, 4, "B4")]
-    [InlineData(2, 2, "B2")]
-    [InlineData(-1, -1, "B3")]
+    [InlineData(99, 4, "boss-04")]
+    [InlineData(2, 2, "boss-02")]
+    [InlineData(-1, -1, "boss-03")]
     public void The_boss_override_is_clamped_into_the_list_and_kept(int testIndex, int kept, string scene)
     {
         using var rig = new SessionRig(bossLevels: 5).Boot();
@@ -98,7 +99,7 @@ public class LevelAssistantTests
         Assert.True(yellow.ActiveSelf);
         Assert.False(blue.ActiveSelf);
 
-        SessionLinks.bossPresent = () => rig.Scene.StartsWith('B');
+        SessionLinks.bossPresent = () => rig.Scene.StartsWith(LevelCatalogue.BossPrefix, StringComparison.Ordinal);
         rig.Session.StartRandomBoss();
         rig.Settle(Mode.Playing);
         Assert.Equal(LevelAssistant.BossGoal, label.Content);
@@ -135,7 +136,7 @@ public class LevelAssistantTests
 
         Assert.Equal("Menu", rig.Page);
         Assert.Equal(0, rig.Levels.curLevelIndex);
-        Assert.Equal("L0", rig.Scene);
+        Assert.Equal(SessionRig.NormalLevel(0), rig.Scene);
         Assert.Contains(rig.Game.LogLines, e => e.Message.Contains("'Bare' carries no LevelInfo"));
     }
 

@@ -7,7 +7,7 @@ namespace Driftway.Game.Tests.Session;
 
 public class SessionAssistantTests
 {
-    /// <summary>A session with the tuning record and a profile, recording what it raises.</summary>
+    /// <summary>The session alone with the tuning record and a profile (not the main scene), recording what it raises.</summary>
     sealed class Rig : IDisposable
     {
         public readonly GameFixture Game = new();

@@ -63,7 +63,7 @@ public class LevelCompleteFlowTests
         rig.Settle(Mode.Playing);
 
         Assert.Equal("Field", rig.Page);
-        Assert.Equal("L1", rig.Scene);
+        Assert.Equal(SessionRig.NormalLevel(1), rig.Scene);
         Assert.Equal(1, rig.Levels.curLevelIndex);
         Assert.Equal(1, UserUtils.ReadProfileFromDevice().lastlevelIndex);
         Assert.Same(rig.World.ActiveScene, rig.Levels.curLevel!.SceneObject.Scene);
@@ -82,7 +82,7 @@ public class LevelCompleteFlowTests
         Assert.Equal("MoreLevels", rig.Page);
         Assert.Equal(new[] { "Menu", "MoreLevels" }, rig.Shown.Skip(rig.Shown.Count - 2));
         Assert.Equal(2, rig.Levels.curLevelIndex);
-        Assert.Equal("L2", rig.Scene);
+        Assert.Equal(SessionRig.NormalLevel(2), rig.Scene);
     }
 
     [Theory]
@@ -95,7 +95,7 @@ public class LevelCompleteFlowTests
         if (gameMode == GameMode.RandomBoss) rig.Session.StartRandomBoss();
         else rig.Session.StartSpecialMode(1);
         rig.Settle(Mode.Playing);
-        Assert.Equal(gameMode == GameMode.RandomBoss ? "B1" : "S1", rig.Scene);
+        Assert.Equal(gameMode == GameMode.RandomBoss ? SessionRig.BossLevel(1) : SessionRig.SpecialLevel(1), rig.Scene);
         Assert.Equal(gameMode, rig.Session.gMode);
 
         rig.Complete();
@@ -106,7 +106,7 @@ public class LevelCompleteFlowTests
 
         Assert.Equal(page, rig.Page);
         Assert.Equal(0, rig.Levels.curLevelIndex);
-        Assert.Equal("L0", rig.Scene);
+        Assert.Equal(SessionRig.NormalLevel(0), rig.Scene);
         Assert.Equal(GameMode.Normal, rig.Session.gMode);
     }
 
@@ -151,8 +151,10 @@ public class LevelCompleteFlowTests
 
 public class GameOverFlowTests
 {
+    /// <summary>The level's craft is hit once no invincibility (a resurrection's) protects it any more.</summary>
     static void DieAndWaitForOffer(SessionRig rig)
     {
+        rig.StepUntil(() => !Driftway.Game.Player.MyPlayer.isPlayerImmortal);
         rig.Session.GameOver();
         Assert.Equal(Mode.GameOver, rig.Session.mode);
         rig.StepUntil(() => rig.Session.isWaitAnswer);
@@ -182,6 +184,10 @@ public class GameOverFlowTests
         rig.Session.AddScore(2);
         rig.Shown.Clear();
 
+        // The resurrection's invincibility turns the first hits away; the one after it ends the run.
+        rig.Session.GameOver();
+        Assert.Equal(Mode.Playing, rig.Session.mode);
+        rig.StepUntil(() => !Driftway.Game.Player.MyPlayer.isPlayerImmortal);
         rig.Session.GameOver();
         rig.StepUntil(() => rig.Page == "Menu" && !UIAssistant.ProtectPreviousPage);
 
@@ -231,7 +237,7 @@ public class GameOverFlowTests
         Assert.Equal(0, rig.Video.ShowCalls);
         Assert.Equal(page, rig.Page);
         Assert.Equal(103, rig.User.Item(ItemID.coin));
-        Assert.Equal("L0", rig.Scene);
+        Assert.Equal(SessionRig.NormalLevel(0), rig.Scene);
         Assert.Equal(GameMode.Normal, rig.Session.gMode);
     }
 
@@ -274,13 +280,13 @@ public class SessionStartFlowTests
         rig.Session.StartSpecialMode(0);
         Assert.Equal(GameMode.Normal, rig.Session.gMode);
         rig.Settle(Mode.Menu);
-        Assert.Equal("L0", rig.Scene);
+        Assert.Equal(SessionRig.NormalLevel(0), rig.Scene);
     }
 
     [Theory]
-    [InlineData(GameMode.Normal, "L0")]
-    [InlineData(GameMode.RandomBoss, "B0")]
-    [InlineData(GameMode.Special, "S1")]
+    [InlineData(GameMode.Normal, "normal-00")]
+    [InlineData(GameMode.RandomBoss, "boss-00")]
+    [InlineData(GameMode.Special, "special-01")]
     public void A_restart_replays_the_level_of_the_current_mode_and_keeps_the_mode(GameMode gameMode, string scene)
     {
         using var rig = new SessionRig(bossLevels: 1, specialLevels: 2).Boot();

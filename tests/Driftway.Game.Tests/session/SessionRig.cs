@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
+using Driftway.Game.Authoring;
 using Driftway.Game.Economy;
 using Driftway.Game.Platform;
 using Driftway.Game.Services;
@@ -12,11 +14,13 @@ using Driftway.Game.UI;
 namespace Driftway.Game.Tests.Session;
 
 /// <summary>
-/// A session with its level manager, the tuning record, a profile, every page the flows open (plain
-/// panels, no clips), a scripted rewarded video, a result window and coin maker that record what they
-/// are asked, and links to special mode and random mission that count their calls. Normal levels
-/// "L0".."Ln" (build index n + 1), boss levels "B0".. and special levels "S0".. are tiny scenes holding
-/// one <see cref="LevelInfo"/> each. <see cref="Boot"/> runs the start-up until the menu is up.
+/// The session's and the level manager's flow rules, with stand-ins that record what they are asked
+/// for the parts around them: every page the flows open (plain panels, no clips, not the game's
+/// interface), a result window and coin maker, and links to special mode and random mission that
+/// count their calls; plus the tuning record, a profile and a scripted rewarded video. The levels are
+/// the game's: small level files (normal-00.., boss-00.., special-00.., each of <c>starCount</c> stars)
+/// found by the level catalogue and built by the level loader when loaded. LevelPlayRig plays the same
+/// flows through the whole game. <see cref="Boot"/> runs the start-up until the menu is up.
 /// </summary>
 sealed class SessionRig : IDisposable
 {
@@ -61,35 +65,56 @@ sealed class SessionRig : IDisposable
         Game.World.DontDestroyOnLoad(Session.chestPos.SceneObject);
 
         Levels = Game.Create<LevelAssistant>("Levels");
-        Levels.MaxLevelIndex = normalLevels - 1;
-        Levels.bossLevels = Names("B", bossLevels);
-        Levels.specialModeLevels = Names("S", specialLevels);
         foreach (var obj in new Component[] { Project, Session, Levels, Ui.UI, MyAdvertising.main!, ProfileAssistant.main! })
             Game.World.DontDestroyOnLoad(obj.SceneObject);
 
-        for (int n = 0; n < normalLevels; n++) AddLevel("L" + n, n + 1, starCount);
-        foreach (var name in Levels.bossLevels) AddLevel(name, -1, starCount);
-        foreach (var name in Levels.specialModeLevels) AddLevel(name, -1, starCount);
+        if (normalLevels + bossLevels + specialLevels > 0)
+        {
+            var folder = Path.Combine(Game.Folder, "session-levels");
+            Directory.CreateDirectory(folder);
+            var text = Level(starCount);
+            for (int n = 0; n < normalLevels; n++) File.WriteAllText(Path.Combine(folder, NormalLevel(n) + LevelCatalogue.Extension), text);
+            for (int n = 0; n < bossLevels; n++) File.WriteAllText(Path.Combine(folder, BossLevel(n) + LevelCatalogue.Extension), text);
+            for (int n = 0; n < specialLevels; n++) File.WriteAllText(Path.Combine(folder, SpecialLevel(n) + LevelCatalogue.Extension), text);
+            var catalogue = LevelCatalogue.FromFolder(folder);
+            catalogue.Register(Game.World);
+            catalogue.ApplyTo(Levels);
+        }
+        else
+        {
+            Levels.MaxLevelIndex = -1;
+            Levels.bossLevels = [];
+            Levels.specialModeLevels = [];
+        }
 
         SessionLinks.specialMode = Special;
         SessionLinks.randomMission = Mission;
         SessionLinks.unlockAchievement = Achievements.Add;
     }
 
-    static string[] Names(string prefix, int count)
-    {
-        var names = new string[count];
-        for (int i = 0; i < count; i++) names[i] = prefix + i;
-        return names;
-    }
+    /// <summary>The scene names of normal level n, boss level n and special level n.</summary>
+    public static string NormalLevel(int n) => LevelCatalogue.NormalName(n);
+    public static string BossLevel(int n) => LevelCatalogue.BossPrefix + n.ToString("00", CultureInfo.InvariantCulture);
+    public static string SpecialLevel(int n) => LevelCatalogue.SpecialPrefix + n.ToString("00", CultureInfo.InvariantCulture);
 
-    public void AddLevel(string name, int buildIndex, int starCount)
-        => Game.World.RegisterScene(new SceneDefinition(name, buildIndex, w =>
-        {
-            var obj = w.CreateObject(name, active: false);
-            obj.AddComponent<LevelInfo>().starCount = starCount;
-            obj.SetActive(true);
-        }));
+    /// <summary>
+    /// A level of the given stars (one coin worth them all, off the line) whose path body takes a minute
+    /// to reach the goal, so no flow under test is cut short by a finish.
+    /// </summary>
+    static string Level(int stars)
+    {
+        string coins = stars > 0 ? string.Create(CultureInfo.InvariantCulture, $"{{ \"at\": [4, 50], \"count\": {stars} }}") : "";
+        return string.Create(CultureInfo.InvariantCulture, $$"""
+            {
+              "starCount": {{stars}},
+              "path": { "closed": false, "points": [[0, 0], [0, 60]] },
+              "body": { "speed": 1, "toSpeedTime": 1 },
+              "rig": { "area": { "shape": "circle", "radius": 1.5 } },
+              "coins": [{{coins}}],
+              "goal": { "at": [0, 58], "size": [4, 1] }
+            }
+            """);
+    }
 
     public World World => Game.World;
     public CurrentUser User => CurrentUser.main!;

@@ -14,13 +14,15 @@ public class BarFillTests
     [InlineData(0f, 0f, false)]
     public void The_fill_grows_from_the_left_by_its_amount(float amount, float width, bool drawn)
     {
-        using var rig = new HudRig();
-        var track = rig.World.CreateUIObject("Track", rig.Canvas);
+        // The fill component alone on a track of its own.
+        using var game = new GameFixture();
+        var canvas = game.World.CreateCanvas("Hud", new Vector2(1080f, 1920f)).RectTransform;
+        var track = game.World.CreateUIObject("Track", canvas);
         track.SizeDelta = new Vector2(400f, 40f);
-        var fill = rig.World.CreateUIObject("Fill", track).Add<Image>();
+        var fill = game.World.CreateUIObject("Fill", track).Add<Image>();
         fill.SceneObject.AddComponent<BarFill>();
         fill.FillAmount = amount;
-        rig.Game.Step();
+        game.Step();
         var rect = fill.RectTransform.Rect;
         Assert.Equal(width, rect.Width, 3);
         Assert.Equal(40f, rect.Height, 3);

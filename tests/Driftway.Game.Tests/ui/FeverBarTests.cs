@@ -6,16 +6,16 @@ namespace Driftway.Game.Tests.UI;
 
 public class FeverBarTests
 {
+    static float T(HudRig rig) => rig.Project.feverImmortalTime;
+
     static (HudRig Rig, FeverBar Bar, Image Fill, Text Text) Make()
     {
+        // The shipped tuning, which the bar reads when it is built: 10 coins fill it, a fever lasts T seconds.
         var rig = new HudRig();
-        rig.Project.feverCoinCount = 10;
-        rig.Project.feverImmortalTime = 1f;
-        var fill = rig.Bar("FeverFill");
-        var text = rig.Label("Coins");
-        var bar = fill.SceneObject.AddComponent(new FeverBar { barImage = fill, text = text });
+        Assert.Equal(10, rig.Project.feverCoinCount);
+        var bar = rig.Hud<FeverBar>();
         rig.Play();
-        return (rig, bar, fill, text);
+        return (rig, bar, Assert.IsType<Image>(bar.barImage), Assert.IsType<Text>(bar.text));
     }
 
     [Fact]
@@ -39,15 +39,15 @@ public class FeverBarTests
         rig.Session.AddScore(10);
         Assert.Equal(1f, fill.FillAmount, 4);
 
-        rig.Seconds(0.5f);
+        rig.Seconds(0.5f * T(rig));
         Assert.InRange(fill.FillAmount, 0.45f, 0.55f);
 
         rig.Session.AddScore(3);
-        rig.Seconds(0.2f);
+        rig.Seconds(0.2f * T(rig));
         // The drain owns the bar while it runs; a coin in the meantime shows only for that frame.
         Assert.InRange(fill.FillAmount, 0.25f, 0.35f);
 
-        rig.Seconds(0.4f);
+        rig.Seconds(0.4f * T(rig));
         Assert.Equal(0.3f, fill.FillAmount, 4);
     }
 
@@ -58,7 +58,7 @@ public class FeverBarTests
         using var _r = rig;
         rig.Session.AddScore(10);
         rig.World.Time.TimeScale = 0.5f;
-        rig.Seconds(1f);
+        rig.Seconds(1f * T(rig));
         Assert.InRange(fill.FillAmount, 0.45f, 0.55f);
     }
 
@@ -73,10 +73,10 @@ public class FeverBarTests
         var (rig, _, fill, _) = Make();
         using var _r = rig;
         rig.Session.AddScore(10);
-        rig.Seconds(0.25f);
+        rig.Seconds(0.25f * T(rig));
         rig.Session.mode = mode;
         float at = fill.FillAmount;
-        rig.Seconds(0.25f);
+        rig.Seconds(0.25f * T(rig));
         if (keepsDraining) Assert.True(fill.FillAmount < at - 0.2f, $"{at} -> {fill.FillAmount}");
         else Assert.Equal(at, fill.FillAmount);
     }
@@ -87,11 +87,11 @@ public class FeverBarTests
         var (rig, _, fill, _) = Make();
         using var _r = rig;
         rig.Session.AddScore(10);
-        rig.Seconds(0.25f);
+        rig.Seconds(0.25f * T(rig));
         rig.Session.mode = Mode.Pause;
         rig.Play();
         float at = fill.FillAmount;
-        rig.Seconds(0.5f);
+        rig.Seconds(0.5f * T(rig));
         Assert.Equal(at, fill.FillAmount);
     }
 }

@@ -1,87 +1,85 @@
-using System.Numerics;
+using System.Globalization;
 using Driftway.Engine.Audio;
 using Driftway.Engine.Paths;
 using Driftway.Engine.Scene;
-using Driftway.Engine.UI;
+using Driftway.Game.Authoring;
 using Driftway.Game.Economy;
 using Driftway.Game.Session;
+using Driftway.Game.Tests.Session;
 using Driftway.Game.UI;
 
 namespace Driftway.Game.Tests.UI;
 
 /// <summary>
-/// A session in play for the HUD: the tuning record, a profile, the session, the level manager with a
-/// loaded level of <see cref="Level"/>.starCount stars and a path controller, and a canvas for widgets.
+/// The whole game booted over one small level of <c>stars</c> stars and waiting on the menu, with
+/// <c>coins</c> coins: the HUD tests read the widgets the play page was built with (<see cref="Hud{T}"/>),
+/// set the session up as a run would, and <see cref="Play"/> shows the play page and puts the session
+/// in play.
 /// </summary>
 sealed class HudRig : IDisposable
 {
-    public readonly GameFixture Game = new();
-    public readonly Project Project;
-    public readonly SessionAssistant Session;
-    public readonly LevelInfo Level;
-    public readonly SplineController Path;
-    public readonly RectTransform Canvas;
+    public readonly LevelPlayRig Run;
 
     public HudRig(int stars = 10, int coins = 500)
     {
-        Project = Game.Create<Project>("Project");
-        Game.Create<ProfileAssistant>("Profile");
+        // One coin worth every star, far from the line the rig travels.
+        Run = new LevelPlayRig(string.Create(CultureInfo.InvariantCulture, $$"""
+            {
+              "starCount": {{stars}},
+              "path": { "closed": false, "points": [[0, 0], [0, 60]] },
+              "body": { "speed": 2, "toSpeedTime": 1 },
+              "rig": { "area": { "shape": "circle", "radius": 1.5 } },
+              "coins": [{ "at": [4, 50], "count": {{Math.Max(1, stars)}} }],
+              "goal": { "at": [0, 58], "size": [4, 1] }
+            }
+            """)).Boot(startLevel: null);
         CurrentUser.main!.Item(ItemID.coin, coins);
-        Session = Game.Create<SessionAssistant>("Session");
-        Game.Create<LevelAssistant>("Levels");
-        Path = Game.Create<SplineController>("PathBody");
-        Path.PlayOnStart = false;
-        var level = Game.World.CreateObject("Level");
-        Level = level.AddComponent(new LevelInfo { sCtrl = Path, starCount = stars });
-        Session.SetSplineController(Path);
-        Canvas = Game.World.CreateCanvas("Hud", new Vector2(1080f, 1920f)).RectTransform;
+        CurrentUser.main.Save();
+        ItemCounter.RefreshAll();
         Game.Step();
     }
 
+    public GameFixture Game => Run.Game;
     public World World => Game.World;
+    public Project Project => Project.main!;
+    public SessionAssistant Session => Run.Session;
+    public UIAssistant UI => Run.UI;
+    public LevelInfo Level => Run.Find<LevelInfo>();
+    public SplineController Path => Level.sCtrl!;
 
-    /// <summary>A widget object on the canvas with an image (fill 1) on it.</summary>
-    public Image Bar(string name)
+    /// <summary>The one widget of that kind on the play page.</summary>
+    public T Hud<T>() where T : Component
     {
-        var rt = World.CreateUIObject(name, Canvas);
-        rt.SizeDelta = new Vector2(400f, 40f);
-        var img = rt.Add<Image>();
-        img.FillAmount = 1f;
-        return img;
+        var found = new List<T>();
+        UI.panels.Find(p => p.SceneObject.Name == PageNames.Field)!.SceneObject.GetComponentsInChildren(found, includeInactive: true);
+        return Assert.Single(found);
     }
 
-    public Text Label(string name) => World.CreateUIObject(name, Canvas).Add<Text>();
+    /// <summary>Shows the play page, when another page is up, so its widgets wake.</summary>
+    public void ShowField()
+    {
+        if (Run.Page == PageNames.Field) return;
+        UI.ShowPage(PageNames.Field);
+        Run.Settle();
+    }
 
-    public void Play() => Session.mode = SessionAssistant.Mode.Playing;
+    /// <summary>Shows the play page and puts the session in play.</summary>
+    public void Play()
+    {
+        ShowField();
+        Session.mode = SessionAssistant.Mode.Playing;
+    }
 
     public void Seconds(float seconds) => Game.Step((int)MathF.Round(seconds / GameFixture.FrameTime));
 
-    /// <summary>A sound player that knows the economy's sounds, so plays can be counted.</summary>
-    public void Sounds()
+    /// <summary>Plays of a sound, whichever of its variants was picked.</summary>
+    public int Plays(string sound)
     {
-        var obj = World.CreateObject("Audio", active: false);
-        obj.AddComponent<AudioSource>().Loop = true;
-        obj.AddComponent<AudioSource>();
-        var player = obj.AddComponent<AudioAssistant>();
-        var clips = new Dictionary<string, IReadOnlyList<AudioClip>>();
-        foreach (var name in new[] { "Swap", "CollectCoin", "Shield", "Goal" })
-            clips[name] = [new AudioClip(name, new short[100], 1000)];
-        player.Configure(clips, new Dictionary<string, AudioClip>());
-        obj.SetActive(true);
+        int n = 0;
+        foreach (var played in World.GetOrAddSystem<AudioSystem>().Silent!.History)
+            if (played.ClipName == sound || played.ClipName.StartsWith(sound + " ", StringComparison.Ordinal)) n++;
+        return n;
     }
 
-    public int Plays(string sound) => World.GetOrAddSystem<AudioSystem>().Silent!.CountPlays(sound);
-
-    /// <summary>A page manager with still pages "Field" (default) and "CoinShop".</summary>
-    public PageScene Pages()
-    {
-        var pages = new PageScene(Game);
-        pages.Panel("FieldPanel", animated: false);
-        pages.Panel("CoinShopPanel", animated: false);
-        pages.Page("Field", "FieldPanel").default_page = true;
-        pages.Page("CoinShop", "CoinShopPanel");
-        return pages.Start();
-    }
-
-    public void Dispose() => Game.Dispose();
+    public void Dispose() => Run.Dispose();
 }

@@ -21,8 +21,7 @@ public class HudWiringTests
     public void The_pages_carry_the_hud_and_the_two_windows_on_their_named_objects()
     {
         using var rig = new HudRig();
-        var ui = GameInterface.Build(rig.World);
-        var canvas = ui.SceneObject;
+        var canvas = rig.UI.SceneObject;
 
         var hud = canvas.Transform.Find("Field/Body/Hud")!.SceneObject;
         Assert.NotNull(hud.GetComponentInChildren<FeverBar>(true));
@@ -53,8 +52,7 @@ public class HudWiringTests
     public void The_mission_bonus_label_is_not_rewritten_by_a_phrase_on_refresh()
     {
         using var rig = new HudRig();
-        var ui = GameInterface.Build(rig.World);
-        var result = ui.SceneObject.Transform.Find("ResultWindow")!.SceneObject.GetComponent<ResultWindow>()!;
+        var result = rig.UI.SceneObject.Transform.Find("ResultWindow")!.SceneObject.GetComponent<ResultWindow>()!;
         result.missionBonusLbl!.Content = "Mission Bonus +20";
         ItemCounter.RefreshAll();
         rig.Game.Step();

@@ -10,8 +10,6 @@ namespace Driftway.Game.Tests.UI;
 
 public class LevelProgressTests
 {
-    static readonly Color Normal = new(0f, 1f, 0f), Boss = new(1f, 0f, 0f), Special = new(0f, 0f, 1f);
-
     sealed class FakeBoss : IBossView
     {
         public float hp = 1f;
@@ -19,19 +17,14 @@ public class LevelProgressTests
         public float GetHipPercent() => hp;
     }
 
-    /// <summary>The bar is built disabled, then enabled with the play page, as the page shows it.</summary>
+    /// <summary>The play page's progress bar as the page has just shown it: no frame has run since it woke.</summary>
     static CurLevelProcessBar Bar(HudRig rig)
     {
-        var rt = rig.World.CreateUIObject("Progress", rig.Canvas);
-        rt.SceneObject.SetActive(false);
-        var fill = rig.World.CreateUIObject("Fill", rt).Add<Image>();
-        var slider = rt.Add<Slider>();
-        slider.FillRect = fill.RectTransform;
-        var bar = rt.SceneObject.AddComponent(new CurLevelProcessBar
-        {
-            barImage = fill, normalColor = Normal, bossModeColor = Boss, SpecialModeColor = Special,
-        });
-        rt.SceneObject.SetActive(true);
+        rig.ShowField();
+        var bar = rig.Hud<CurLevelProcessBar>();
+        bar.SceneObject.SetActive(false);
+        bar.SceneObject.SetActive(true);
+        Assert.Equal(3, new HashSet<Color> { bar.normalColor, bar.bossModeColor, bar.SpecialModeColor }.Count);
         return bar;
     }
 
@@ -48,7 +41,7 @@ public class LevelProgressTests
         rig.Path.Position = position;
         rig.Game.Step();
         Assert.Equal(shown, bar.slider!.Value, 4);
-        Assert.Equal(Normal, bar.barImage!.Color);
+        Assert.Equal(bar.normalColor, bar.barImage!.Color);
     }
 
     [Fact]
@@ -73,7 +66,7 @@ public class LevelProgressTests
         var boss = new FakeBoss();
         BossView.current = boss;
         var bar = Bar(rig);
-        Assert.Equal(Boss, bar.barImage!.Color);
+        Assert.Equal(bar.bossModeColor, bar.barImage!.Color);
         Assert.Equal(1f, bar.slider!.Value);
         rig.Play();
         rig.Path.Position = 0.9f;
@@ -88,7 +81,7 @@ public class LevelProgressTests
         using var rig = new HudRig(stars: 8);
         rig.Session.gMode = GameMode.Special;
         var bar = Bar(rig);
-        Assert.Equal(Special, bar.barImage!.Color);
+        Assert.Equal(bar.SpecialModeColor, bar.barImage!.Color);
         rig.Play();
         rig.Path.Position = 0.9f;
         rig.Game.Step();
@@ -116,7 +109,7 @@ public class LevelProgressTests
         using var rig = new HudRig();
         rig.Session.gMode = GameMode.RandomBoss;
         var bar = Bar(rig);
-        Assert.Equal(Boss, bar.barImage!.Color);
+        Assert.Equal(bar.bossModeColor, bar.barImage!.Color);
         Assert.Equal(1f, bar.slider!.Value);
     }
 }

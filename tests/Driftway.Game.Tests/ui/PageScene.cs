@@ -5,7 +5,8 @@ using Driftway.Game.UI;
 namespace Driftway.Game.Tests.UI;
 
 /// <summary>
-/// A small interface for page tests: a "UI" root with a page manager and panels under it. Animated
+/// The page manager's own rules in isolation, not the game's interface (MainSceneRig builds that one
+/// and presses its buttons): a "UI" root with a page manager and made-up panels under it. Animated
 /// panels carry a real clip player with a 0.3 s "show" (scale 0 to 1) and "hide" (scale 1 to 0) clip.
 /// Build it, add panels and pages, then <see cref="Start"/> wakes it and runs its first frame.
 /// </summary>

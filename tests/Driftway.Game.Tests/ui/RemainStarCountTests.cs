@@ -12,9 +12,9 @@ public class RemainStarCountTests
     public void The_counter_shows_the_stars_left_and_never_a_negative_number(int stars, int collected, string shown)
     {
         using var rig = new HudRig(stars: stars);
-        var counter = rig.Label("Remain").SceneObject.AddComponent<RemainStarCount>();
-        Assert.Equal(stars.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.text!.Content);
+        var counter = rig.Hud<RemainStarCount>();
         rig.Play();
+        Assert.Equal(stars.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.text!.Content);
         rig.Session.AddScore(collected);
         Assert.Equal(shown, counter.text.Content);
     }
@@ -23,9 +23,9 @@ public class RemainStarCountTests
     public void Shown_again_it_reads_the_session_count()
     {
         using var rig = new HudRig(stars: 10);
-        var counter = rig.Label("Remain").SceneObject.AddComponent<RemainStarCount>();
-        counter.SceneObject.SetActive(false);
+        var counter = rig.Hud<RemainStarCount>();
         rig.Play();
+        counter.SceneObject.SetActive(false);
         rig.Session.AddScore(4);
         Assert.Equal("10", counter.text!.Content);
         counter.SceneObject.SetActive(true);

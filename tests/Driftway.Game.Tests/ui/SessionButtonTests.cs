@@ -8,20 +8,21 @@ public class SessionButtonTests
     [Fact]
     public void Resume_goes_back_to_the_play_page_unless_the_interface_is_busy()
     {
+        // The game's interface, with a resume button of the test's own on it (no page carries one).
         using var rig = new HudRig();
-        var pages = rig.Pages();
-        pages.UI.ShowPage("CoinShop");
-        rig.Game.Step();
-        var rt = rig.World.CreateUIObject("Resume", rig.Canvas);
+        rig.Play();
+        rig.UI.ShowPage("CoinShop");
+        rig.Run.Settle();
+        var rt = rig.World.CreateUIObject("Resume", RectTransform.Of(rig.UI.SceneObject));
         rt.Add<Button>();
         var btn = rt.SceneObject.AddComponent(new SessionButton { aType = SessionButton.Actiontype.Resume });
 
         UIAssistant.ProtectPreviousPage = true;
         btn.btn!.OnClick.Invoke();
-        Assert.Equal("CoinShop", pages.UI.GetCurrentPage()!.name);
+        Assert.Equal("CoinShop", rig.UI.GetCurrentPage()!.name);
 
         UIAssistant.ProtectPreviousPage = false;
         btn.btn.OnClick.Invoke();
-        Assert.Equal("Field", pages.UI.GetCurrentPage()!.name);
+        Assert.Equal("Field", rig.UI.GetCurrentPage()!.name);
     }
 }

@@ -1,3 +1,4 @@
+using Driftway.Game.Authoring;
 using Driftway.Engine.Tweens;
 using Driftway.Engine.UI;
 using Driftway.Game.Economy;
@@ -8,6 +9,9 @@ namespace Driftway.Game.Tests.UI;
 
 public class ShieldButtonTests
 {
+    /// <summary>The shipped shield time, which the drain reads.</summary>
+    static float S(HudRig rig) => rig.Project.sheildTime;
+
     sealed class Shield
     {
         public required ActiveShieldBtn Btn;
@@ -16,24 +20,18 @@ public class ShieldButtonTests
         public required TweenAnimation ShowTween, HideTween;
     }
 
-    /// <summary>The button with its drain fill, price and slide tweens, shown with the play page.</summary>
+    /// <summary>The play page's shield button with its drain fill, price and slide tweens, woken by showing the page.</summary>
     static Shield Make(HudRig rig)
     {
         rig.Project.activeSheildCost = 100;
-        rig.Project.sheildTime = 1f;
-        var rt = rig.World.CreateUIObject("Shield", rig.Canvas);
-        rt.SceneObject.SetActive(false);
-        var face = rt.Add<Image>();
-        var button = rt.Add<Button>();
-        button.TargetGraphic = face;
-        var fill = rig.World.CreateUIObject("Fill", rt).Add<Image>();
-        var cost = rig.World.CreateUIObject("Cost", rt).Add<Text>();
-        var show = rt.SceneObject.AddComponent(new TweenAnimation { Kind = TweenAnimationKind.Scale, To = new(1f), Duration = 0.2f, Autoplay = false });
-        var hide = rt.SceneObject.AddComponent(new TweenAnimation { Kind = TweenAnimationKind.Scale, To = new(0f), Duration = 0.2f, Autoplay = false });
-        var btn = rt.SceneObject.AddComponent(new ActiveShieldBtn { barImage = fill, costLbl = cost, activeBtn = button, showTween = show, hideTween = hide });
-        rt.SceneObject.SetActive(true);
+        rig.ShowField();
+        var btn = rig.Hud<ActiveShieldBtn>();
         rig.Game.Step();
-        return new Shield { Btn = btn, Fill = fill, Cost = cost, ShowTween = show, HideTween = hide };
+        return new Shield
+        {
+            Btn = btn, Fill = Assert.IsType<Image>(btn.barImage), Cost = Assert.IsType<Text>(btn.costLbl),
+            ShowTween = Assert.IsType<TweenAnimation>(btn.showTween), HideTween = Assert.IsType<TweenAnimation>(btn.hideTween),
+        };
     }
 
     [Fact]
@@ -75,10 +73,10 @@ public class ShieldButtonTests
         rig.Play();
         s.Btn.OnClick();
         Assert.Equal(400, CurrentUser.main!.Item(ItemID.coin));
-        rig.Seconds(0.5f);
+        rig.Seconds(0.5f * S(rig));
         Assert.InRange(s.Fill.FillAmount, 0.45f, 0.55f);
         Assert.True(s.Btn.isShown);
-        rig.Seconds(0.6f);
+        rig.Seconds(0.6f * S(rig));
         Assert.Equal(0f, s.Fill.FillAmount);
         Assert.False(s.Btn.isShown);
 
@@ -97,10 +95,10 @@ public class ShieldButtonTests
         var s = Make(rig);
         rig.Play();
         s.Btn.OnClick();
-        rig.Seconds(0.25f);
+        rig.Seconds(0.25f * S(rig));
         rig.Session.mode = mode;
         float at = s.Fill.FillAmount;
-        rig.Seconds(0.25f);
+        rig.Seconds(0.25f * S(rig));
         Assert.Equal(at, s.Fill.FillAmount);
         Assert.False(s.Btn.isShown);
     }
@@ -109,15 +107,13 @@ public class ShieldButtonTests
     public void A_press_the_player_cannot_pay_shakes_the_button_plays_swap_and_opens_the_coin_shop()
     {
         using var rig = new HudRig(coins: 500);
-        rig.Sounds();
-        var pages = rig.Pages();
         var s = Make(rig);
         rig.Play();
         CurrentUser.main!.Item(ItemID.coin, 60);
         s.Btn.OnClick();
         Assert.Equal(60, CurrentUser.main.Item(ItemID.coin));
         Assert.Equal(1, rig.Plays("Swap"));
-        Assert.Equal("CoinShop", pages.UI.GetCurrentPage()!.name);
+        Assert.Equal(PageNames.CoinShop, rig.UI.GetCurrentPage()!.name);
         rig.Seconds(0.3f);
         Assert.NotEqual(0f, s.Btn.Transform.LocalRotation);
         rig.Seconds(1f);

@@ -6,7 +6,9 @@ using Driftway.Game.UI;
 namespace Driftway.Game.Tests.UI;
 
 /// <summary>
-/// A headless game with the tuning record and a sound player on an object with its two sources
+/// The sound player's own rules in isolation, not the sound player the main scene builds over the
+/// game's sound bank (MainSceneTests and the level rigs play that one): a headless game with the
+/// tuning record and a sound player on an object with its two sources
 /// (looping music first, effects second), configured with tiny silent clips. <see cref="Relaunch"/>
 /// builds them again over the same store file, as the next start of the game would.
 /// </summary>
