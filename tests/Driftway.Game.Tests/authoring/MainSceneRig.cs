@@ -44,30 +44,15 @@ public sealed class MainSceneRig
 
     /// <summary>The named object under a panel (depth first, inactive ones included).</summary>
     public SceneObject Find(string panel, string objectName)
-        => FindIn(Panel(panel).Transform, objectName) ?? throw new InvalidOperationException($"no '{objectName}' under {panel}");
+        => InterfacePresses.FindIn(Panel(panel).Transform, objectName) ?? throw new InvalidOperationException($"no '{objectName}' under {panel}");
 
     public Button Button(string panel, string objectName)
         => Find(panel, objectName).GetComponent<Button>() ?? throw new InvalidOperationException($"'{objectName}' is not a button");
 
-    static SceneObject? FindIn(Transform t, string name)
-    {
-        if (t.SceneObject.Name == name) return t.SceneObject;
-        foreach (var child in t.Children)
-        {
-            var found = FindIn(child, name);
-            if (found != null) return found;
-        }
-        return null;
-    }
-
     /// <summary>A finger press and release at the button's centre, then time for the page clips to finish.</summary>
     public void Tap(Button button)
     {
-        var at = RectTransform.Of(button.SceneObject).GetScreenRect().Center;
-        World.Input.PointerDown(at);
-        Game.Step();
-        World.Input.PointerUp(at);
-        Game.Step();
+        InterfacePresses.Tap(Game, button);
         Settle();
     }
 
@@ -80,10 +65,7 @@ public sealed class MainSceneRig
 
     public void PressBackKey()
     {
-        World.Input.SetKey(Driftway.Engine.Input.Key.Escape, true);
-        Game.Step();
-        World.Input.SetKey(Driftway.Engine.Input.Key.Escape, false);
-        Game.Step();
+        InterfacePresses.Press(Game, Driftway.Engine.Input.Key.Escape);
         Settle();
     }
 }

@@ -83,34 +83,19 @@ sealed class LevelPlayRig : IDisposable
     public Button Button(string panel, string name)
     {
         var p = UI.panels.Find(c => c.SceneObject.Name == panel) ?? throw new InvalidOperationException($"no panel {panel}");
-        return FindIn(p.Transform, name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no button '{name}' under {panel}");
-    }
-
-    static SceneObject? FindIn(Transform t, string name)
-    {
-        if (t.SceneObject.Name == name) return t.SceneObject;
-        foreach (var child in t.Children)
-            if (FindIn(child, name) is { } found) return found;
-        return null;
+        return InterfacePresses.FindIn(p.Transform, name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"no button '{name}' under {panel}");
     }
 
     /// <summary>A finger press and release at the button's centre, then time for the page clips to finish.</summary>
     public void Tap(Button button)
     {
-        var at = RectTransform.Of(button.SceneObject).GetScreenRect().Center;
-        World.Input.PointerDown(at);
-        Game.Step();
-        World.Input.PointerUp(at);
-        Game.Step();
+        InterfacePresses.Tap(Game, button);
         Settle();
     }
 
     public void PressEscape()
     {
-        World.Input.SetKey(Key.Escape, true);
-        Game.Step();
-        World.Input.SetKey(Key.Escape, false);
-        Game.Step();
+        InterfacePresses.Press(Game, Key.Escape);
         Settle();
     }
 
