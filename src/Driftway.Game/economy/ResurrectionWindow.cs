@@ -28,7 +28,6 @@ public sealed class ResurrectionWindow : Behaviour
     /// <summary>Seconds left to answer.</summary>
     public float remainTime;
 
-    bool _started;
     Flow _countdown;
     Action? _unshake;
 
@@ -39,18 +38,16 @@ public sealed class ResurrectionWindow : Behaviour
         okBtn?.OnClick.AddListener(OnOkClicked);
         cancelBtn?.OnClick.AddListener(OnCancelClicked);
         nextLevelBtn?.OnClick.AddListener(NextLevelBtn);
-        invwaitTime = 1f / waitTime;
-        _started = true;
-        Show();
     }
 
-    protected override void OnEnable()
-    {
-        if (_started) Show();
-    }
+    // Every enabling is a showing, the first one included: the window's page starts hidden, so the
+    // first frame after it opens would otherwise show the labels as they were built.
+    protected override void OnEnable() => Show();
 
     void Show()
     {
+        invwaitTime = 1f / waitTime;
+        StopFlow(_countdown);
         remainTime = waitTime;
         if (timeBar != null) timeBar.FillAmount = 1f;
         _countdown = StartFlow(ICountdown());
