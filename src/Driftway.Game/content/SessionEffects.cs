@@ -32,10 +32,11 @@ public static class SessionEffects
 
     static void BuildWin(SceneObject root)
     {
-        var confetti = CraftEffects.Burst(root, "Confetti", count: 70, lifetime: 1.6f, speed: (4f, 9f), size: (0.14f, 0.26f), "spark", Gold, Mint);
+        // Big and bright: the result window's shade comes down over it.
+        var confetti = CraftEffects.Burst(root, "Confetti", count: 80, lifetime: 1.6f, speed: (4f, 10f), size: (0.3f, 0.5f), "spark", Gold, Mint);
         confetti.GravityModifier = 0.5f;
         confetti.Radius = 0.3f;
-        var sparkle = CraftEffects.Burst(root, "Sparkle", count: 30, lifetime: 1.2f, speed: (2f, 6f), size: (0.1f, 0.2f), "spark", Violet, Color.White);
+        var sparkle = CraftEffects.Burst(root, "Sparkle", count: 30, lifetime: 1.2f, speed: (2f, 6f), size: (0.25f, 0.4f), "spark", Violet, Color.White);
         sparkle.GravityModifier = 0.3f;
     }
 
@@ -44,7 +45,7 @@ public static class SessionEffects
         var ring = CraftEffects.Burst(root, "Shock", count: 1, lifetime: 0.6f, speed: (0f, 0f), size: (7f, 7f), "ring", Coral.WithAlpha(0.7f), null);
         ring.SizeStart = 0.2f;
         ring.SizeEnd = 1f;
-        var embers = CraftEffects.Burst(root, "Embers", count: 24, lifetime: 0.9f, speed: (3f, 7f), size: (0.1f, 0.2f), "spark", Coral, Ember);
+        var embers = CraftEffects.Burst(root, "Embers", count: 24, lifetime: 0.9f, speed: (3f, 7f), size: (0.2f, 0.35f), "spark", Coral, Ember);
         embers.GravityModifier = 0.2f;
     }
 }
