@@ -68,6 +68,8 @@ public static class MainScene
         if (setup.StartPage != null) ui.SceneObject.AddComponent(new StartPageOpener { page = setup.StartPage });
         if (setup.StartLevel is { } level) ui.SceneObject.AddComponent(new StartLevelOpener { level = level });
         Keep(world, ui);
+        // The first picture of the game after the title: the loading page, while the first level loads.
+        ui.ShowPage(PageNames.Loading, true);
         var canvas = ui.GetComponent<Canvas>();
         if (canvas != null) DebugPanelView.Create(canvas);
     }

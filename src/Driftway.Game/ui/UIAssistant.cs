@@ -106,6 +106,8 @@ public sealed partial class UIAssistant : Behaviour
         if (history.Count > 0 && history[^1] == page) return;
         FindPanels();
 
+        // The interface's very first page replaces the title at once, as the default page does.
+        if (history.Count == 0) immediate = true;
         history.Add(page);
         if (history.Count > HistoryLimit) history.RemoveAt(0);
 

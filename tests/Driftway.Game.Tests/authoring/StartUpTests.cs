@@ -18,6 +18,7 @@ public sealed class StartUpTests
         GameScenes.Register(game.World, new GameSetup { TitleDelay = 0.1f });
         game.World.LoadScene(GameScenes.Title);
         var problems = new List<string>();
+        string? firstSeen = null;
         int frame = 0;
         for (; frame < 600 && !(LevelAssistant.Initalized && CPanel.uiAnimation == 0); frame++)
         {
@@ -26,6 +27,9 @@ public sealed class StartUpTests
             if (ui == null) continue;
             var panels = new List<CPanel>();
             ui.SceneObject.GetComponentsInChildren(panels, includeInactive: true);
+            // The first picture of the interface (drawn right after the step that built it) replaces
+            // the title at once with the loading page: no empty screen, no page fading in.
+            firstSeen ??= $"{ui.GetCurrentPage()?.name}: {string.Join(",", panels.FindAll(p => p.SceneObject.ActiveSelf).ConvertAll(p => p.SceneObject.Name))}, clips playing: {CPanel.uiAnimation}";
             foreach (var panel in panels)
                 if (panel.SceneObject.ActiveInHierarchy && Array.IndexOf(Dialogs, panel.SceneObject.Name) >= 0)
                     problems.Add($"frame {frame}: {panel.SceneObject.Name} is up");
@@ -39,6 +43,7 @@ public sealed class StartUpTests
         }
         Assert.True(LevelAssistant.Initalized);
         Assert.Equal(PageNames.Menu, UIAssistant.main!.GetCurrentPage()!.name);
+        Assert.Equal($"{PageNames.Loading}: {PageNames.SkyPanel},{PageNames.Loading}, clips playing: 0", firstSeen);
         Assert.Empty(problems);
     }
 
