@@ -37,7 +37,12 @@ public sealed class ButtonPop : Behaviour
     public void Pop()
     {
         if (_pop.IsActive) EndPop();
-        else _rest = Transform.LocalScale;
+        else
+        {
+            // A button another tween is growing in or taking away keeps to that tween.
+            if (World.Tweens().IsTweening(SceneObject)) return;
+            _rest = Transform.LocalScale;
+        }
         // A button with no size (gone, or not grown in yet) has nothing to pop.
         if (!(_rest.X > 0f) || !(_rest.Y > 0f)) return;
         _pop = World.Tweens().PunchScale(Transform, new Vector3(popStrength * _rest.X, popStrength * _rest.Y, 0f), popTime, 6f, 0.6f)

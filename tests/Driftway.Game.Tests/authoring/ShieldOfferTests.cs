@@ -52,6 +52,38 @@ public sealed class ShieldOfferTests
         Assert.Equal(0f, largest);
     }
 
+    [Fact]
+    public void A_press_while_the_offer_grows_in_lets_it_grow_smoothly_to_its_full_size()
+    {
+        using var game = new GameFixture();
+        var rig = new MainSceneRig(game);
+        var play = RectTransform.Of(rig.Button(PageNames.Menu, "PlayButton").SceneObject).GetScreenRect().Center;
+        game.World.Input.PointerDown(play);
+        game.Step();
+        game.World.Input.PointerUp(play);
+        var shield = rig.Find(PageNames.Field, "ShieldButton").GetComponent<ActiveShieldBtn>()!;
+        for (int i = 0; i < 60 && shield.Transform.LocalScale.X < 0.3f; i++) game.Step();
+        Assert.InRange(shield.Transform.LocalScale.X, 0.3f, 0.9f);
+
+        var at = RectTransform.Of(shield.SceneObject).GetScreenRect().Center;
+        game.World.Input.PointerDown(at);
+        game.Step();
+        game.World.Input.PointerUp(at);
+        // It goes on growing as it was: no stall, no snap at the end.
+        float last = shield.Transform.LocalScale.X, biggestStep = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            game.Step();
+            float now = shield.Transform.LocalScale.X;
+            biggestStep = MathF.Max(biggestStep, MathF.Abs(now - last));
+            last = now;
+        }
+        Assert.True(biggestStep < 0.2f, $"the button's size jumped by {biggestStep} in one frame");
+
+        Assert.True(SessionAssistant.main!.isUsedActiveShield);
+        Assert.Equal(1f, shield.Transform.LocalScale.X, 3);
+    }
+
     // Counters that are in sight during play, or listen while hidden, learn of the spent coins at once.
     [Fact]
     public void Buying_the_shield_tells_the_counters_the_new_coin_count()
