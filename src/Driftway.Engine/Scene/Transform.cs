@@ -27,6 +27,14 @@ public sealed class Transform
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public Transform? Parent => _parent;
+
+    /// <summary>True for <paramref name="ancestor"/> itself and for everything below it.</summary>
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (var t = this; t != null; t = t._parent)
+            if (t == ancestor) return true;
+        return false;
+    }
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;

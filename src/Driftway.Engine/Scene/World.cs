@@ -34,6 +34,13 @@ public sealed class World
 
     public bool IsStepping { get; private set; }
 
+    /// <summary>
+    /// While set, a step reads input and runs only the behaviours under the hold's root, on the frame's
+    /// real seconds: no fixed steps, no other updates, flows, systems' updates or scene loads, and the
+    /// world's clocks stand still. Whatever waits on game or real time resumes where it stopped.
+    /// </summary>
+    public IWorldHold? Hold { get; set; }
+
     readonly Dictionary<string, SceneDefinition> _scenesByName = new(StringComparer.Ordinal);
     readonly Dictionary<int, SceneDefinition> _scenesByIndex = new();
 
@@ -304,6 +311,11 @@ public sealed class World
         IsStepping = true;
         try
         {
+            if (Hold is { } hold && !hold.HoldRoot.IsDestroyed)
+            {
+                HeldStep(hold.HoldRoot, realSeconds);
+                return;
+            }
             Time.BeginFrame(realSeconds);
 
             for (int i = 0; i < _systems.Count; i++) _systems[i].OnInput();
@@ -357,7 +369,20 @@ public sealed class World
             Input.EndFrame();
         }
         // Loads run outside the frame so that the new scene's objects are created like any others.
-        RunSceneLoads();
+        if (Hold == null) RunSceneLoads();
+    }
+
+    void HeldStep(SceneObject root, float realSeconds)
+    {
+        Time.BeginHeldFrame(realSeconds);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnInput();
+        var update = _update;
+        var rootTransform = root.Transform;
+        for (int i = 0; i < update.Count; i++)
+        {
+            var b = update[i];
+            if (b != null && !b.SceneObject.DestroyQueued && b.Transform.IsChildOf(rootTransform)) b.RunUpdate();
+        }
     }
 
     void RunDelayedDestroys()

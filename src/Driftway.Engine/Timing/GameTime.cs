@@ -58,6 +58,18 @@ public sealed class GameTime
         _fixedAccumulator += DeltaTime;
     }
 
+    /// <summary>
+    /// A frame of a held world: only the real seconds of the frame are told, to what still runs; no
+    /// clock moves and no frame is counted.
+    /// </summary>
+    internal void BeginHeldFrame(float realSeconds)
+    {
+        if (float.IsNaN(realSeconds) || realSeconds < 0f) realSeconds = 0f;
+        if (realSeconds > MaximumDeltaTime) realSeconds = MaximumDeltaTime;
+        UnscaledDeltaTime = realSeconds;
+        DeltaTime = 0f;
+    }
+
     /// <summary>Takes one fixed step from the accumulator when enough scaled time has gathered.</summary>
     internal bool TryTakeFixedStep(ref int stepsThisFrame)
     {

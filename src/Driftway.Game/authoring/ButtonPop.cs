@@ -18,6 +18,7 @@ public sealed class ButtonPop : Behaviour
     Button? _button;
     Vector3 _rest = Vector3.One;
     Action? _onClick;
+    Tween _pop;
 
     protected override void Awake()
     {
@@ -28,23 +29,38 @@ public sealed class ButtonPop : Behaviour
         _button.OnClick.AddListener(_onClick);
     }
 
-    protected override void Start() => _rest = Transform.LocalScale;
-
+    /// <summary>
+    /// Pops around the size the button has when pressed: some buttons grow in from nothing and shrink
+    /// away again, so a size taken once at start would be wrong. Only its own pop is stopped, never a
+    /// tween that shows or hides the button.
+    /// </summary>
     public void Pop()
     {
-        var tweens = World.Tweens();
-        tweens.KillTarget(Transform);
-        Transform.LocalScale = _rest;
-        tweens.PunchScale(Transform, new Vector3(popStrength, popStrength, 0f), popTime, 6f, 0.6f)
+        if (_pop.IsActive) EndPop();
+        else
+        {
+            // A button another tween is growing in or taking away keeps to that tween.
+            if (World.Tweens().IsTweening(SceneObject)) return;
+            _rest = Transform.LocalScale;
+        }
+        // A button with no size (gone, or not grown in yet) has nothing to pop.
+        if (!(_rest.X > 0f) || !(_rest.Y > 0f)) return;
+        _pop = World.Tweens().PunchScale(Transform, new Vector3(popStrength * _rest.X, popStrength * _rest.Y, 0f), popTime, 6f, 0.6f)
             .SetIgnoreTimeScale()
             .SetTarget(Transform);
+    }
+
+    void EndPop()
+    {
+        _pop.Kill();
+        _pop = default;
+        Transform.LocalScale = _rest;
     }
 
     protected override void OnDisable()
     {
         // A page hidden mid-pop must come back at its rest size.
-        World.GetSystem<Tweener>()?.KillTarget(Transform);
-        Transform.LocalScale = _rest;
+        if (_pop.IsActive) EndPop();
     }
 
     protected override void OnDestroy()

@@ -41,12 +41,18 @@ public static class GameInterface
             sky.Panel, field.Panel, menu.Panel, loading.Panel, store.Panel, special.Panel, settings.Panel, more.Panel,
             resurrection.Panel, result.Panel, currencies.Panel, coinShop.Panel, review.Panel,
         ];
+        // Built awake, then out of sight: the first frame shows only the page the game asks for.
+        foreach (var panel in all) panel.SceneObject.SetActive(false);
 
         var pages = new List<UIAssistant.Page>
         {
             MenuPage(PageNames.Menu, [sky.Panel, currencies.Panel, menu.Panel], save: true, isDefault: true),
             new() { name = PageNames.Field, panels = [field.Panel], soundtrack = MusicNames.Play, timeScale = 1f },
-            new() { name = PageNames.Loading, panels = [sky.Panel, loading.Panel], soundtrack = UIAssistant.KeepMusic, timeScale = 1f },
+            new()
+            {
+                name = PageNames.Loading, panels = [sky.Panel, loading.Panel], soundtrack = UIAssistant.KeepMusic, timeScale = 1f,
+                tags = [UIAssistant.PassThroughTag],
+            },
             MenuPage(PageNames.Store, [sky.Panel, currencies.Panel, store.Panel]),
             MenuPage(PageNames.SpecialList, [sky.Panel, currencies.Panel, special.Panel]),
             MenuPage(PageNames.Settings, [sky.Panel, settings.Panel], save: true),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftway.Engine.Mathematics;
 using Driftway.Engine.Tweens;
 using Driftway.Engine.UI;
+using Driftway.Game.Session;
 using Driftway.Game.UI;
 
 namespace Driftway.Game.Authoring;
@@ -23,6 +24,7 @@ public static class HudPanel
     public static void Build(UiKit kit, RectTransform hud)
     {
         Progress(kit, hud);
+        Goal(kit, hud);
         Fever(kit, hud);
         SessionButtons(kit, hud);
         Shield(kit, hud);
@@ -51,6 +53,46 @@ public static class HudPanel
         number.OffsetMax = new Vector2(-14f, -4f);
         var text = UiKit.Shadowed(kit.Label(number, "0", 44f, Color.White), 2f);
         number.SceneObject.AddComponent(new RemainStarCount { text = text });
+    }
+
+    public const string GoalName = "Goal", YellowStarName = "YellowStar", BlueStarName = "BlueStar", GoalCountName = "Count";
+    public const string GoalKey = "Field.Goal";
+
+    /// <summary>
+    /// The level's goal under the stars still to collect: a yellow star, "Collect" and the level's coin
+    /// mission, or a blue star and "Boss" in a boss level. The level loader writes the count and picks
+    /// the star; "Collect" belongs to the yellow star and goes with it.
+    /// </summary>
+    static void Goal(UiKit kit, RectTransform hud)
+    {
+        var pill = kit.Image(hud, GoalName, kit.Sprites.Capsule(88f), UiPalette.Counter, new Vector2(210f, 88f), TopRight, new Vector2(-125f, -272f)).RectTransform;
+        var yellow = kit.Node(pill, YellowStarName, new Vector2(210f, 88f), new Vector2(0.5f), Vector2.Zero);
+        kit.Icon(yellow, "star", UiPalette.Gold, 56f, new Vector2(0f, 0.5f), new Vector2(40f, 0f));
+        var caption = kit.World.CreateUIObject("Caption", yellow);
+        caption.AnchorMin = new Vector2(0f, 0.5f);
+        caption.AnchorMax = Vector2.One;
+        caption.OffsetMin = new Vector2(76f, -2f);
+        caption.OffsetMax = new Vector2(-14f, -8f);
+        kit.Phrase(caption, GoalKey, 26f, UiPalette.Lilac, TextAlignment.MiddleLeft);
+        var blue = kit.Node(pill, BlueStarName, new Vector2(210f, 88f), new Vector2(0.5f), Vector2.Zero);
+        kit.Icon(blue, "star", UiPalette.Blue, 56f, new Vector2(0f, 0.5f), new Vector2(40f, 0f));
+        blue.SceneObject.SetActive(false);
+        var number = kit.World.CreateUIObject(GoalCountName, pill);
+        number.AnchorMin = Vector2.Zero;
+        number.AnchorMax = new Vector2(1f, 0.62f);
+        number.OffsetMin = new Vector2(76f, 6f);
+        number.OffsetMax = new Vector2(-14f, 0f);
+        UiKit.Shadowed(kit.Label(number, LevelAssistant.NoGoal, 38f, Color.White, TextAlignment.MiddleLeft), 2f);
+    }
+
+    /// <summary>Hands the goal's label and stars to the level loader.</summary>
+    public static void WireGoal(RectTransform hud, LevelAssistant levels)
+    {
+        var goal = hud.Transform.Find(GoalName);
+        if (goal == null) return;
+        levels.missionLbl = goal.Find(GoalCountName)?.SceneObject.GetComponent<Text>();
+        levels.yellowStar = goal.Find(YellowStarName)?.SceneObject;
+        levels.blueStar = goal.Find(BlueStarName)?.SceneObject;
     }
 
     static void Fever(UiKit kit, RectTransform hud)

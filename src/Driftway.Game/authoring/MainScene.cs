@@ -36,7 +36,11 @@ public static class MainScene
         Keep(world, world.CreateObject("Localization").AddComponent<LocalizationAssistant>());
         Keep(world, world.CreateObject("Vibration").AddComponent<Vibration>());
         Keep(world, Audio(world, setup));
-        Keep(world, world.CreateObject("Session").AddComponent<SessionAssistant>());
+        var session = world.CreateObject("Session").AddComponent<SessionAssistant>();
+        Keep(world, session);
+        var effectRoot = world.CreateObject("SessionEffects").AddComponent<FollowFieldView>();
+        Keep(world, effectRoot);
+        SessionEffects.Wire(world, session, effectRoot.Transform);
         var levels = world.CreateObject("Levels").AddComponent<LevelAssistant>();
         setup.Levels.ApplyTo(levels);
         Keep(world, levels);
@@ -55,14 +59,17 @@ public static class MainScene
 
         var kit = new UiKit(world);
         var ui = GameInterface.Build(world, kit);
-        if (SessionAssistant.main is { } session)
-            session.resultWindow = ui.SceneObject.GetComponentInChildren<ResultWindow>(includeInactive: true);
+        session.resultWindow = ui.SceneObject.GetComponentInChildren<ResultWindow>(includeInactive: true);
         CoinBurst.Build(world, kit, RectTransform.Of(ui.SceneObject), pool, characters);
         pool.SceneObject.SetActive(true);
         levels.helpControl = ui.SceneObject.GetComponentInChildren<DragHint>(includeInactive: true)?.SceneObject;
+        if (ui.SceneObject.Transform.Find($"{PageNames.Field}/Body/{FieldPanel.HudName}")?.SceneObject.GetComponent<RectTransform>() is { } hud)
+            HudPanel.WireGoal(hud, levels);
         if (setup.StartPage != null) ui.SceneObject.AddComponent(new StartPageOpener { page = setup.StartPage });
         if (setup.StartLevel is { } level) ui.SceneObject.AddComponent(new StartLevelOpener { level = level });
         Keep(world, ui);
+        // The first picture of the game after the title: the loading page, while the first level loads.
+        ui.ShowPage(PageNames.Loading, true);
         var canvas = ui.GetComponent<Canvas>();
         if (canvas != null) DebugPanelView.Create(canvas);
     }

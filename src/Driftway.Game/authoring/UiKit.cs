@@ -270,9 +270,10 @@ public sealed class UiKit
         numberBox.OffsetMin = new Vector2(h * 1.02f, h * 0.08f);
         numberBox.OffsetMax = new Vector2(-h * 0.95f, -h * 0.02f);
         var text = Shadowed(Label(numberBox, "0", h * 0.5f, Color.White, TextAlignment.MiddleLeft), 2f);
-        var counter = numberBox.Add<ItemCounter>();
-        counter.itemID = item;
+        // Its item is set before it wakes, so its first count is already the right one.
+        var counter = numberBox.SceneObject.AddComponent(new ItemCounter { itemID = item });
         counter.label = text;
+        counter.Refresh();
         var plus = IconButton(rt, "Plus", "plus", UiPalette.InkSoft, h * 0.78f, new Vector2(1f, 0.5f), new Vector2(-h * 0.48f, 0f));
         return new CurrencyPill(rt, counter, text, plus);
     }

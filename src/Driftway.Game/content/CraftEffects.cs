@@ -66,7 +66,7 @@ public static class CraftEffects
     }
 
     /// <summary>A child system that throws <paramref name="count"/> particles once and fades them out.</summary>
-    static ParticleSystem Burst(SceneObject root, string name, int count, float lifetime, (float Min, float Max) speed,
+    internal static ParticleSystem Burst(SceneObject root, string name, int count, float lifetime, (float Min, float Max) speed,
         (float Min, float Max) size, string sprite, Color color, Color? colorMax)
     {
         var obj = root.World.CreateObject(name, root, active: true);

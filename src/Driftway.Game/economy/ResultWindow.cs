@@ -28,6 +28,9 @@ public sealed class ResultWindow : Behaviour, IResultWindow
     public const string BossMission = " Boss ";
     public const string BossMissionKey = "ResultWindow.Boss";
     public const float CountUpSeconds = 1.5f;
+
+    /// <summary>The doubled coins' floating count takes this long; the countdown leaves it at least that.</summary>
+    public const float RewardLandSeconds = 1f;
     public const float CharacterPopSeconds = 0.6f;
 
     public float lblTweenTime = 0.2f;
@@ -55,6 +58,7 @@ public sealed class ResultWindow : Behaviour, IResultWindow
     bool _bonusSettled = true;
     // A video pays at most once per result, whatever its service reports afterwards.
     bool _adUsed;
+    bool _rewardLanding;
     Action<bool>? _adCall;
 
     static CultureInfo Inv => CultureInfo.InvariantCulture;
@@ -174,6 +178,7 @@ public sealed class ResultWindow : Behaviour, IResultWindow
         }
         if (uiTextEffect != null) MyUITextEffect.Emit(at, collectStar.ToString(Inv), Color.White, uiTextEffect);
         AudioAssistant.Shot("CollectCoin");
+        _rewardLanding = true;
     }
 
     /// <summary>The result flow: count-up, bonus, save, affordable character, then the countdown to the next level.</summary>
@@ -257,9 +262,13 @@ public sealed class ResultWindow : Behaviour, IResultWindow
         nextPlayBtn?.SceneObject.SetActive(true);
         float wTime = 0f;
         float wait = waitTime;
+        _rewardLanding = false;
         while (wTime <= wait)
         {
             wTime += Time.UnscaledDeltaTime;
+            // Doubled coins that land in the last moments are seen here, not over the next level.
+            if (_rewardLanding) wTime = MathF.Min(wTime, wait - RewardLandSeconds);
+            _rewardLanding = false;
             if (nextBtnWait != null) nextBtnWait.FillAmount = wait > 0f ? wTime / wait : 1f;
             yield return null;
             // Run by the session, the flow outlives the page; a closed window chooses nothing.

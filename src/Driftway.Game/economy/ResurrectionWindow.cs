@@ -28,11 +28,10 @@ public sealed class ResurrectionWindow : Behaviour
     /// <summary>Seconds left to answer.</summary>
     public float remainTime;
 
-    bool _started;
-
     // The diamond skip is taken once per showing: a second click before the window has gone would
     // charge again and stop the level-complete flow that the first one started.
     bool _skipped;
+
     Flow _countdown;
     Action? _unshake;
 
@@ -43,19 +42,17 @@ public sealed class ResurrectionWindow : Behaviour
         okBtn?.OnClick.AddListener(OnOkClicked);
         cancelBtn?.OnClick.AddListener(OnCancelClicked);
         nextLevelBtn?.OnClick.AddListener(NextLevelBtn);
-        invwaitTime = 1f / waitTime;
-        _started = true;
-        Show();
     }
 
-    protected override void OnEnable()
-    {
-        if (_started) Show();
-    }
+    // Every enabling is a showing, the first one included: the window's page starts hidden, so the
+    // first frame after it opens would otherwise show the labels as they were built.
+    protected override void OnEnable() => Show();
 
     void Show()
     {
         _skipped = false;
+        invwaitTime = 1f / waitTime;
+        StopFlow(_countdown);
         remainTime = waitTime;
         if (timeBar != null) timeBar.FillAmount = 1f;
         _countdown = StartFlow(ICountdown());

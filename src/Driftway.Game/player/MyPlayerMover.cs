@@ -14,7 +14,8 @@ namespace Driftway.Game.Player;
 /// <para>
 /// Screen limits are in the engine's screen pixels, whose y runs down from the top: the upper-right
 /// limit <see cref="rOsett"/> is (width − thickness, thickness) and the lower-left limit
-/// <see cref="bOsett"/> is (thickness, height − thickness − strip height).
+/// <see cref="bOsett"/> is (thickness, height − thickness − strip height). They are taken again
+/// whenever the field camera's screen changes size (full screen, a resized window).
 /// </para>
 /// </summary>
 public sealed class MyPlayerMover : Behaviour
@@ -47,6 +48,8 @@ public sealed class MyPlayerMover : Behaviour
 
     PlayerHandControl? _input;
     bool _ready, _hasArea, _warnedNoInput;
+    // The screen size the limits were taken at: full screen or a resized window changes it mid-level.
+    Vector2 _limitsScreenSize;
 
     protected override void Awake()
     {
@@ -113,6 +116,7 @@ public sealed class MyPlayerMover : Behaviour
         float thickness = project?.playerThickness ?? 0.6f;
         var vop = project?.smartBannerBottomHeightVOP ?? Vector3.Zero;
         if (fieldCam == null) return;
+        _limitsScreenSize = fieldCam.PixelSize;
         float height = fieldCam.PixelHeight;
         // The viewport's y runs up from the bottom edge, so the strip's top edge sits vop.y of the height up.
         smartBannerBottomHeight = height - fieldCam.ViewportToScreenPoint(vop).Y;
@@ -155,6 +159,7 @@ public sealed class MyPlayerMover : Behaviour
         }
         if (fieldCam != null)
         {
+            if (fieldCam.PixelSize != _limitsScreenSize) ComputeScreenLimits();
             var upper = fieldCam.ScreenToWorldPoint(rOsett.ToXY());
             var lower = fieldCam.ScreenToWorldPoint(bOsett.ToXY());
             // Upper limit first, then the lower one, so the lower limit wins when they cross.

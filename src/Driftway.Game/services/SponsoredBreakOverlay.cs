@@ -15,7 +15,7 @@ namespace Driftway.Game.Services;
 /// a close button. It plays no sound. It also gives <see cref="LocalRewardedVideoService"/> its real-time
 /// clock, so build it once and keep it (it survives level loads).
 /// </summary>
-public sealed class SponsoredBreakOverlay : Behaviour
+public sealed class SponsoredBreakOverlay : Behaviour, IWorldHold
 {
     public const int CanvasSortOrder = 30000;
     public const string Title = "Sponsored break";
@@ -40,6 +40,9 @@ public sealed class SponsoredBreakOverlay : Behaviour
     internal LocalRewardedVideoService? service;
 
     public Canvas? Canvas { get; private set; }
+
+    /// <summary>While the break is up the game behind it stands still, as a phone's game does under a video.</summary>
+    public SceneObject HoldRoot => SceneObject;
 
     /// <summary>The full-screen layer; inactive while no break is shown.</summary>
     public SceneObject? Screen => _screen?.SceneObject;
@@ -78,9 +81,19 @@ public sealed class SponsoredBreakOverlay : Behaviour
         if (_caption != null) _caption.Content = Phrases.Get(CloseKey, CloseCaption);
         SetProgress(0f);
         _screen?.SceneObject.SetActive(true);
+        World.Hold = this;
     }
 
-    public void Hide() => _screen?.SceneObject.SetActive(false);
+    public void Hide()
+    {
+        _screen?.SceneObject.SetActive(false);
+        if (World.Hold == this) World.Hold = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (World.Hold == this) World.Hold = null;
+    }
 
     public void SetProgress(float fraction)
     {

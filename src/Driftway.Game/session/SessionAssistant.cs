@@ -156,6 +156,7 @@ public sealed partial class SessionAssistant : Behaviour
         int cost = Project.main?.activeSheildCost ?? 100;
         user.Item(ItemID.coin, user.Item(ItemID.coin) - cost);
         user.Save();
+        ItemCounter.RefreshAll();
         isUsedActiveShield = true;
         OnImmortal(Project.main?.feverImmortalTime ?? 5f, false);
         AudioAssistant.Shot("Shield");

@@ -21,10 +21,7 @@ public sealed class ActiveShieldBtn : Behaviour
     public TweenAnimation? showTween, hideTween;
     public float invShieldTime;
 
-    public const float ShakeSeconds = 1f, ShakeStrength = 30f, ShakeVibrato = 5f, ShakeRandomness = 40f;
-
     bool _isShown;
-    Action? _unshake;
     SessionAssistant? _session;
 
     float SheildTime => Project.main?.sheildTime ?? 4f;
@@ -94,26 +91,11 @@ public sealed class ActiveShieldBtn : Behaviour
         }
     }
 
+    /// <summary>A press the session refuses (bought already, too few coins) does nothing.</summary>
     public void OnClick()
     {
-        var session = SessionAssistant.main;
-        if (session == null) return;
-        if (session.ActiveShield()) StartFlow(IShieldDrain());
-        // Bought already: the button is on its way out. Otherwise the price could not be paid.
-        else if (!session.isUsedActiveShield) Refuse();
+        if (SessionAssistant.main?.ActiveShield() == true) StartFlow(IShieldDrain());
     }
-
-    void Refuse()
-    {
-        var t = activeBtn != null ? activeBtn.Transform : Transform;
-        t.KillTweens();
-        World.Tweens().ShakeRotation(t, ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true)
-            .SetIgnoreTimeScale().SetTarget(t).OnComplete(_unshake ??= Unshake);
-        AudioAssistant.Shot("Swap");
-        UIAssistant.main?.ShowPage("CoinShop");
-    }
-
-    void Unshake() => (activeBtn != null ? activeBtn.Transform : Transform).LocalRotation = 0f;
 
     IEnumerator<object?> IShieldDrain()
     {

@@ -15,6 +15,9 @@ public sealed partial class UIAssistant : Behaviour
     public const int HistoryLimit = 100;
     public const string KeepMusic = "-";
 
+    /// <summary>Tag of a page only passed through on the way to another (loading): a back step never returns to it.</summary>
+    public const string PassThroughTag = "PASSTHROUGH";
+
     public static UIAssistant? main { get; private set; }
 
     /// <summary>Raised by timed flows while they drive the interface; guarded input waits for it to drop.</summary>
@@ -61,6 +64,19 @@ public sealed partial class UIAssistant : Behaviour
 
     protected override void Start()
     {
+        FindPanels();
+        // A manager that woke before this one may have shown its page already; that page stays.
+        var first = GetDefaultPage();
+        if (first != null && history.Count == 0) ShowPage(first, true);
+    }
+
+    bool _panelsFound;
+
+    // On the first frame, or at the first page asked for before it.
+    void FindPanels()
+    {
+        if (_panelsFound) return;
+        _panelsFound = true;
         panels.Clear();
         SceneObject.GetComponentsInChildren(panels, includeInactive: true);
         for (int i = 0; i < UImodules.Count; i++)
@@ -69,8 +85,6 @@ public sealed partial class UIAssistant : Behaviour
             if (root == null || root.SceneObject.IsDestroyed) continue;
             root.SceneObject.GetComponentsInChildren(panels, includeInactive: true);
         }
-        var first = GetDefaultPage();
-        if (first != null) ShowPage(first, true);
     }
 
     protected override void Update()
@@ -90,7 +104,10 @@ public sealed partial class UIAssistant : Behaviour
         }
         if (CPanel.uiAnimation > 0) return;
         if (history.Count > 0 && history[^1] == page) return;
+        FindPanels();
 
+        // The interface's very first page replaces the title at once, as the default page does.
+        if (history.Count == 0) immediate = true;
         history.Add(page);
         if (history.Count > HistoryLimit) history.RemoveAt(0);
 
@@ -117,13 +134,18 @@ public sealed partial class UIAssistant : Behaviour
         if (page != null) ShowPage(page, immediate);
     }
 
-    /// <summary>Goes one page back; the history then ends with the page now shown.</summary>
+    /// <summary>
+    /// Goes one page back, over pages only passed through; the history then ends with the page now
+    /// shown. With nothing but such pages behind, nothing happens.
+    /// </summary>
     public void ShowPreviousPage()
     {
         if (CPanel.uiAnimation > 0 || history.Count < 2) return;
-        ShowPage(history[^2], false);
-        history.RemoveAt(history.Count - 1);
-        history.RemoveAt(history.Count - 1);
+        int at = history.Count - 2;
+        while (at >= 0 && history[at] != null && history[at].HasTag(PassThroughTag)) at--;
+        if (at < 0) return;
+        ShowPage(history[at], false);
+        history.RemoveRange(at + 1, history.Count - at - 1);
     }
 
     public Page? GetCurrentPage() => history.Count > 0 ? history[^1] : GetDefaultPage();

@@ -18,7 +18,9 @@ public sealed class TitleSceneTests
         int frames = 60;
         while (frames < 120 && UIAssistant.main?.GetCurrentPage()?.name != PageNames.Menu) { game.Step(); frames++; }
 
-        Assert.Equal(GameScenes.Main, game.World.ActiveScene.Name);
+        // The menu comes once the first level has loaded behind it; the interface is the main scene's.
+        Assert.Equal(Driftway.Game.Authoring.LevelCatalogue.NormalName(0), game.World.ActiveScene.Name);
+        Assert.True(UIAssistant.main!.SceneObject.Scene!.IsPersistent);
         Assert.Equal(PageNames.Menu, UIAssistant.main?.GetCurrentPage()?.name);
         Assert.InRange(frames, 90, 120);
         // The title's own objects went with its scene.

@@ -103,20 +103,26 @@ public class ShieldButtonTests
         Assert.False(s.Btn.isShown);
     }
 
-    [Fact]
-    public void A_press_the_player_cannot_pay_shakes_the_button_plays_swap_and_opens_the_coin_shop()
+    [Theory]
+    [InlineData(60, false)]  // too few coins
+    [InlineData(500, true)]  // bought already in this level
+    public void A_press_the_session_refuses_leaves_the_button_the_page_and_the_coins_alone(int coins, bool boughtAlready)
     {
         using var rig = new HudRig(coins: 500);
         var s = Make(rig);
         rig.Play();
-        CurrentUser.main!.Item(ItemID.coin, 60);
+        if (boughtAlready) { s.Btn.OnClick(); rig.Seconds(S(rig) + 1.2f); } // the bought shield has run out
+        CurrentUser.main!.Item(ItemID.coin, coins);
+        int swaps = rig.Plays("Swap");
+        float fill = s.Fill.FillAmount;
+
         s.Btn.OnClick();
-        Assert.Equal(60, CurrentUser.main.Item(ItemID.coin));
-        Assert.Equal(1, rig.Plays("Swap"));
-        Assert.Equal(PageNames.CoinShop, rig.UI.GetCurrentPage()!.name);
         rig.Seconds(0.3f);
-        Assert.NotEqual(0f, s.Btn.Transform.LocalRotation);
-        rig.Seconds(1f);
+
+        Assert.Equal(coins, CurrentUser.main.Item(ItemID.coin));
+        Assert.Equal(swaps, rig.Plays("Swap"));
+        Assert.Equal("Field", rig.UI.GetCurrentPage()!.name);
         Assert.Equal(0f, s.Btn.Transform.LocalRotation);
+        Assert.Equal(fill, s.Fill.FillAmount);
     }
 }

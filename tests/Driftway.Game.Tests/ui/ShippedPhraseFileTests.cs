@@ -22,7 +22,7 @@ public class ShippedPhraseFileTests
         "ResultWindow.Title", "ResultWindow.Coins", "ResultWindow.MissionBonus", "ResultWindow.DoubleIt",
         "ResultWindow.NextLevel", "ResultWindow.Menu", "ResultWindow.Store",
         "Review.Title", "Review.RateUs", "Review.Later",
-        "Field.Shield", "Field.Fever", "Field.Paused", "Field.Resume", "Field.Restart", "Field.Menu",
+        "Field.Shield", "Field.Fever", "Field.Paused", "Field.Resume", "Field.Restart", "Field.Menu", "Field.Goal",
         "Boss.Title", "DailyReward.Title", "DailyReward.Claim", "DailyReward.ComeBack",
         "DailyMission.Title", "DailyMission.Next",
         "Common.Yes", "Common.No", "Common.OK", "Common.Back", "Common.Close",

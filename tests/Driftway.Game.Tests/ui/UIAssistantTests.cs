@@ -265,6 +265,36 @@ public class UIAssistantTests
         Assert.Equal(4, shown);
     }
 
+    // L is a page only passed through (loading); the history is shown in order, the last is current.
+    [Theory]
+    [InlineData("A,L,B", "A", "A")]
+    [InlineData("L,A", "A", "L,A")]
+    [InlineData("A,B,L,C", "B", "A,B")]
+    [InlineData("A,L,A", "A", "A")]
+    public void A_back_step_passes_over_pages_only_passed_through(string shown, string expectedPage, string expectedHistory)
+    {
+        using var game = new GameFixture();
+        var scene = new PageScene(game);
+        foreach (var name in new[] { "a", "b", "c", "l" }) scene.Panel(name);
+        scene.Page("A", "a");
+        scene.Page("B", "b");
+        scene.Page("C", "c");
+        scene.Page("L", "l").tags = [UIAssistant.PassThroughTag];
+        scene.Start();
+        foreach (var page in shown.Split(','))
+        {
+            scene.UI.ShowPage(page);
+            scene.SettleClips();
+        }
+
+        scene.UI.ShowPreviousPage();
+        scene.SettleClips();
+
+        Assert.Equal(expectedPage, scene.UI.GetCurrentPage()!.name);
+        Assert.Equal(expectedPage.ToLowerInvariant(), scene.Visible());
+        Assert.Equal(expectedHistory, scene.History());
+    }
+
     [Fact]
     public void Without_history_or_a_default_page_there_is_no_current_page()
     {
