@@ -6,10 +6,12 @@ using Driftway.Engine.Physics2D;
 using Driftway.Engine.Scene;
 using Driftway.Engine.Storage;
 using Driftway.Game;
-using Driftway.Game.Authoring;
 using Driftway.Game.Platform;
 using Driftway.Game.Player;
 using Driftway.Game.Session;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
+using Driftway.Game.UI;
 
 namespace Driftway.Benchmarks;
 

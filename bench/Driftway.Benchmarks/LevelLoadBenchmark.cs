@@ -3,9 +3,11 @@ using Driftway.Engine.Physics2D;
 using Driftway.Engine.Scene;
 using Driftway.Engine.Storage;
 using Driftway.Game;
-using Driftway.Game.Authoring;
 using Driftway.Game.Hazards;
 using Driftway.Game.Platform;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
+using Driftway.Game.UI;
 
 namespace Driftway.Benchmarks;
 
@@ -49,7 +51,7 @@ public class LevelLoadBenchmark
         GameStatics.ResetAll();
         _folder = Path.Combine(Path.GetTempPath(), "driftway-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
-        GameHost.Store = new KeyValueStore(Path.Combine(_folder, KeyValueStore.DefaultFileName));
+        GameServices.Store = new KeyValueStore(Path.Combine(_folder, KeyValueStore.DefaultFileName));
         _world = new World { RethrowCallbackExceptions = true };
         _file = LevelCatalogue.FromAssets().FileOf(Level);
 

@@ -7,10 +7,12 @@ using Driftway.Engine.Physics2D;
 using Driftway.Engine.Scene;
 using Driftway.Engine.Storage;
 using Driftway.Game;
-using Driftway.Game.Authoring;
 using Driftway.Game.Platform;
 using Driftway.Game.Player;
 using Driftway.Game.Session;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
+using Driftway.Game.UI;
 
 namespace Driftway.Benchmarks;
 
@@ -48,8 +50,8 @@ sealed class LevelPlay : IDisposable
         GameStatics.ResetAll();
         _folder = Path.Combine(Path.GetTempPath(), "driftway-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
-        GameHost.App = new ApplicationInfo { DataFolder = new DataFolder(_folder), DeviceUniqueIdentifier = "0123456789abcdef0123456789abcdef", Platform = "Linux" };
-        GameHost.Store = new KeyValueStore(Path.Combine(_folder, KeyValueStore.DefaultFileName));
+        GameServices.App = new ApplicationInfo { DataFolder = new DataFolder(_folder), DeviceUniqueIdentifier = "0123456789abcdef0123456789abcdef", Platform = "Linux" };
+        GameServices.Store = new KeyValueStore(Path.Combine(_folder, KeyValueStore.DefaultFileName));
         World = new World { RethrowCallbackExceptions = true };
         GameScenes.Register(World, new GameSetup { StartLevel = chosen, TitleDelay = 0.1f, Levels = catalogue });
         World.LoadScene(GameScenes.Main);

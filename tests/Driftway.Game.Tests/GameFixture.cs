@@ -37,8 +37,8 @@ public sealed class GameFixture : IDisposable
         App = new ApplicationInfo { DataFolder = new DataFolder(Folder), DeviceUniqueIdentifier = DeviceId, Platform = "Linux" };
         World = new World { RethrowCallbackExceptions = true };
         Store = new KeyValueStore(Path.Combine(Folder, KeyValueStore.DefaultFileName));
-        GameHost.App = App;
-        GameHost.Store = Store;
+        GameServices.App = App;
+        GameServices.Store = Store;
         _sink = Log.AddSink(e => { lock (_log) _log.Add(e); });
     }
 
@@ -64,8 +64,8 @@ public sealed class GameFixture : IDisposable
         GameStatics.ResetAll();
         World = new World { RethrowCallbackExceptions = true };
         Store = new KeyValueStore(Store.FilePath);
-        GameHost.App = App;
-        GameHost.Store = Store;
+        GameServices.App = App;
+        GameServices.Store = Store;
     }
 
     public void Dispose()

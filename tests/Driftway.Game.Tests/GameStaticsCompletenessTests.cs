@@ -2,8 +2,10 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Driftway.Engine.Scene;
-using Driftway.Game.Authoring;
-using Driftway.Game.Tests.Authoring;
+using Driftway.Game.Pages;
+using Driftway.Game.Session;
+using Driftway.Game.UI;
+using Driftway.Game.Tests.Pages;
 
 namespace Driftway.Game.Tests;
 
@@ -66,7 +68,7 @@ public class GameStaticsCompletenessTests
         Assert.True(missing.Count == 0, "mutable statics with no ResetStatics in their class: " + string.Join(", ", missing));
         // The mechanism finds the resets it must: the singletons of the managers among them.
         Assert.Contains(GameStatics.ResetMethods, m => m.DeclaringType == typeof(Driftway.Game.Session.SessionAssistant));
-        Assert.Contains(GameStatics.ResetMethods, m => m.DeclaringType == typeof(Driftway.Game.Platform.GameHost));
+        Assert.Contains(GameStatics.ResetMethods, m => m.DeclaringType == typeof(Driftway.Game.Platform.GameServices));
     }
 
     [Fact]

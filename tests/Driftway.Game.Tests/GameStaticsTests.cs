@@ -21,7 +21,7 @@ public class GameStaticsTests
         game.Create<TesselAnalytics>("Analytics");
         game.Create<Content>("Content");
         ILiveContent.all.Add(game.Create<Live>("live"));
-        GameHost.Analytics = new RecordingAnalytics();
+        GameServices.Analytics = new RecordingAnalytics();
         int heard = 0;
         Project.update += () => heard++;
         ItemCounter.refresh += () => heard++;
@@ -36,7 +36,7 @@ public class GameStaticsTests
         Assert.Null(Content.main);
         Assert.Empty(ILiveContent.all);
         Assert.Empty(DebugPanel.Delegates);
-        Assert.Same(NullAnalyticsService.Instance, GameHost.Analytics);
+        Assert.Same(NullAnalyticsService.Instance, GameServices.Analytics);
         ItemCounter.RefreshAll();
         game.Step(2); // the old Project object still updates, but nobody listens any more
         Assert.Equal(0, heard);

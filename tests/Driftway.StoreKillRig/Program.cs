@@ -1,7 +1,7 @@
 using Driftway.Engine.App;
 using Driftway.Engine.Storage;
 using Driftway.Game.Economy;
-using Services = Driftway.Game.Platform.GameHost;
+using Services = Driftway.Game.Platform.GameServices;
 
 // usage: Driftway.StoreKillRig DATA_DIR
 // Opens the data folder as the game does (its lock, the store, the profile), then plays "levels" for

@@ -158,7 +158,7 @@ public sealed unsafe class ArtAtlas : IDisposable
     static string CacheKey(float scale, string layout)
     {
         var text = new StringBuilder();
-        foreach (var type in new[] { typeof(ArtAtlas), typeof(Driftway.Game.Authoring.UiPalette), typeof(Color) })
+        foreach (var type in new[] { typeof(ArtAtlas), typeof(Driftway.Game.Pages.UiPalette), typeof(Color) })
             text.Append(type.Assembly.ManifestModule.ModuleVersionId).Append('/');
         text.Append(scale.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append('/').Append(PageSize).Append('/').Append(layout);
         return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));

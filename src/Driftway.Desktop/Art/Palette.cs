@@ -1,5 +1,5 @@
 using Driftway.Engine.Mathematics;
-using Driftway.Game.Authoring;
+using Driftway.Game.Pages;
 
 namespace Driftway.Desktop.Art;
 

@@ -74,7 +74,7 @@ public sealed class GameHost
 
     int RunWindow(Func<HostContext, IGameView> createView, string? dataFolder, string? notSaving)
     {
-        JitWarmup.Start(typeof(Driftway.Game.Authoring.GameSetup).Assembly, typeof(Driftway.Engine.Scene.World).Assembly, typeof(GameHost).Assembly);
+        JitWarmup.Start(typeof(Driftway.Game.Pages.GameSetup).Assembly, typeof(Driftway.Engine.Scene.World).Assembly, typeof(GameHost).Assembly);
         RaylibLog.Install();
         using var window = GameWindow.Open(_options, dataFolder);
         using var font = GameFont.Load(GameFont.DefaultPath);

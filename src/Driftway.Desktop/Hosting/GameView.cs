@@ -5,11 +5,12 @@ using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Scene;
 using Driftway.Engine.Services;
 using Driftway.Engine.Storage;
-using Driftway.Game.Authoring;
 using Driftway.Game.Pilot;
-using Services = Driftway.Game.Platform.GameHost;
+using Services = Driftway.Game.Platform.GameServices;
 using Driftway.Game.Services;
 using Driftway.Game.UI;
+using Driftway.Game.Pages;
+using Driftway.Game.Session;
 
 namespace Driftway.Desktop.Hosting;
 

@@ -45,7 +45,7 @@ public sealed class CurrentUser : User
     internal static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     /// <summary>A first-launch profile on this device.</summary>
-    public static CurrentUser CreateFresh() => new() { hardwareID = GameHost.App.DeviceUniqueIdentifier };
+    public static CurrentUser CreateFresh() => new() { hardwareID = GameServices.App.DeviceUniqueIdentifier };
 
     /// <summary>The count of an item; the first read fixes it at the item's first-start count.</summary>
     public int Item(ItemID id)

@@ -34,7 +34,7 @@ public static class UserUtils
     public static CurrentUser ReadProfileFromDevice(out bool damaged)
     {
         damaged = false;
-        var store = GameHost.Store;
+        var store = GameServices.Store;
         if (!store.TryGetValue(userSaveKey, out var stored)) return CurrentUser.CreateFresh();
 
         if (stored.Kind != StoreValueKind.String)
@@ -140,12 +140,12 @@ public static class UserUtils
     public static void WriteProfileOnDevice(CurrentUser user)
     {
         if (user == null) { Log.Error("Profile: asked to save no profile; nothing written."); return; }
-        var store = GameHost.Store;
+        var store = GameServices.Store;
         store.SetString(userSaveKey, SafeXml.Write(ToXml(user)));
         store.Save();
     }
 
-    public static void RemoveProfileFromDevice() => GameHost.Store.DeleteKey(userSaveKey);
+    public static void RemoveProfileFromDevice() => GameServices.Store.DeleteKey(userSaveKey);
 
     /// <summary>The stored form: attributes and children in the order the save format fixes.</summary>
     public static XElement ToXml(CurrentUser user)
@@ -285,7 +285,7 @@ public static class UserUtils
     public static string DamagedValueKey(string key) => damagedSaveKey + "." + key;
 
     /// <summary>Keeps the damaged text of a named value of the profile aside, as the damaged profile is; returns the key.</summary>
-    public static string KeepDamagedValue(string key, string text) => KeepDamagedText(GameHost.Store, DamagedValueKey(key), text);
+    public static string KeepDamagedValue(string key, string text) => KeepDamagedText(GameServices.Store, DamagedValueKey(key), text);
 
     static string KeepDamagedText(KeyValueStore store, string baseKey, string text)
     {

@@ -2,10 +2,10 @@ using System.Numerics;
 using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
-using Driftway.Game.Authoring;
 using Driftway.Game.Player;
 using Driftway.Game.Session;
 using Driftway.Game.UI;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.Pilot;
 

@@ -6,9 +6,12 @@ using Driftway.Engine.Paths;
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
-using Driftway.Game.Authoring;
 using Driftway.Game.Hazards;
 using Driftway.Game.Player;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
+using Driftway.Game.Session;
+using Driftway.Game.UI;
 
 namespace Driftway.Game.Pilot;
 

@@ -1,5 +1,7 @@
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.Player;
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
+using Driftway.Game.Pages;
+using Driftway.Game.UI;
 
 namespace Driftway.Game.Player;
 

@@ -4,6 +4,8 @@ using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Mathematics;
 using Driftway.Engine.Scene;
 using Driftway.Game.Session;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.Player;
 

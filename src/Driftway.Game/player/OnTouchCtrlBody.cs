@@ -1,5 +1,6 @@
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Scene;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.Player;
 

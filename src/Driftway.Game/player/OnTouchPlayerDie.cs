@@ -1,6 +1,8 @@
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Scene;
 using Driftway.Game.Session;
+using Driftway.Game.Pages;
+using Driftway.Game.UI;
 
 namespace Driftway.Game.Player;
 

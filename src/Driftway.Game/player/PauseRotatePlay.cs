@@ -8,6 +8,8 @@ using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
 using Driftway.Engine.Tweens;
 using Driftway.Game.Session;
+using Driftway.Game.Pages;
+using Driftway.Game.UI;
 
 namespace Driftway.Game.Player;
 

@@ -3,6 +3,8 @@ using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
 using Driftway.Game.Session;
+using Driftway.Game.Pages;
+using Driftway.Game.UI;
 
 namespace Driftway.Game.Player;
 

@@ -2,6 +2,8 @@ using Driftway.Engine.Flows;
 using Driftway.Engine.Paths;
 using Driftway.Engine.Scene;
 using Driftway.Engine.Tweens;
+using Driftway.Game.Pages;
+using Driftway.Game.UI;
 
 namespace Driftway.Game.Player;
 

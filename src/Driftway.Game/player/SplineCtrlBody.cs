@@ -8,6 +8,8 @@ using Driftway.Engine.Scene;
 using Driftway.Engine.Tweens;
 using Driftway.Game.Session;
 using Mode = Driftway.Game.Session.SessionAssistant.Mode;
+using Driftway.Game.Pages;
+using Driftway.Game.UI;
 
 namespace Driftway.Game.Player;
 

@@ -1,6 +1,7 @@
 using Driftway.Engine.Flows;
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Scene;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.Player;
 

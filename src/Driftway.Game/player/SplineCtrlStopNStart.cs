@@ -1,4 +1,6 @@
 using Driftway.Engine.Scene;
+using Driftway.Game.Pages;
+using Driftway.Game.UI;
 
 namespace Driftway.Game.Player;
 

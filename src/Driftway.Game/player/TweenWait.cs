@@ -1,5 +1,6 @@
 using Driftway.Engine.Flows;
 using Driftway.Engine.Tweens;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.Player;
 

@@ -10,7 +10,7 @@ namespace Driftway.Game.Services;
 
 /// <summary>
 /// Rewarded videos for the game's offers (resurrection, double coins): keeps one video loaded through
-/// <see cref="GameHost.RewardedVideo"/>, retrying a failed load every second, and tells the caller
+/// <see cref="GameServices.RewardedVideo"/>, retrying a failed load every second, and tells the caller
 /// whether the video was watched to the end. Development runs and <see cref="Project.isSkipAds"/>
 /// grant the reward at once without a video.
 /// </summary>
@@ -32,7 +32,7 @@ public sealed class MyAdvertising : Behaviour
     /// <summary>Loads retried after a failure so far; for the developer's eyes and tests.</summary>
     public int retryCount { get; private set; }
 
-    static bool IsEditingEnvironment => GameHost.App.IsDevelopmentMode;
+    static bool IsEditingEnvironment => GameServices.App.IsDevelopmentMode;
 
     protected override void Awake()
     {
@@ -42,7 +42,7 @@ public sealed class MyAdvertising : Behaviour
 
     protected override void Start()
     {
-        googleAds = GameHost.RewardedVideo;
+        googleAds = GameServices.RewardedVideo;
         if (googleAds == null)
         {
             Log.Warning("MyAdvertising: the host offers no rewarded-video service; no videos this launch.");

@@ -116,7 +116,7 @@ public sealed class SponsoredBreakOverlay : Behaviour, IWorldHold
         cardImage.Type = ImageType.Sliced;
         cardImage.Color = CardColor;
 
-        Label(card, "Logo", GameHost.App.ProductName.ToUpperInvariant(), 0f, 185f, 400f, 80f, 64f, Gold, shadow: true);
+        Label(card, "Logo", GameServices.App.ProductName.ToUpperInvariant(), 0f, 185f, 400f, 80f, 64f, Gold, shadow: true);
         _title = Label(card, "Title", Title, 0f, 110f, 400f, 44f, 34f, Mint, shadow: false);
         _line = Label(card, "Line", FriendlyLine, 0f, 30f, 360f, 90f, 22f, Soft, shadow: false);
         _line.Wrap = true;

@@ -7,7 +7,7 @@ using Driftway.Game.Platform;
 namespace Driftway.Game.Services;
 
 /// <summary>
-/// The game's analytics events, sent through <see cref="GameHost.Analytics"/>. A list of texts becomes
+/// The game's analytics events, sent through <see cref="GameServices.Analytics"/>. A list of texts becomes
 /// parameters named by position ("0", "1", ...); events with a sum are accepted and not sent. A service
 /// that throws is logged and otherwise ignored: analytics never stops the game.
 /// </summary>
@@ -32,7 +32,7 @@ public sealed class TesselAnalytics : Behaviour
 
     public static void Event(string eventName)
     {
-        try { GameHost.Analytics.LogEvent(eventName); }
+        try { GameServices.Analytics.LogEvent(eventName); }
         catch (Exception e) { ReportFailure(eventName, e); }
     }
 
@@ -65,7 +65,7 @@ public sealed class TesselAnalytics : Behaviour
         if (type != LogKind.Error && type != LogKind.Exception) return;
         Event(type.ToString(), new[]
         {
-            "Version:" + GameHost.App.Version,
+            "Version:" + GameServices.App.Version,
             "Condition:" + condition,
             "Stack Trace:" + stackTrace,
         });
@@ -73,7 +73,7 @@ public sealed class TesselAnalytics : Behaviour
 
     static void Send(string eventName, List<AnalyticsParameter> parameters)
     {
-        try { GameHost.Analytics.LogEvent(eventName, parameters); }
+        try { GameServices.Analytics.LogEvent(eventName, parameters); }
         catch (Exception e) { ReportFailure(eventName, e); }
     }
 

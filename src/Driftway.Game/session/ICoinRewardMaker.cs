@@ -1,4 +1,5 @@
 using System.Numerics;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.Session;
 

@@ -1,3 +1,5 @@
+using Driftway.Game.Pages;
+using Driftway.Game.UI;
 namespace Driftway.Game.Session;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Driftway.Game.Pages;
 namespace Driftway.Game.Session;
 
 /// <summary>The special mode's progress as the session flows use it: the level played last, and its clear.</summary>

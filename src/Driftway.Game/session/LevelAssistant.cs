@@ -6,6 +6,7 @@ using Driftway.Engine.UI;
 using Driftway.Game.Economy;
 using Driftway.Game.Platform;
 using Driftway.Game.UI;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.Session;
 
@@ -92,7 +93,7 @@ public sealed class LevelAssistant : Behaviour
         DebugPanel.AddDelegate(BeforeLevelCaption, BeforeLevel);
         DebugPanel.AddDelegate(NextLevelCaption, NextLevel);
         int testLevel = Project.main?.testLevel ?? -1;
-        if (GameHost.App.IsDevelopmentMode && testLevel >= 0) curLevelIndex = testLevel;
+        if (GameServices.App.IsDevelopmentMode && testLevel >= 0) curLevelIndex = testLevel;
         UIAssistant.main?.ShowPage("Loading");
         yield return WhilePageAnimates;
         curLevelIndex = curLevelIndex;

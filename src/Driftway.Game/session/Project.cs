@@ -3,6 +3,8 @@ using Driftway.Engine.Cameras;
 using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Scene;
 using Driftway.Game.Platform;
+using Driftway.Game.Pages;
+using Driftway.Game.UI;
 
 namespace Driftway.Game.Session;
 
@@ -94,7 +96,7 @@ public sealed class Project : Behaviour
     {
         get
         {
-            var app = GameHost.App;
+            var app = GameServices.App;
             if (IsAndroid(app.Platform)) return "https://play.google.com/store/apps/details?id=" + app.PackageIdentifier;
             return WebPageLink;
         }
@@ -105,7 +107,7 @@ public sealed class Project : Behaviour
     {
         get
         {
-            var app = GameHost.App;
+            var app = GameServices.App;
             if (IsIos(app.Platform)) return "itms-apps://itunes.apple.com/app/id" + iosAppID;
             if (IsAndroid(app.Platform)) return "market://details?id=" + app.PackageIdentifier;
             return WebPageLink;

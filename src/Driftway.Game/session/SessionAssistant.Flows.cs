@@ -5,6 +5,7 @@ using Driftway.Engine.Scene;
 using Driftway.Game.Economy;
 using Driftway.Game.Services;
 using Driftway.Game.UI;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.Session;
 

@@ -3,6 +3,7 @@ using Driftway.Engine.Scene;
 using Driftway.Game.Economy;
 using Driftway.Game.Player;
 using Driftway.Game.UI;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.Session;
 

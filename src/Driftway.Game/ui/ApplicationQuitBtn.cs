@@ -17,5 +17,5 @@ public sealed class ApplicationQuitBtn : Behaviour
         btn.OnClick.AddListener(Quit);
     }
 
-    static void Quit() => GameHost.App.Quit();
+    static void Quit() => GameServices.App.Quit();
 }

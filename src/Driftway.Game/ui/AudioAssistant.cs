@@ -3,6 +3,7 @@ using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Scene;
 using Driftway.Game.Platform;
 using Driftway.Game.Session;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.UI;
 
@@ -93,7 +94,7 @@ public sealed partial class AudioAssistant : Behaviour
         main = this;
         FindSources();
 
-        var store = GameHost.Store;
+        var store = GameServices.Store;
         float musicVolume = StoredVolume(MusicVolumeKey);
         float sfxVolume = StoredVolume(SFXVolumeKey);
         store.SetFloat(MusicVolumeKey, musicVolume);
@@ -163,7 +164,7 @@ public sealed partial class AudioAssistant : Behaviour
     /// <summary>A stored volume inside 0 to 1: one that is not a number or infinite reads as 1 (as when absent), others are clamped, with one line.</summary>
     static float StoredVolume(string key)
     {
-        float stored = GameHost.Store.GetFloat(key, 1f);
+        float stored = GameServices.Store.GetFloat(key, 1f);
         float used = Volume(stored);
         if (BitConverter.SingleToInt32Bits(used) != BitConverter.SingleToInt32Bits(stored))
             Log.Warning($"Sound settings: \"{key}\" is {stored.ToString(System.Globalization.CultureInfo.InvariantCulture)}, outside 0 to 1; using {used.ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
@@ -174,7 +175,7 @@ public sealed partial class AudioAssistant : Behaviour
 
     static float MusicVolumeMax => Project.main?.music_volume_max ?? 1f;
 
-    static float MusicFactor => GameHost.Store.GetFloat(MusicVolumeKey, 1f);
+    static float MusicFactor => GameServices.Store.GetFloat(MusicVolumeKey, 1f);
 
     // ---- effects -----------------------------------------------------------------------------
 
@@ -261,12 +262,12 @@ public sealed partial class AudioAssistant : Behaviour
     }
 
     /// <summary>True exactly when the stored music volume is 1.</summary>
-    public static bool IsMusicOn() => GameHost.Store.GetFloat(MusicVolumeKey, 1f) == 1f;
+    public static bool IsMusicOn() => GameServices.Store.GetFloat(MusicVolumeKey, 1f) == 1f;
 
     public void MuteMusicBtn(bool ismute)
     {
         float v = ismute ? 0f : 1f;
-        var store = GameHost.Store;
+        var store = GameServices.Store;
         store.SetFloat(MusicVolumeKey, v);
         // Saved at once like the effects toggle, so a music choice survives a game closed right after it.
         store.Save();
@@ -276,7 +277,7 @@ public sealed partial class AudioAssistant : Behaviour
     public void MuteSFXButton(bool ismute)
     {
         isSFXMute = ismute;
-        var store = GameHost.Store;
+        var store = GameServices.Store;
         store.SetInt(SFXMuteKey, ismute ? 1 : 0);
         store.Save();
     }
@@ -284,14 +285,14 @@ public sealed partial class AudioAssistant : Behaviour
     public void ChangeMusicVolume(float v)
     {
         v = Volume(v);
-        GameHost.Store.SetFloat(MusicVolumeKey, v);
+        GameServices.Store.SetFloat(MusicVolumeKey, v);
         if (music != null) music.Volume = v * MusicVolumeMax;
     }
 
     public void ChangeSFXVolume(float v)
     {
         v = Volume(v);
-        GameHost.Store.SetFloat(SFXVolumeKey, v);
+        GameServices.Store.SetFloat(SFXVolumeKey, v);
         if (sfx != null) sfx.Volume = v;
     }
 

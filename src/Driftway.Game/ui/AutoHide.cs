@@ -3,6 +3,7 @@ using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Flows;
 using Driftway.Engine.Scene;
 using Driftway.Game.Economy;
+using Driftway.Game.Session;
 
 namespace Driftway.Game.UI;
 

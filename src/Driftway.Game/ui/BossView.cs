@@ -1,3 +1,4 @@
+using Driftway.Game.Pages;
 namespace Driftway.Game.UI;
 
 /// <summary>

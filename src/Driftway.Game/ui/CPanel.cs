@@ -2,6 +2,7 @@ using Driftway.Engine.Animation;
 using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Flows;
 using Driftway.Engine.Scene;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.UI;
 

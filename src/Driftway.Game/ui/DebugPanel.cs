@@ -1,4 +1,6 @@
 using Driftway.Engine.Diagnostics;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.UI;
 

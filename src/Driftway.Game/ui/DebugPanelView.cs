@@ -6,6 +6,7 @@ using Driftway.Engine.Mathematics;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
 using Driftway.Game.Platform;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.UI;
 
@@ -41,7 +42,7 @@ public sealed class DebugPanelView : Behaviour
     /// <summary>Builds the panel under <paramref name="canvas"/> in a development run; null otherwise.</summary>
     public static DebugPanelView? Create(Canvas canvas)
     {
-        if (!GameHost.App.IsDevelopmentMode) return null;
+        if (!GameServices.App.IsDevelopmentMode) return null;
         if (canvas == null || canvas.IsDestroyed) { Log.Warning("DebugPanelView.Create needs a live canvas; no panel."); return null; }
         return canvas.World.CreateUIObject("DebugPanelView", canvas.RectTransform).Add<DebugPanelView>();
     }

@@ -7,6 +7,7 @@ using Driftway.Engine.UI;
 using Driftway.Game.Economy;
 using Driftway.Game.Platform;
 using Driftway.Game.Session;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.UI;
 
@@ -82,9 +83,9 @@ public sealed class DinaLabel : Behaviour
         {
             ["CurLevel"] = CurLevel,
             ["NextLevel"] = NextLevel,
-            ["ProductName"] = () => GameHost.App.ProductName,
-            ["ProductVersion"] = () => GameHost.App.Version,
-            ["ProductCompany"] = () => GameHost.App.CompanyName,
+            ["ProductName"] = () => GameServices.App.ProductName,
+            ["ProductVersion"] = () => GameServices.App.Version,
+            ["ProductCompany"] = () => GameServices.App.CompanyName,
             ["DailyRewardTime"] = () => FormatRemaining(Sources.dailyRewardRemaining()),
             ["DailyRandomMissionTime"] = () => FormatRemaining(Sources.randomMissionRemaining()),
             ["CollectStar"] = () => Decimal(SessionAssistant.main?.collectCoin ?? 0),

@@ -3,6 +3,7 @@ using Driftway.Engine.Flows;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
 using Driftway.Game.Session;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.UI;
 

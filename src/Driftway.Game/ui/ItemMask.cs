@@ -2,6 +2,8 @@ using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
 using Driftway.Game.Economy;
+using Driftway.Game.Pages;
+using Driftway.Game.Session;
 
 namespace Driftway.Game.UI;
 

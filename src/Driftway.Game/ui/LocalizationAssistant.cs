@@ -2,6 +2,8 @@ using Driftway.Engine.App;
 using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Scene;
 using Driftway.Game.Platform;
+using Driftway.Game.Pages;
+using Driftway.Game.Session;
 
 namespace Driftway.Game.UI;
 
@@ -72,7 +74,7 @@ public sealed class LocalizationAssistant : Behaviour
 
     SystemLanguage ChooseLanguage()
     {
-        var store = GameHost.Store;
+        var store = GameServices.Store;
         SystemLanguage wanted;
         if (store.HasKey(LanguageKey))
         {
@@ -82,7 +84,7 @@ public sealed class LocalizationAssistant : Behaviour
         }
         else if (use_system_language_by_default)
         {
-            TryParseLanguage(GameHost.App.SystemLanguage, out wanted);
+            TryParseLanguage(GameServices.App.SystemLanguage, out wanted);
         }
         else wanted = default_language;
 
@@ -97,7 +99,7 @@ public sealed class LocalizationAssistant : Behaviour
     public void LearnLanguage(SystemLanguage language)
     {
         current_language = language;
-        var store = GameHost.Store;
+        var store = GameServices.Store;
         store.SetString(LanguageKey, language.ToString());
         store.Save();
         phrases = Load(language);

@@ -1,5 +1,6 @@
 using Driftway.Engine.Scene;
 using Driftway.Game.Session;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.UI;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
 using Driftway.Game.Util;
+using Driftway.Game.Pages;
+using Driftway.Game.Session;
 
 namespace Driftway.Game.UI;
 

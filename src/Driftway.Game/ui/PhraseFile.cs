@@ -1,6 +1,7 @@
 using System.Xml.Linq;
 using Driftway.Engine.Diagnostics;
 using Driftway.Game.Util;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.UI;
 

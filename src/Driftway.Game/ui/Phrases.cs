@@ -1,5 +1,6 @@
 using System.Globalization;
 using Driftway.Engine.Diagnostics;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.UI;
 

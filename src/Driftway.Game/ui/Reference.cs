@@ -1,4 +1,6 @@
 using Driftway.Game.Platform;
+using Driftway.Game.Pages;
+using Driftway.Game.Session;
 
 namespace Driftway.Game.UI;
 
@@ -27,8 +29,8 @@ public static class Reference
     // Development runs show no real videos, so the buttons that offer one stay usable there.
     static int CountOfReadyRewardedAds()
     {
-        if (GameHost.App.IsDevelopmentMode) return 1;
-        return GameHost.RewardedVideo?.IsReady == true ? 1 : 0;
+        if (GameServices.App.IsDevelopmentMode) return 1;
+        return GameServices.RewardedVideo?.IsReady == true ? 1 : 0;
     }
 
     internal static void ResetStatics() => _values = null;

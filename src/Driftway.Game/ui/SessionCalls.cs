@@ -1,4 +1,5 @@
 using Driftway.Game.Session;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.UI;
 

@@ -2,6 +2,7 @@ using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.UI;
 

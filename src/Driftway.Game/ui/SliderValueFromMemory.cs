@@ -2,6 +2,7 @@ using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
 using Driftway.Game.Platform;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.UI;
 
@@ -20,7 +21,7 @@ public sealed class SliderValueFromMemory : Behaviour
     protected override void OnEnable()
     {
         if (slider == null) return;
-        float stored = GameHost.Store.GetFloat(key, 0f);
+        float stored = GameServices.Store.GetFloat(key, 0f);
         if (!float.IsFinite(stored))
         {
             // A damaged setting must not leave the slider showing whatever it showed before.

@@ -1,6 +1,7 @@
 using Driftway.Engine.Animation;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.UI;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Scene;
 using Driftway.Game.Services;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.UI;
 

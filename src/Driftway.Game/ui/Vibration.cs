@@ -1,6 +1,7 @@
 using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Scene;
 using Driftway.Game.Economy;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.UI;
 

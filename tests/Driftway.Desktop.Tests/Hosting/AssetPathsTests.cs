@@ -1,7 +1,7 @@
 using Driftway.Desktop.Hosting;
 using Driftway.Desktop.Text;
 using Driftway.Engine.App;
-using Driftway.Game.Authoring;
+using Driftway.Game.Levels;
 
 namespace Driftway.Desktop.Tests.Hosting;
 

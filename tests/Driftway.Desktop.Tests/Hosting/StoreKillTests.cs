@@ -3,7 +3,7 @@ using Driftway.Engine.App;
 using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Storage;
 using Driftway.Game.Economy;
-using Services = Driftway.Game.Platform.GameHost;
+using Services = Driftway.Game.Platform.GameServices;
 
 namespace Driftway.Desktop.Tests.Hosting;
 

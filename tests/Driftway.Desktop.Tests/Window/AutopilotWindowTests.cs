@@ -2,11 +2,12 @@ using Driftway.Desktop.Hosting;
 using Driftway.Desktop.Input;
 using Driftway.Engine.Scene;
 using Driftway.Game;
-using Driftway.Game.Authoring;
 using Driftway.Game.Economy;
 using Driftway.Game.Session;
 using Driftway.Game.UI;
 using Mode = Driftway.Game.Session.SessionAssistant.Mode;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
 
 namespace Driftway.Desktop.Tests.Window;
 

@@ -134,7 +134,7 @@ public class ProfileRoundTripTests
     {
         using var game = new GameFixture();
         var service = new RecordingAnalytics();
-        GameHost.Analytics = service;
+        GameServices.Analytics = service;
         var dropped = new List<(string Name, float Sum, string[]? Keys)>();
         TesselAnalytics.droppedSumEvent = (n, s, k) => dropped.Add((n, s, k));
         game.Create<ProfileAssistant>("Profile");

@@ -1,10 +1,11 @@
-using Driftway.Game.Authoring;
 using Driftway.Engine.Services;
 using Driftway.Engine.UI;
 using Driftway.Game.Economy;
 using Driftway.Game.UI;
 using GameMode = Driftway.Game.Session.SessionAssistant.GameMode;
 using RAction = Driftway.Game.Session.SessionAssistant.ResultWAction;
+using Driftway.Game.Pages;
+using Driftway.Game.Session;
 
 namespace Driftway.Game.Tests.Economy;
 

@@ -1,9 +1,10 @@
-using Driftway.Game.Authoring;
 using Driftway.Engine.Services;
 using Driftway.Engine.UI;
 using Driftway.Game.Economy;
 using Driftway.Game.UI;
 using Mode = Driftway.Game.Session.SessionAssistant.Mode;
+using Driftway.Game.Pages;
+using Driftway.Game.Session;
 
 namespace Driftway.Game.Tests.Economy;
 

@@ -1,7 +1,7 @@
 using Driftway.Engine.Diagnostics;
 using Driftway.Game.Economy;
-using Driftway.Game.Tests.Authoring;
 using Driftway.Game.UI;
+using Driftway.Game.Tests.Pages;
 
 namespace Driftway.Game.Tests.Economy;
 

@@ -1,10 +1,10 @@
 using Driftway.Engine.Scene;
-using Driftway.Game.Authoring;
 using Driftway.Game.Contents;
 using Driftway.Game.Economy;
 using Driftway.Game.Tests.Services;
 using Driftway.Game.Tests.UI;
 using Driftway.Game.UI;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.Tests.Economy;
 

@@ -7,7 +7,6 @@ using Driftway.Engine.Paths;
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
-using Driftway.Game.Authoring;
 using Driftway.Game.Contents;
 using Driftway.Game.Economy;
 using Driftway.Game.Player;
@@ -15,6 +14,8 @@ using Driftway.Game.Session;
 using Driftway.Game.Tests.Session;
 using Driftway.Game.UI;
 using Mode = Driftway.Game.Session.SessionAssistant.Mode;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.Tests.Player;
 

@@ -33,8 +33,8 @@ public class CraftSetUpTests
     public void A_loaded_craft_touches_with_the_levels_craft_radius()
     {
         using var rig = new CraftRig();
-        Assert.Equal(Driftway.Game.Authoring.LevelLoader.CraftRadius, rig.Player.colliderRadius);
-        Assert.Equal(Driftway.Game.Authoring.LevelLoader.CraftRadius, rig.CraftCollider.Radius);
+        Assert.Equal(Driftway.Game.Levels.LevelLoader.CraftRadius, rig.Player.colliderRadius);
+        Assert.Equal(Driftway.Game.Levels.LevelLoader.CraftRadius, rig.CraftCollider.Radius);
     }
 
     [Fact]
@@ -160,7 +160,7 @@ public class CraftSetUpTests
     static List<T> FieldWidgets<T>(MovementRig rig) where T : Component
     {
         var found = new List<T>();
-        var field = Driftway.Game.UI.UIAssistant.main!.panels.Find(p => p.SceneObject.Name == Driftway.Game.Authoring.PageNames.Field)!;
+        var field = Driftway.Game.UI.UIAssistant.main!.panels.Find(p => p.SceneObject.Name == Driftway.Game.Pages.PageNames.Field)!;
         field.SceneObject.GetComponentsInChildren(found, includeInactive: true);
         return found;
     }

@@ -4,10 +4,12 @@ using Driftway.Engine.Paths;
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
-using Driftway.Game.Authoring;
 using Driftway.Game.Player;
 using Driftway.Game.Session;
 using Mode = Driftway.Game.Session.SessionAssistant.Mode;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
+using Driftway.Game.UI;
 
 namespace Driftway.Game.Tests.Player;
 

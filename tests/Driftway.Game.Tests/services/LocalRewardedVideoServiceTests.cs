@@ -162,7 +162,7 @@ public class LocalRewardedVideoServiceTests
     {
         using var game = new GameFixture();
         var video = new LocalRewardedVideoService(game.World, failFirstLoads: 2);
-        GameHost.RewardedVideo = video;
+        GameServices.RewardedVideo = video;
         var ads = game.Create<MyAdvertising>("Advertising");
         game.Step(1);
         // Two failed loads (0.75 s each) with a 1 s pause after each, then a good one.

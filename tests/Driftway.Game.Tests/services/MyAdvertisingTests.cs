@@ -14,7 +14,7 @@ public class MyAdvertisingTests
         {
             InitializeResult = initOk ? ServiceResult.Success : ServiceResult.Failure(1, "no consent"),
         };
-        GameHost.RewardedVideo = video;
+        GameServices.RewardedVideo = video;
         var ads = game.Create<MyAdvertising>("Advertising");
         game.Step(1); // the client is taken and started on the first frame
         video.IsReady = ready;

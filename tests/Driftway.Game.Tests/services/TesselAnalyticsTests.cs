@@ -14,7 +14,7 @@ public class TesselAnalyticsTests
     {
         using var game = new GameFixture();
         var service = new RecordingAnalytics();
-        GameHost.Analytics = service;
+        GameServices.Analytics = service;
 
         TesselAnalytics.Event("Rewarded Ads Spin");
         TesselAnalytics.Event("Show Page", new[] { "Page Name:Menu" });
@@ -41,7 +41,7 @@ public class TesselAnalyticsTests
         using var game = new GameFixture();
         game.App.Version = "2.3.4";
         var service = new RecordingAnalytics();
-        GameHost.Analytics = service;
+        GameServices.Analytics = service;
         TesselAnalytics.Log("boom", "at A.B()", kind);
         if (!sent) { Assert.Empty(service.Events); return; }
         var e = Assert.Single(service.Events);
@@ -59,7 +59,7 @@ public class TesselAnalyticsTests
     public void A_failing_service_is_logged_and_the_game_goes_on()
     {
         using var game = new GameFixture();
-        GameHost.Analytics = new ThrowingAnalytics();
+        GameServices.Analytics = new ThrowingAnalytics();
         TesselAnalytics.Event("Share Button Press");
         TesselAnalytics.Event("Show Page", new[] { "Page Name:Menu" });
         Assert.Equal(2, game.LogLinesAtLeast(LogLevel.Warning).Count(l => l.Message.Contains("offline")));

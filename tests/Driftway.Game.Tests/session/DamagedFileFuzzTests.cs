@@ -2,11 +2,12 @@ using System.Text;
 using System.Text.RegularExpressions;
 using CsCheck;
 using Driftway.Engine.Diagnostics;
-using Driftway.Game.Authoring;
 using Driftway.Game.Player;
 using Driftway.Game.Session;
 using Driftway.Game.UI;
 using Xunit.Abstractions;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.Tests.Session;
 

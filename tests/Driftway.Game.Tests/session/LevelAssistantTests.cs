@@ -1,4 +1,3 @@
-using Driftway.Game.Authoring;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
 using Driftway.Game.Economy;
@@ -6,6 +5,7 @@ using Driftway.Game.Session;
 using Driftway.Game.UI;
 using GameMode = Driftway.Game.Session.SessionAssistant.GameMode;
 using Mode = Driftway.Game.Session.SessionAssistant.Mode;
+using Driftway.Game.Levels;
 
 namespace Driftway.Game.Tests.Session;
 

@@ -2,15 +2,16 @@ using Driftway.Engine.Input;
 using Driftway.Engine.Paths;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
-using Driftway.Game.Authoring;
 using Driftway.Game.Economy;
 using Driftway.Game.Platform;
 using Driftway.Game.Player;
 using Driftway.Game.Session;
-using Driftway.Game.Tests.Authoring;
 using Driftway.Game.Tests.Services;
 using Driftway.Game.UI;
 using Mode = Driftway.Game.Session.SessionAssistant.Mode;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
+using Driftway.Game.Tests.Pages;
 
 namespace Driftway.Game.Tests.Session;
 
@@ -38,7 +39,7 @@ sealed class LevelPlayRig : IDisposable
     /// <summary>Boots the game; with <paramref name="startLevel"/> it plays that level at once, else it waits on the menu.</summary>
     public LevelPlayRig Boot(int? startLevel = 0)
     {
-        GameHost.RewardedVideo = Video;
+        GameServices.RewardedVideo = Video;
         var setup = MainSceneRig.Shared.WithLevels(LevelCatalogue.FromFolder(LevelFolder), startLevel);
         GameScenes.Register(World, setup);
         World.LoadScene(GameScenes.Main);

@@ -1,9 +1,10 @@
 using Driftway.Engine.Diagnostics;
-using Driftway.Game.Authoring;
 using Driftway.Game.Economy;
 using Driftway.Game.Session;
 using Driftway.Game.UI;
 using Mode = Driftway.Game.Session.SessionAssistant.Mode;
+using Driftway.Game.Pages;
+using Driftway.Game.Player;
 
 namespace Driftway.Game.Tests.Session;
 

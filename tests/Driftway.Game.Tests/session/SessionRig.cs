@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
-using Driftway.Game.Authoring;
 using Driftway.Game.Economy;
 using Driftway.Game.Platform;
 using Driftway.Game.Services;
@@ -10,6 +9,9 @@ using Driftway.Game.Session;
 using Driftway.Game.Tests.Services;
 using Driftway.Game.Tests.UI;
 using Driftway.Game.UI;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
+using Driftway.Game.Player;
 
 namespace Driftway.Game.Tests.Session;
 
@@ -52,7 +54,7 @@ sealed class SessionRig : IDisposable
         Ui.UI.pages[0].default_page = true;
         UIAssistant.onShowPage += p => Shown.Add(p.name);
 
-        GameHost.RewardedVideo = Video;
+        GameServices.RewardedVideo = Video;
         Game.Create<MyAdvertising>("Advertising");
         Session = Game.Create<SessionAssistant>("Session");
         Session.resultWindow = Window;

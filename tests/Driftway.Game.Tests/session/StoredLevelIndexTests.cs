@@ -1,8 +1,9 @@
 using Driftway.Engine.Diagnostics;
-using Driftway.Game.Authoring;
 using Driftway.Game.Economy;
 using Driftway.Game.Session;
 using Driftway.Game.UI;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.Tests.Session;
 

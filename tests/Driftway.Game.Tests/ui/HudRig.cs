@@ -2,11 +2,11 @@ using System.Globalization;
 using Driftway.Engine.Audio;
 using Driftway.Engine.Paths;
 using Driftway.Engine.Scene;
-using Driftway.Game.Authoring;
 using Driftway.Game.Economy;
 using Driftway.Game.Session;
 using Driftway.Game.Tests.Session;
 using Driftway.Game.UI;
+using Driftway.Game.Pages;
 
 namespace Driftway.Game.Tests.UI;
 

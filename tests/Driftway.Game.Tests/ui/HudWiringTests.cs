@@ -1,8 +1,8 @@
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
-using Driftway.Game.Authoring;
 using Driftway.Game.Economy;
 using Driftway.Game.UI;
+using Driftway.Game.Player;
 
 namespace Driftway.Game.Tests.UI;
 

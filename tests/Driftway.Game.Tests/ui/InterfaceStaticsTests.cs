@@ -13,13 +13,13 @@ public class InterfaceStaticsTests
         game.Create<LocalizationAssistant>("Localization");
         game.Create<DinaLabel>("Label");
         DinaLabel.Sources.dailyRewardRemaining = () => TimeSpan.FromHours(1);
-        GameHost.RewardedVideo = new FakeRewardedVideo { IsReady = true };
+        GameServices.RewardedVideo = new FakeRewardedVideo { IsReady = true };
         Assert.Equal(1, Reference.Get(Reference.ReadyRewardedAd));
 
         GameStatics.ResetAll();
 
         Assert.Null(LocalizationAssistant.main);
-        Assert.Null(GameHost.RewardedVideo);
+        Assert.Null(GameServices.RewardedVideo);
         Assert.False(DinaLabel.initialized);
         Assert.Empty(DinaLabel.words);
         Assert.Null(DinaLabel.Sources.dailyRewardRemaining());

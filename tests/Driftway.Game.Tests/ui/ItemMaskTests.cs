@@ -84,7 +84,7 @@ public class ItemMaskTests
     {
         using var game = new GameFixture();
         game.App.IsDevelopmentMode = development;
-        GameHost.RewardedVideo = new FakeRewardedVideo { IsReady = ready };
+        GameServices.RewardedVideo = new FakeRewardedVideo { IsReady = ready };
         Assert.Equal(expected ? 1 : 0, Reference.Get(Reference.ReadyRewardedAd));
     }
 
@@ -94,7 +94,7 @@ public class ItemMaskTests
         using var game = new GameFixture();
         Assert.Equal(new[] { "Ready Rewarded Ad" }, Reference.Keys());
         Assert.Equal(0, Reference.Get("Ready Rewarded Ad"));
-        GameHost.RewardedVideo = new FakeRewardedVideo { IsReady = true };
+        GameServices.RewardedVideo = new FakeRewardedVideo { IsReady = true };
         Assert.Equal(0, Reference.Get("Coins"));
         Assert.Equal(0, Reference.Get(null!));
     }
@@ -104,7 +104,7 @@ public class ItemMaskTests
     {
         using var game = new GameFixture();
         var video = new FakeRewardedVideo();
-        GameHost.RewardedVideo = video;
+        GameServices.RewardedVideo = video;
         var offer = game.World.CreateObject("Watch a video");
         var maskObj = game.World.CreateObject("Mask");
         CreateMask(maskObj, ReadyAd(), ItemMask.ComparisonOperator.Greater, Number(0), ItemMask.ComparisonAction.Deactivate, false, offer);

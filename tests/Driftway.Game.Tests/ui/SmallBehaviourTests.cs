@@ -287,7 +287,7 @@ public class SmallBehaviourTests
     public void A_slider_shows_the_stored_value_each_time_it_is_enabled(bool stored, float value, float expected)
     {
         using var game = new GameFixture();
-        if (stored) GameHost.Store.SetFloat("MusicVolume", value);
+        if (stored) GameServices.Store.SetFloat("MusicVolume", value);
         var obj = game.World.CreateObject("volume", active: false);
         var slider = obj.AddComponent<Slider>();
         slider.Value = 0.3f;
@@ -358,10 +358,10 @@ public class SmallBehaviourTests
     {
         using var game = new GameFixture();
         var quit = WithButton<ApplicationQuitBtn>(game, "quit", _ => { });
-        Assert.False(GameHost.App.IsQuitRequested);
+        Assert.False(GameServices.App.IsQuitRequested);
 
         quit.btn!.OnClick.Invoke();
 
-        Assert.True(GameHost.App.IsQuitRequested);
+        Assert.True(GameServices.App.IsQuitRequested);
     }
 }

@@ -46,7 +46,7 @@ public class UIAssistantTests
     {
         using var game = new GameFixture();
         var analytics = new RecordingAnalytics();
-        GameHost.Analytics = analytics;
+        GameServices.Analytics = analytics;
         var music = new List<string>();
         UIAssistant.playMusic = music.Add;
         var scene = MenuAndStore(game);
@@ -72,7 +72,7 @@ public class UIAssistantTests
     {
         using var game = new GameFixture();
         var analytics = new RecordingAnalytics();
-        GameHost.Analytics = analytics;
+        GameServices.Analytics = analytics;
         var music = new List<string>();
         UIAssistant.playMusic = music.Add;
         var scene = MenuAndStore(game);

@@ -1,8 +1,10 @@
-using Driftway.Game.Authoring;
 using Driftway.Game.Pilot;
 using Driftway.Game.Session;
 using Driftway.Levels.Tests.Session;
 using Xunit.Abstractions;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
+using Driftway.Game.UI;
 
 namespace Driftway.Levels.Human.Tests.Session;
 

@@ -1,10 +1,11 @@
 using Driftway.Engine.Scene;
-using Driftway.Game.Authoring;
 using Driftway.Game.Economy;
 using Driftway.Game.Pilot;
 using Driftway.Game.Session;
 using Driftway.Game.UI;
 using Mode = Driftway.Game.Session.SessionAssistant.Mode;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
 
 namespace Driftway.Levels.Tests.Pilot;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Driftway.Engine.Diagnostics;
-using Driftway.Game.Authoring;
 using Driftway.Game.Pilot;
 using Driftway.Game.Session;
+using Driftway.Game.Pages;
+using Driftway.Game.UI;
 
 namespace Driftway.Levels.Tests.Pilot;
 

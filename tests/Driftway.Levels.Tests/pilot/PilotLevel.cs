@@ -1,4 +1,6 @@
-using Driftway.Game.Authoring;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
+using Driftway.Game.UI;
 
 namespace Driftway.Levels.Tests.Pilot;
 

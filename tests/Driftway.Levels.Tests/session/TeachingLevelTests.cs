@@ -1,11 +1,13 @@
 using System.Numerics;
 using Driftway.Engine.Mathematics;
-using Driftway.Game.Authoring;
 using Driftway.Game.Pilot;
 using Driftway.Game.Player;
 using Driftway.Game.Session;
 using Xunit;
 using Xunit.Abstractions;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
+using Driftway.Game.UI;
 
 namespace Driftway.Levels.Tests.Session;
 

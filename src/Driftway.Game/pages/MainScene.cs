@@ -1,0 +1,90 @@
+using Driftway.Engine.Audio;
+using Driftway.Engine.Scene;
+using Driftway.Engine.UI;
+using Driftway.Game.Contents;
+using Driftway.Game.Economy;
+using Driftway.Game.Platform;
+using Driftway.Game.Services;
+using Driftway.Game.Session;
+using Driftway.Game.UI;
+using Driftway.Game.Player;
+
+namespace Driftway.Game.Pages;
+
+/// <summary>
+/// The persistent side of the game: the tuning record, the profile, the sound player, the language,
+/// the vibration setting, the interface with every page, the coin burst and the drag hint, each kept
+/// across level loads. The profile comes first because the others read it when they wake.
+/// </summary>
+public static class MainScene
+{
+    /// <summary>What a new player starts with.</summary>
+    public static List<InitialItem> FirstStartInventory() =>
+    [
+        new(ItemID.coin, 200),
+        new(ItemID.greencoin, 0),
+        new(ItemID.Diamond, 5),
+    ];
+
+    public const int ShippedFeverCoinCount = 10;
+
+    public static void Build(World world, GameSetup setup)
+    {
+        // The shipped levels hold 12 to 30 coins and the gauge empties at every level start: ten coins
+        // give a fever or two in each level instead of none.
+        Keep(world, world.CreateObject("Project").AddComponent(new Project { feverCoinCount = setup.FeverCoinCount is > 0 and var coins ? coins : ShippedFeverCoinCount }));
+        Keep(world, world.CreateObject("Profile").AddComponent(new ProfileAssistant { firstStartInventory = FirstStartInventory() }));
+        Keep(world, world.CreateObject("Localization").AddComponent<LocalizationAssistant>());
+        Keep(world, world.CreateObject("Vibration").AddComponent<Vibration>());
+        Keep(world, Audio(world, setup));
+        var session = world.CreateObject("Session").AddComponent<SessionAssistant>();
+        Keep(world, session);
+        var effectRoot = world.CreateObject("SessionEffects").AddComponent<FollowFieldView>();
+        Keep(world, effectRoot);
+        SessionEffects.Wire(world, session, effectRoot.Transform);
+        var levels = world.CreateObject("Levels").AddComponent<LevelAssistant>();
+        setup.Levels.ApplyTo(levels);
+        Keep(world, levels);
+        Keep(world, world.CreateObject("HandControl").AddComponent<Player.PlayerHandControl>());
+        // The pool wakes once the interface it hands coin tokens to exists.
+        var pool = world.CreateObject("SpawnPool", active: false).AddComponent<MySpawnPool>();
+        Keep(world, pool);
+        var crafts = world.CreateObject("Characters", active: false);
+        var characters = crafts.AddComponent(new MyGameAssitant { lCharacterInfo = CharacterCatalogue.CreateInfos() });
+        CraftEffects.Wire(world, characters);
+        crafts.SetActive(true);
+        Keep(world, characters);
+        // The desktop's rewarded videos: a sponsored-break overlay of our own, no network.
+        GameServices.RewardedVideo ??= new LocalRewardedVideoService(world, setup.VideoFailLoads);
+        Keep(world, world.CreateObject("Advertising").AddComponent<MyAdvertising>());
+
+        var kit = new UiKit(world);
+        var ui = GameInterface.Build(world, kit);
+        session.resultWindow = ui.SceneObject.GetComponentInChildren<ResultWindow>(includeInactive: true);
+        CoinBurst.Build(world, kit, RectTransform.Of(ui.SceneObject), pool, characters);
+        pool.SceneObject.SetActive(true);
+        levels.helpControl = ui.SceneObject.GetComponentInChildren<DragHint>(includeInactive: true)?.SceneObject;
+        if (ui.SceneObject.Transform.Find($"{PageNames.Field}/Body/{FieldPanel.HudName}")?.SceneObject.GetComponent<RectTransform>() is { } hud)
+            HudPanel.WireGoal(hud, levels);
+        if (setup.StartPage != null) ui.SceneObject.AddComponent(new StartPageOpener { page = setup.StartPage });
+        if (setup.StartLevel is { } level) ui.SceneObject.AddComponent(new StartLevelOpener { level = level });
+        Keep(world, ui);
+        // The first picture of the game after the title: the loading page, while the first level loads.
+        ui.ShowPage(PageNames.Loading, true);
+        var canvas = ui.GetComponent<Canvas>();
+        if (canvas != null) DebugPanelView.Create(canvas);
+    }
+
+    static AudioAssistant Audio(World world, GameSetup setup)
+    {
+        var obj = world.CreateObject("Audio");
+        obj.AddComponent(new AudioSource { Loop = true });
+        obj.AddComponent<AudioSource>();
+        var player = obj.AddComponent<AudioAssistant>();
+        var (sounds, music) = setup.SoundBank();
+        player.Configure(sounds, music);
+        return player;
+    }
+
+    static void Keep(World world, Component c) => c.SceneObject.AddComponent<DontDestroy>();
+}

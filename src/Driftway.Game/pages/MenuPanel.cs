@@ -1,0 +1,93 @@
+using System.Numerics;
+using Driftway.Engine.Mathematics;
+using Driftway.Engine.UI;
+using Driftway.Game.Economy;
+using Driftway.Game.UI;
+using Driftway.Game.Session;
+
+namespace Driftway.Game.Pages;
+
+/// <summary>
+/// The main menu: the wordmark and the craft, the big PLAY button with the current level, and round
+/// buttons to the store, the special mode and the settings; the two daily cards sit at the bottom.
+/// </summary>
+public static class MenuPanel
+{
+    public static PageFrame Build(UiKit kit, RectTransform canvas)
+    {
+        var frame = PageFrame.Create(kit, canvas, PageNames.Menu, PanelMotion.Fade);
+        var body = frame.Body;
+        var top = new Vector2(0.5f, 1f);
+        var middle = new Vector2(0.5f, 0.5f);
+        var bottom = new Vector2(0.5f, 0f);
+
+        var word = kit.Node(body, "Wordmark", new Vector2(960f, 200f), top, new Vector2(0f, -370f));
+        UiKit.Outlined(UiKit.Shadowed(kit.Label(word, "DRIFTWAY", 176f, Color.White), 8f), Color.White, 2.5f);
+        var tagline = kit.Node(body, "Tagline", new Vector2(900f, 70f), top, new Vector2(0f, -500f));
+        kit.Phrase(tagline, "Menu.Tagline", 50f, UiPalette.Lilac);
+
+        Hero(kit, body, new Vector2(0f, 170f));
+
+        var play = kit.PrimaryButton(body, "PlayButton", "Menu.Play", "play", new Vector2(700f, 236f), middle, new Vector2(0f, -190f),
+            UiPalette.Gold, "Menu.Level", PhraseWord.Named("CurLevel"));
+        play.OnClick.AddListener(MenuPlay.Press);
+
+        float row = -520f;
+        var store = kit.SecondaryButton(body, "StoreButton", "Menu.Store", "bag", UiPalette.Blue, 196f, middle, new Vector2(-330f, row));
+        ShowPage(store, PageNames.Store);
+        var special = kit.SecondaryButton(body, "SpecialButton", "Menu.Special", "star", UiPalette.Violet, 196f, middle, new Vector2(0f, row));
+        ShowPage(special, PageNames.SpecialList);
+        var settings = kit.SecondaryButton(body, "SettingsButton", "Menu.Settings", "gear", UiPalette.Mint, 196f, middle, new Vector2(330f, row));
+        ShowPage(settings, PageNames.Settings);
+
+        DailyCard(kit, body, "DailyRewardCard", "DailyReward.Title", "gift", UiPalette.Gold, "DailyReward.ComeBack", "DailyRewardTime",
+            new Vector2(0.25f, 0f), new Vector2(0f, 150f));
+        DailyCard(kit, body, "DailyMissionCard", "DailyMission.Title", "skull", UiPalette.Coral, "DailyMission.Next", "DailyRandomMissionTime",
+            new Vector2(0.75f, 0f), new Vector2(0f, 150f));
+        _ = bottom;
+        return frame;
+    }
+
+    static void Hero(UiKit kit, RectTransform body, Vector2 position)
+    {
+        var hero = kit.Node(body, "Hero", new Vector2(700f, 420f), new Vector2(0.5f), position);
+        var glow = kit.Image(hero, "Glow", kit.Sprites.Glow, UiPalette.Violet.WithAlpha(0.55f), new Vector2(520f), new Vector2(0.5f), Vector2.Zero);
+        _ = glow;
+        var ship = kit.Picture(hero, "Craft", "ship", 280f, new Vector2(0.5f), Vector2.Zero);
+        ship.RectTransform.Add<Hover>();
+        // The craft the player will fly, not a stock picture.
+        ship.RectTransform.Add<SetCurShipImage>();
+        var left = kit.Picture(hero, "CoinLeft", "coin", 96f, new Vector2(0.5f), new Vector2(-290f, 70f));
+        left.RectTransform.SceneObject.AddComponent(new Hover { height = 14f, period = 1.9f, delay = 0.3f });
+        var right = kit.Picture(hero, "CoinRight", "coin", 84f, new Vector2(0.5f), new Vector2(280f, -60f));
+        right.RectTransform.SceneObject.AddComponent(new Hover { height = 12f, period = 2.2f, delay = 0.8f });
+        var gem = kit.Picture(hero, "Gem", "gem", 70f, new Vector2(0.5f), new Vector2(230f, 150f));
+        gem.RectTransform.SceneObject.AddComponent(new Hover { height = 10f, period = 2.6f, delay = 0.1f });
+    }
+
+    static void DailyCard(UiKit kit, RectTransform body, string name, string titleKey, string icon, Color iconColor, string lineKey,
+        string timerWord, Vector2 anchor, Vector2 position)
+    {
+        var card = kit.Card(body, name, new Vector2(500f, 190f), anchor, position).RectTransform;
+        var disc = kit.Image(card, "IconDisc", kit.Sprites.RoundFlat, iconColor, new Vector2(112f), new Vector2(0f, 0.5f), new Vector2(86f, 0f));
+        kit.Icon(disc.RectTransform, icon, Color.White, 64f, new Vector2(0.5f), Vector2.Zero);
+        var title = kit.World.CreateUIObject("Title", card);
+        title.AnchorMin = new Vector2(0f, 0.56f);
+        title.AnchorMax = new Vector2(1f, 1f);
+        title.OffsetMin = new Vector2(160f, 0f);
+        title.OffsetMax = new Vector2(-24f, -14f);
+        kit.Phrase(title, titleKey, 44f, UiPalette.Ink, TextAlignment.MiddleLeft);
+        // Two lines, so the time itself is never cut off ("Next mission in" over "06:59:59").
+        var line = kit.World.CreateUIObject("Timer", card);
+        line.AnchorMin = new Vector2(0f, 0f);
+        line.AnchorMax = new Vector2(1f, 0.56f);
+        line.OffsetMin = new Vector2(160f, 12f);
+        line.OffsetMax = new Vector2(-20f, 0f);
+        var text = kit.Phrase(line, lineKey, 34f, UiPalette.InkSoft, TextAlignment.MiddleLeft, wrap: true, words: new PhraseWord(timerWord, timerWord));
+        var label = text.SceneObject.GetComponent<DinaLabel>();
+        if (label != null) label.update = true;
+    }
+
+    internal static void ShowPage(Button button, string page)
+        => button.SceneObject.AddComponent(new ShowPageBtn { page = page });
+}

@@ -1,0 +1,27 @@
+namespace Driftway.Game.Pages;
+
+/// <summary>The interface's page names (the game shows them by these exact names) and its shared panels.</summary>
+public static class PageNames
+{
+    public const string Menu = "Menu";
+    public const string Field = "Field";
+    public const string Loading = "Loading";
+    public const string Store = "Store";
+    public const string CoinShop = "CoinShop";
+    public const string MoreLevels = "MoreLevels";
+    public const string SpecialList = "SpecialList";
+    public const string Resurrection = "Resurrection";
+    public const string ResultWindow = "ResultWindow";
+    public const string Review = "Review";
+    public const string Settings = "Settings";
+
+    public static IReadOnlyList<string> All { get; } =
+        [Menu, Field, Loading, Store, CoinShop, MoreLevels, SpecialList, Resurrection, ResultWindow, Review, Settings];
+
+    /// <summary>Panels shared by several pages: the sky behind the menus and the currency bar.</summary>
+    public const string SkyPanel = "Sky";
+    public const string CurrencyPanel = "Currencies";
+
+    public const string SaveTag = "SAVE";
+    public const string PopupTag = "POPUP";
+}

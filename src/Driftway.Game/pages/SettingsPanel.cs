@@ -1,0 +1,62 @@
+using System.Numerics;
+using Driftway.Engine.Mathematics;
+using Driftway.Engine.UI;
+using Driftway.Game.UI;
+
+namespace Driftway.Game.Pages;
+
+/// <summary>The settings page: music, sound effects and vibration switches, and the language selector.</summary>
+public static class SettingsPanel
+{
+    public static PageFrame Build(UiKit kit, RectTransform canvas)
+    {
+        var frame = PageFrame.Create(kit, canvas, PageNames.Settings, PanelMotion.SlideSide);
+        var window = WindowLayout.FullPage(kit, frame, "Settings.Title", PageNames.Menu, bottomMargin: 260f);
+        var top = new Vector2(0.5f, 1f);
+        var rowSize = new Vector2(880f, 190f);
+
+        var music = kit.ToggleRow(window, "MusicRow", "Settings.Music", "music", UiPalette.Violet, rowSize, top, new Vector2(0f, -160f));
+        SoundSwitch(kit, music, isMusic: true);
+        var sfx = kit.ToggleRow(window, "SoundRow", "Settings.SoundEffects", "sound", UiPalette.Blue, rowSize, top, new Vector2(0f, -380f));
+        SoundSwitch(kit, sfx, isMusic: false);
+        var vib = kit.ToggleRow(window, "VibrationRow", "Settings.Vibration", "vibration", UiPalette.Mint, rowSize, top, new Vector2(0f, -600f));
+        vib.Switch.SceneObject.AddComponent(new VibrationBtn { btn = vib.Switch, btnImage = vib.SwitchImage, onSprite = kit.SwitchSprite(true), offSprite = kit.SwitchSprite(false) });
+
+        LanguageRow(kit, window, rowSize, top, new Vector2(0f, -890f));
+        return frame;
+    }
+
+    static void SoundSwitch(UiKit kit, ToggleRow row, bool isMusic)
+        => row.Switch.SceneObject.AddComponent(new SetSoundBtn
+        {
+            btn = row.Switch,
+            btnImage = row.SwitchImage,
+            onSprite = kit.SwitchSprite(true),
+            offSprite = kit.SwitchSprite(false),
+            isMusic = isMusic,
+        });
+
+    /// <summary>The language row: its label, then arrows either side of the current language's own name.</summary>
+    static void LanguageRow(UiKit kit, RectTransform window, Vector2 size, Vector2 anchor, Vector2 position)
+    {
+        var card = kit.Card(window, "LanguageRow", new Vector2(size.X, size.Y * 1.7f), anchor, position).RectTransform;
+        var disc = kit.Image(card, "IconDisc", kit.Sprites.RoundFlat, UiPalette.Gold, new Vector2(size.Y * 0.66f), new Vector2(0f, 1f),
+            new Vector2(size.Y * 0.62f, -size.Y * 0.5f));
+        kit.Icon(disc.RectTransform, "globe", Color.White, size.Y * 0.42f, new Vector2(0.5f), Vector2.Zero);
+        var label = kit.World.CreateUIObject("Label", card);
+        label.AnchorMin = new Vector2(0f, 1f);
+        label.AnchorMax = new Vector2(1f, 1f);
+        label.Pivot = new Vector2(0.5f, 1f);
+        label.SizeDelta = new Vector2(-size.Y * 1.2f, size.Y * 0.8f);
+        label.AnchoredPosition = new Vector2(size.Y * 0.5f, -size.Y * 0.1f);
+        kit.Phrase(label, "Settings.Language", size.Y * 0.36f, UiPalette.Ink, TextAlignment.MiddleLeft);
+
+        var bottom = new Vector2(0.5f, 0f);
+        float y = size.Y * 0.55f;
+        var previous = kit.IconButton(card, "Previous", "left", UiPalette.Violet, 112f, bottom, new Vector2(-330f, y));
+        var next = kit.IconButton(card, "Next", "right", UiPalette.Violet, 112f, bottom, new Vector2(330f, y));
+        var name = kit.Node(card, "LanguageName", new Vector2(500f, 96f), bottom, new Vector2(0f, y));
+        kit.Phrase(name, "Settings.LanguageName", 56f, UiPalette.Ink);
+        card.SceneObject.AddComponent(new LanguageSelector { next = next, previous = previous });
+    }
+}
