@@ -1,3 +1,4 @@
+using Driftway.Engine.Flows;
 using System.Globalization;
 using System.Numerics;
 using Driftway.Engine.Mathematics;
@@ -52,8 +53,11 @@ public sealed class ResultWindow : Behaviour, IResultWindow
 
     bool isWait;
     int totalCoin;
-    // The number of the result flow now running; a newer result or a close moves it on.
+    // The number of the result now shown; a newer result or a close moves it on, so a tween or a coin
+    // burst of an older one that lands late releases nothing.
     int _run;
+    // The result flow runs on the window: closing the window stops it.
+    Flow _flow;
     // The current result's bonus is paid (or there is none): nothing more is owed.
     bool _bonusSettled = true;
     // A video pays at most once per result, whatever its service reports afterwards.
@@ -119,7 +123,16 @@ public sealed class ResultWindow : Behaviour, IResultWindow
     public void StartTween(int collectStar)
     {
         this.collectStar = collectStar;
-        StartFlow(IStartTween());
+        StopFlow(_flow);
+        if (!IsActiveAndEnabled)
+        {
+            // Started behind a closed window: nothing to show, but the bonus is still the player's.
+            _run++;
+            _bonusSettled = false;
+            SettleAtClose();
+            return;
+        }
+        _flow = StartFlow(IStartTween());
     }
 
     public void SetTotalCoinLbl()
@@ -186,12 +199,6 @@ public sealed class ResultWindow : Behaviour, IResultWindow
     {
         int run = ++_run;
         _bonusSettled = false;
-        if (!IsActiveAndEnabled)
-        {
-            // Started behind a closed window: nothing to show, but the bonus is still the player's.
-            SettleAtClose();
-            yield break;
-        }
         isResult = false;
         totalCoin = Coins;
         SetText(lbl, totalCoin.ToString(Inv));
@@ -209,7 +216,6 @@ public sealed class ResultWindow : Behaviour, IResultWindow
             {
                 SetText(starCount, Phrases.Get(BossMissionKey, BossMission));
                 yield return IPayBonus(EarnedBonus(), run);
-                if (run != _run) yield break;
             }
             else
             {
@@ -235,14 +241,9 @@ public sealed class ResultWindow : Behaviour, IResultWindow
                     SetText(starCount, string.Format(Inv, "{0}/{1}", collected, total));
                     if (run == _run) isWait = false;
                 });
-                while (isWait && run == _run) yield return null;
-                if (run != _run) yield break;
+                while (isWait) yield return null;
 
-                if (total == collectStar)
-                {
-                    yield return IPayBonus(EarnedBonus(), run);
-                    if (run != _run) yield break;
-                }
+                if (total == collectStar) yield return IPayBonus(EarnedBonus(), run);
             }
         }
 
@@ -271,8 +272,6 @@ public sealed class ResultWindow : Behaviour, IResultWindow
             _rewardLanding = false;
             if (nextBtnWait != null) nextBtnWait.FillAmount = wait > 0f ? wTime / wait : 1f;
             yield return null;
-            // Run by the session, the flow outlives the page; a closed window chooses nothing.
-            if (run != _run || !IsActiveAndEnabled) yield break;
         }
         if (session != null) SessionCalls.ResultWindowAction(session, SessionAssistant.ResultWAction.NextLevel);
         isResult = true;
@@ -299,8 +298,8 @@ public sealed class ResultWindow : Behaviour, IResultWindow
         {
             isWait = false;
         }
-        while (isWait && run == _run) yield return null;
-        if (run != _run || _bonusSettled) yield break;
+        while (isWait) yield return null;
+        if (_bonusSettled) yield break;
         _bonusSettled = true;
         var user = CurrentUser.main;
         if (user != null)

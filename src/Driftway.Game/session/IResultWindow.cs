@@ -1,16 +1,17 @@
-using Driftway.Game.Pages;
-using Driftway.Game.UI;
 namespace Driftway.Game.Session;
 
 /// <summary>
 /// What the level-complete flow needs of the result window: the collected coins it shows and its
-/// count-up flow. The window itself implements this; without one the flow skips the count-up.
+/// count-up. The window itself implements this; without one the flow skips the count-up.
 /// </summary>
 public interface IResultWindow
 {
     /// <summary>Collected coins of the finished level.</summary>
     int collectStar { get; set; }
 
-    /// <summary>The count-up of the result; the session runs it after crediting the coins.</summary>
-    IEnumerator<object?> IStartTween();
+    /// <summary>
+    /// Shows the result of a level with <paramref name="collectStar"/> coins collected (the session
+    /// credits them first). The count-up runs on the window, so closing the window ends it.
+    /// </summary>
+    void StartTween(int collectStar);
 }

@@ -190,8 +190,7 @@ public sealed partial class SessionAssistant
         var window = resultWindow;
         if (window != null)
         {
-            window.collectStar = cCoin;
-            StartFlow(window.IStartTween());
+            window.StartTween(cCoin);
         }
         OnChangeFeverCount(feverCount, 0);
         collectCoin = 0;

@@ -4,8 +4,8 @@ namespace Driftway.Game.Tests.Economy;
 
 /// <summary>
 /// The result window closed by a choice before its bonus has landed (the session leaves the page at the
-/// first choice, while the window's flow, run by the session, carries on): what the level earned is
-/// paid once and kept, and nothing of the closed result reaches the next one.
+/// first choice; the result's flow runs on the window and ends with it): what the level earned is paid
+/// once and kept, and nothing of the closed result reaches the next one.
 /// </summary>
 public class ResultWindowCloseTests
 {
@@ -17,7 +17,7 @@ public class ResultWindowCloseTests
     {
         using var rig = new WindowRig(stars: 10, coins: 100);
         var w = ResultWindowTests.Window(rig);
-        rig.Hud.Session.StartFlow(w.IStartTween_(10));
+        w.StartTween(10);
         rig.Seconds(closeAfter);
         Assert.Equal(100, rig.Coins);
 
@@ -37,7 +37,7 @@ public class ResultWindowCloseTests
     {
         using var rig = new WindowRig(stars: 10, coins: 100);
         var w = ResultWindowTests.Window(rig);
-        rig.Hud.Session.StartFlow(w.IStartTween_(9));
+        w.StartTween(9);
         rig.Seconds(0.5f);
         w.SceneObject.SetActive(false);
         rig.Seconds(3f);
@@ -51,7 +51,7 @@ public class ResultWindowCloseTests
         using var rig = new WindowRig(stars: 10, coins: 100);
         var w = ResultWindowTests.Window(rig);
         w.SceneObject.SetActive(false);
-        rig.Hud.Session.StartFlow(w.IStartTween_(10));
+        w.StartTween(10);
         Assert.Equal(120, rig.Coins);
         rig.Seconds(3f);
         Assert.Equal(120, rig.Coins);
@@ -65,14 +65,14 @@ public class ResultWindowCloseTests
     {
         using var rig = new WindowRig(stars: 10, coins: 100);
         var w = ResultWindowTests.Window(rig);
-        rig.Hud.Session.StartFlow(w.IStartTween_(10));
+        w.StartTween(10);
         rig.Seconds(1.6f);
         Assert.NotEmpty(rig.TokensOut);
         w.SceneObject.SetActive(false);
         Assert.Equal(120, rig.Coins);
 
         w.SceneObject.SetActive(true);
-        rig.Hud.Session.StartFlow(w.IStartTween_(3));
+        w.StartTween(3);
         rig.Seconds(1.45f);
         Assert.False(w.nextPlayBtn!.SceneObject.ActiveSelf);
         rig.Seconds(0.2f);
@@ -81,14 +81,21 @@ public class ResultWindowCloseTests
         rig.Seconds(3f);
         Assert.Equal(120, rig.Coins);
     }
-}
 
-static class ResultWindowFlow
-{
-    /// <summary>The result flow for <paramref name="collected"/> coins, as the session runs it.</summary>
-    public static IEnumerator<object?> IStartTween_(this ResultWindow w, int collected)
+    [Fact]
+    public void A_window_closed_during_its_countdown_and_opened_again_chooses_nothing_for_the_closed_result()
     {
-        w.collectStar = collected;
-        return w.IStartTween();
+        using var rig = new WindowRig(stars: 10, coins: 100);
+        var w = ResultWindowTests.Window(rig);
+        w.StartTween(0);
+        rig.Seconds(1f);
+        Assert.True(w.nextPlayBtn!.SceneObject.ActiveSelf, "the countdown to the next level has begun");
+
+        w.SceneObject.SetActive(false);
+        w.SceneObject.SetActive(true);
+        rig.Seconds(w.waitTime + 2f);
+
+        Assert.False(w.isResult);
+        Assert.Equal(100, rig.Coins);
     }
 }

@@ -169,10 +169,10 @@ sealed class RecordingResultWindow : IResultWindow
     public int collectStar { get; set; }
     public int Starts;
 
-    public IEnumerator<object?> IStartTween()
+    public void StartTween(int collectStar)
     {
+        this.collectStar = collectStar;
         Starts++;
-        yield break;
     }
 }
 
