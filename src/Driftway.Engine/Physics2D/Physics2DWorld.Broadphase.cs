@@ -131,11 +131,19 @@ public sealed partial class Physics2DWorld
     void RebuildStaticGrid()
     {
         _staticDirty = false;
-        _static.Clear(_count);
+        // Sized for the cells the resting colliders cover, not for every collider: the bullets that
+        // look it up each step then find its heads in cache.
+        int cells = 0;
         for (int i = 0; i < _count; i++)
         {
             ref var s = ref _slots[i];
             s.InStaticGrid = !s.HasBody && !s.Moving && !s.Large && !s.Skip && !s.Fresh && s.Layer >= 0;
+            if (s.InStaticGrid) cells += (s.Cx1 - s.Cx0 + 1) * (s.Cy1 - s.Cy0 + 1);
+        }
+        _static.Clear(cells);
+        for (int i = 0; i < _count; i++)
+        {
+            ref var s = ref _slots[i];
             if (!s.InStaticGrid) continue;
             var p = new PlacedCollider
             {

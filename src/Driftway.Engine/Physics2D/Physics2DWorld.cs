@@ -297,7 +297,7 @@ public sealed partial class Physics2DWorld : WorldSystem
     }
 
     /// <summary>
-    /// Moves every body and, for a body with a circle on its own unturned root object (a bullet),
+    /// Moves every body and, for a body with a circle on its own root object (a bullet, turned or not),
     /// refreshes and places that circle while the body and its transform are at hand, so no later
     /// pass of the step visits the collider, the object or the transform again.
     /// </summary>
@@ -321,7 +321,7 @@ public sealed partial class Physics2DWorld : WorldSystem
             ref var s = ref slots[ds];
             var t = b.CachedTransform!;
             int layer = obj.Layer;
-            if (s.SettingsDirty || t.Parent != null || t.LocalEulerAngles.Z != 0f || (uint)layer > 31u)
+            if (s.SettingsDirty || t.Parent != null || (uint)layer > 31u)
             {
                 HandBack(ds);
                 continue;
@@ -333,8 +333,9 @@ public sealed partial class Physics2DWorld : WorldSystem
                 s.SeenVersion = version;
                 var p = t.LocalPosition;
                 var scale = t.LocalScale;
-                // The same arithmetic as the collider's own world shape, so both agree to the bit.
-                var m = new Matrix3x2(scale.X, 0f, 0f, scale.Y, p.X, p.Y);
+                // The same arithmetic as the collider's own world shape, so both agree to the bit; a
+                // turned body takes its transform's matrix, which is what the collider reads too.
+                var m = t.LocalEulerAngles.Z == 0f ? new Matrix3x2(scale.X, 0f, 0f, scale.Y, p.X, p.Y) : t.LocalToWorld;
                 var c = Vector2.Transform(new Vector2(s.OffsetX, s.OffsetY), m);
                 float r = s.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
                 s.MinX = c.X - r; s.MinY = c.Y - r; s.MaxX = c.X + r; s.MaxY = c.Y + r;
@@ -343,6 +344,9 @@ public sealed partial class Physics2DWorld : WorldSystem
             Place(ref s, ds, moved, layer);
         }
     }
+
+    /// <summary>Direct slots the body pass handed back to the slot pass in the last step.</summary>
+    internal int HandedBackCount => _fallbackCount;
 
     /// <summary>A direct slot the body pass could not refresh goes through the slot pass this step.</summary>
     void HandBack(int slot)
