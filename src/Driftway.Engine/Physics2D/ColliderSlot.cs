@@ -35,6 +35,8 @@ internal struct ColliderSlot
     public int StillSteps;
     /// <summary>Last particle-collision call that counted this collider as hit (once per call).</summary>
     public int ParticleMark;
+    /// <summary>Last overlap query that listed this collider as a candidate (once per query).</summary>
+    public int QueryMark;
     /// <summary>Place in the world's list of slots that the slot pass visits; -1 for a direct slot.</summary>
     public int GeneralIndex;
 }

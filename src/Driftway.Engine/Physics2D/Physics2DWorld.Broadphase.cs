@@ -190,6 +190,7 @@ public sealed partial class Physics2DWorld
         int expected = 0;
         for (uint w = _walkedLayers; w != 0; w &= w - 1) expected += _dynamicCounts[BitOperations.TrailingZeroCount(w)];
         _dynamic.Clear(expected * 2);
+        _queryReadyLayers = 0;
         for (uint w = _walkedLayers; w != 0; w &= w - 1)
         {
             int layer = BitOperations.TrailingZeroCount(w);
@@ -200,6 +201,7 @@ public sealed partial class Physics2DWorld
                     if (list[k].Dynamic) _fewMovers[f++] = list[k];
                 continue;
             }
+            _queryReadyLayers |= 1u << layer;
             for (int k = 0, n = _layerCounts[layer]; k < n; k++)
                 if (list[k].Dynamic) _dynamic.Add(layer, in list[k]);
         }

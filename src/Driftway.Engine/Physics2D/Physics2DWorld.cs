@@ -154,6 +154,8 @@ public sealed partial class Physics2DWorld : WorldSystem
         };
         AddGeneral(slot);
         Attach(slot, FindBody(c));
+        t.PhysicsWatcher = this;
+        Changed(t);
     }
 
     internal void RemoveCollider(Collider2D c)
@@ -172,6 +174,8 @@ public sealed partial class Physics2DWorld : WorldSystem
             if (_slots[slot].GeneralIndex >= 0) _general[_slots[slot].GeneralIndex] = slot;
             // The static grid names slots; the moved one now sits elsewhere.
             if (_slots[slot].InStaticGrid) _staticDirty = true;
+            // The last step's grids name its old slot: queries look at it by name until the next step.
+            Changed(_slots[slot].Transform);
         }
         _slots[last] = default;
         c.Slot = -1;
@@ -182,7 +186,11 @@ public sealed partial class Physics2DWorld : WorldSystem
     internal void SettingsChanged(Collider2D c)
     {
         int slot = c.Slot;
-        if ((uint)slot < (uint)_count && _slots[slot].Collider == c) _slots[slot].SettingsDirty = true;
+        if ((uint)slot < (uint)_count && _slots[slot].Collider == c)
+        {
+            _slots[slot].SettingsDirty = true;
+            Changed(_slots[slot].Transform);
+        }
     }
 
     internal void AddBody(Rigidbody2D b)
@@ -287,12 +295,18 @@ public sealed partial class Physics2DWorld : WorldSystem
         _fallbackCount = 0;
         _rebinNow = _rebinAll;
         _rebinAll = false;
-        MoveBodies(dt);
-        UpdateSlots();
-        if (_staticDirty) RebuildStaticGrid();
-        ChooseQuerySides();
-        FillDynamicGrid();
-        FindPairs();
+        _stepping = true;
+        try
+        {
+            MoveBodies(dt);
+            UpdateSlots();
+            if (_staticDirty) RebuildStaticGrid();
+            ChooseQuerySides();
+            FillDynamicGrid();
+            FindPairs();
+        }
+        finally { _stepping = false; }
+        StartQueryEpoch();
         DeliverContacts();
     }
 
