@@ -18,6 +18,9 @@ internal struct ColliderSlot
     public int Cx0, Cy0, Cx1, Cy1;
     /// <summary>Local circle (offset and radius) for the body pass; valid while <see cref="SettingsDirty"/> is false.</summary>
     public float OffsetX, OffsetY, Radius;
+    /// <summary>A circle's world centre and radius as of its bounds, so pairs test it without visiting the collider.</summary>
+    public float CenterX, CenterY, WorldRadius;
+    public bool IsCircle;
     public bool HasBody;
     public bool IsTrigger;
     /// <summary>A circle on its body's own object: the body pass refreshes and places it.</summary>

@@ -320,8 +320,18 @@ public sealed partial class Physics2DWorld : WorldSystem
         var gravity = Gravity;
         var bodies = _bodies;
         var slots = _slots;
-        for (int i = 0; i < _bodyCount; i++)
+        int count = _bodyCount;
+        for (int i = 0; i < count; i++)
         {
+            // Bodies, their objects and transforms lie far apart on the heap: ask for them a few
+            // bodies ahead, the body first and what it names once it has arrived.
+            if (i + 2 * PrefetchAhead < count) MemoryHint.Fetch(bodies[i + 2 * PrefetchAhead]);
+            if (i + PrefetchAhead < count)
+            {
+                var next = bodies[i + PrefetchAhead];
+                MemoryHint.Fetch(next.CachedTransform);
+                MemoryHint.Fetch(next.SceneObject);
+            }
             var b = bodies[i];
             var obj = b.SceneObject;
             int ds = b.DirectSlot;
@@ -353,11 +363,15 @@ public sealed partial class Physics2DWorld : WorldSystem
                 var c = Vector2.Transform(new Vector2(s.OffsetX, s.OffsetY), m);
                 float r = s.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
                 s.MinX = c.X - r; s.MinY = c.Y - r; s.MaxX = c.X + r; s.MaxY = c.Y + r;
+                s.CenterX = c.X; s.CenterY = c.Y; s.WorldRadius = r;
                 s.Parent = null;
             }
             Place(ref s, ds, moved, layer);
         }
     }
+
+    /// <summary>How many bodies ahead the body pass asks for the memory it will read.</summary>
+    const int PrefetchAhead = 8;
 
     /// <summary>Direct slots the body pass handed back to the slot pass in the last step.</summary>
     internal int HandedBackCount => _fallbackCount;
