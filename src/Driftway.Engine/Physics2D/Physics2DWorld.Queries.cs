@@ -15,7 +15,8 @@ public sealed partial class Physics2DWorld
     // per-step grid, into which the moving colliders of a layer the step did not walk are entered on
     // the first query that asks for that layer. Whatever changed since the step (moved, turned,
     // scaled, reshaped, moved to another layer, registered, or given another slot) is listed as it
-    // happens and looked at directly, as are the large colliders.
+    // happens and entered in the per-step grid as it now stands on the next query; the large
+    // colliders are looked at directly.
 
     /// <summary>A query box spanning more cells than this scans every collider instead.</summary>
     const int MaxQueryCells = 1024;
@@ -25,8 +26,13 @@ public sealed partial class Physics2DWorld
     float _gridInvCellSize = 1f;
     // Layers whose moving colliders the per-step grid holds.
     uint _queryReadyLayers;
+    // Layers the grids hold colliders of.
+    uint _gridLayers;
     Transform[] _changed = new Transform[16];
-    int _changedCount;
+    int _changedCount, _changedEntered;
+    // Colliders that changed since the step and now span too many cells for the grid.
+    int[] _changedLarge = new int[8];
+    int _changedLargeCount;
     int[] _candidates = new int[64];
     int _candidateCount;
 
@@ -50,8 +56,54 @@ public sealed partial class Physics2DWorld
     {
         Array.Clear(_changed, 0, _changedCount);
         _changedCount = 0;
+        _changedEntered = 0;
+        _changedLargeCount = 0;
         if (++_queryEpoch == 0) _queryEpoch = 1;
         _gridInvCellSize = _invCellSize;
+        uint layers = 0;
+        for (int layer = 0; layer < 32; layer++)
+            if (_layerCounts[layer] > 0) layers |= 1u << layer;
+        _gridLayers = layers;
+    }
+
+    /// <summary>
+    /// Enters the colliders that changed since the last look, as they stand now, in the per-step
+    /// grid (their old entries only add candidates that the exact test turns down). Their transforms
+    /// are listed again at their next change.
+    /// </summary>
+    void EnterChanged()
+    {
+        float inv = _gridInvCellSize;
+        for (; _changedEntered < _changedCount; _changedEntered++)
+        {
+            var t = _changed[_changedEntered];
+            t.PhysicsMark = 0;
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Collider2D c || c.System != this || (uint)c.Slot >= (uint)_count || _slots[c.Slot].Collider != c) continue;
+                c.EnsureWorldShape();
+                var b = c.WorldBounds;
+                if (!float.IsFinite(b.Min.X) || !float.IsFinite(b.Min.Y) || !float.IsFinite(b.Max.X) || !float.IsFinite(b.Max.Y)) continue;
+                float x0 = MathF.Floor(b.Min.X * inv), y0 = MathF.Floor(b.Min.Y * inv);
+                float x1 = MathF.Floor(b.Max.X * inv), y1 = MathF.Floor(b.Max.Y * inv);
+                const float Limit = 1 << 29;
+                if (x0 < -Limit || y0 < -Limit || x1 > Limit || y1 > Limit || (x1 - x0 + 1f) * (y1 - y0 + 1f) > MaxCellsPerCollider)
+                {
+                    if (_changedLargeCount == _changedLarge.Length) Array.Resize(ref _changedLarge, _changedLargeCount * 2);
+                    _changedLarge[_changedLargeCount++] = c.Slot;
+                    continue;
+                }
+                int layer = c.Layer;
+                var p = new PlacedCollider
+                {
+                    Slot = c.Slot, Id = c.RegistrationId, MinX = b.Min.X, MinY = b.Min.Y, MaxX = b.Max.X, MaxY = b.Max.Y,
+                    Cx0 = (int)x0, Cy0 = (int)y0, Cx1 = (int)x1, Cy1 = (int)y1,
+                };
+                _dynamic.Add(layer, in p);
+                _gridLayers |= 1u << layer;
+            }
+        }
     }
 
     /// <summary>
@@ -117,7 +169,7 @@ public sealed partial class Physics2DWorld
 
     /// <summary>
     /// Lists (once each) the slots that may touch the box now: those the grids hold near it on the
-    /// masked layers, the large ones, and every collider that changed since the last step. A box
+    /// masked layers (after entering what changed since the last look) and the large ones. A box
     /// too big for the grid lists every slot.
     /// </summary>
     void Gather(float minX, float minY, float maxX, float maxY, int layerMask)
@@ -139,6 +191,8 @@ public sealed partial class Physics2DWorld
         uint mask = (uint)layerMask;
         for (uint want = mask & ~_queryReadyLayers; want != 0; want &= want - 1)
             EnterMovers(BitOperations.TrailingZeroCount(want));
+        if (_changedEntered < _changedCount) EnterChanged();
+        mask &= _gridLayers;
         int cx0 = (int)x0, cy0 = (int)y0, cx1 = (int)x1, cy1 = (int)y1;
         for (uint m = mask; m != 0; m &= m - 1)
         {
@@ -148,13 +202,8 @@ public sealed partial class Physics2DWorld
         }
         for (int k = 0; k < _largeCount; k++)
             if (_large[k] < _count) AddCandidate(_large[k], stamp);
-        for (int k = 0; k < _changedCount; k++)
-        {
-            var components = _changed[k].SceneObject.Components;
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is Collider2D c && c.System == this && (uint)c.Slot < (uint)_count && _slots[c.Slot].Collider == c)
-                    AddCandidate(c.Slot, stamp);
-        }
+        for (int k = 0; k < _changedLargeCount; k++)
+            if (_changedLarge[k] < _count) AddCandidate(_changedLarge[k], stamp);
     }
 
     void GatherCells(SpatialHash grid, int layer, int cx0, int cy0, int cx1, int cy1, float minX, float minY, float maxX, float maxY, int stamp)

@@ -28,6 +28,8 @@ public class GridQueryTests
         { "added new ones", 1f },
         { "changed the cell size", 1f },
         { "grew one past the grid", 0.5f },
+        { "moved between queries", 1f },  // a collider looked at once moves again
+        { "before any step", 1f },
     };
 
     [Theory]
@@ -51,7 +53,7 @@ public class GridQueryTests
         var band = world.CreateObject("band");
         band.Position2D = new Vector2(0, 7);
         band.AddComponent<BoxCollider2D>().Size = new Vector2(40, 7);
-        for (int step = 0; step < 5; step++) world.Step(Dt);
+        for (int step = 0; change != "before any step" && step < 5; step++) world.Step(Dt);
 
         Change(change, world, physics, objects, parent, rng);
 
@@ -59,6 +61,8 @@ public class GridQueryTests
         int found = 0;
         for (int q = 0; q < 150; q++)
         {
+            if (change == "moved between queries" && q % 5 == 4)
+                objects[(q * 7) % objects.Count].Position2D = new Vector2(Next(rng, -10, 10), Next(rng, -10, 10));
             var at = new Vector2(Next(rng, -12, 12), Next(rng, -12, 12));
             float radius = q % 10 == 0 ? Next(rng, 4, 12) : Next(rng, 0f, 2f);
             int mask = q % 3 == 0 ? Physics2DWorld.AllLayers : rng.Next(1, 16);
@@ -79,6 +83,8 @@ public class GridQueryTests
         switch (change)
         {
             case "nothing":
+            case "moved between queries":
+            case "before any step":
                 break;
             case "moved resting ones":
                 for (int i = 1; i < 120; i += 3) objects[i].Position2D = new Vector2(Next(rng, -10, 10), Next(rng, -10, 10));
