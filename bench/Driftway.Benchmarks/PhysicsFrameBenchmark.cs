@@ -6,7 +6,7 @@ using Driftway.Engine.Scene;
 namespace Driftway.Benchmarks;
 
 /// <summary>
-/// One engine frame with 10,000 moving trigger bullets on a layer that ignores itself, one moving
+/// One engine frame with 10,000 (25,000, 50,000) moving trigger bullets on a layer that ignores itself, one moving
 /// craft and 300 static colliders, plus 2,000 behaviours with an Update. The reference is a plain
 /// brute-force contact loop over struct arrays: the same bullets, statics and craft moved and bounced,
 /// every bullet tested against the craft and every static, the craft against every static, plus
@@ -18,7 +18,11 @@ namespace Driftway.Benchmarks;
 [MedianColumn]
 public class PhysicsFrameBenchmark
 {
-    public const int BulletCount = 10_000, StaticCount = 300, UpdaterCount = 2_000;
+    public const int StaticCount = 300, UpdaterCount = 2_000;
+
+    /// <summary>Moving bullets in the scene; the cost per bullet should not grow with their number.</summary>
+    [Params(10_000, 25_000, 50_000)]
+    public int BulletCount { get; set; } = 10_000;
     const float HalfArena = 80f, BulletRadius = 0.15f, CraftRadius = 2f, Dt = 1f / 60f;
     const int BulletLayer = 8;
 
@@ -32,10 +36,12 @@ public class PhysicsFrameBenchmark
     {
         // Both sides must see the same contacts, frame after frame.
         var (world, physics) = BuildWorld();
-        var brute = new Reference();
-        var grid = new Reference();
+        var brute = new Reference(BulletCount);
+        var grid = new Reference(BulletCount);
         long engine = 0, plain = 0, gridded = 0;
-        for (int frame = 0; frame < 600; frame++)
+        // The brute-force side grows with the bullets; fewer checked frames keep the setup short.
+        int checkedFrames = 600 * 10_000 / BulletCount;
+        for (int frame = 0; frame < checkedFrames; frame++)
         {
             world.Step(Dt);
             engine += physics.ContactCount;
@@ -45,11 +51,11 @@ public class PhysicsFrameBenchmark
                 throw new InvalidOperationException($"Frame {frame}: engine counted {engine} contacts, the brute-force loop {plain}, the grid loop {gridded}.");
         }
         if (engine == 0) throw new InvalidOperationException("The scene produced no contacts; the benchmark would measure nothing.");
-        Console.WriteLine($"// checksum after 600 frames: {engine} contacts on all three sides");
+        Console.WriteLine($"// checksum after {checkedFrames} frames: {engine} contacts on all three sides");
 
         (_world, _physics) = BuildWorld();
-        _reference = new Reference();
-        _gridReference = new Reference();
+        _reference = new Reference(BulletCount);
+        _gridReference = new Reference(BulletCount);
         _engineContacts = 0;
     }
 
@@ -69,7 +75,7 @@ public class PhysicsFrameBenchmark
 
     // ---- the engine scene ------------------------------------------------------------------------
 
-    static (World, Physics2DWorld) BuildWorld()
+    (World, Physics2DWorld) BuildWorld()
     {
         var world = new World();
         var physics = world.GetOrAddSystem<Physics2DWorld>();
@@ -147,16 +153,24 @@ public class PhysicsFrameBenchmark
 
     sealed class Reference
     {
-        readonly Mover[] _bullets = new Mover[BulletCount];
+        readonly Mover[] _bullets;
         readonly Solid[] _statics = new Solid[StaticCount];
         Mover _craft;
         readonly PlainTicker[] _tickers = new PlainTicker[UpdaterCount];
-        readonly int[] _heads = new int[32768];
-        Cell[] _cells = new Cell[BulletCount * 2];
+        readonly int[] _heads;
+        readonly int _headMask;
+        Cell[] _cells;
         long _sum;
 
-        public Reference()
+        public Reference(int bulletCount)
         {
+            _bullets = new Mover[bulletCount];
+            _cells = new Cell[bulletCount * 2];
+            // About one head per entry or more, as a grid sized for its load would have.
+            int heads = 32768;
+            while (heads < bulletCount * 2) heads <<= 1;
+            _heads = new int[heads];
+            _headMask = heads - 1;
             // Same random sequence as the engine scene.
             var rng = new Random(7);
             for (int i = 0; i < StaticCount; i++)
@@ -168,7 +182,7 @@ public class PhysicsFrameBenchmark
                 else { s.IsBox = true; s.Hx = Next(rng, 1f, 3f) * 0.5f; s.Hy = Next(rng, 1f, 3f) * 0.5f; }
             }
             _craft = new Mover { Vx = 5f, Vy = 3f, R = CraftRadius };
-            for (int i = 0; i < BulletCount; i++)
+            for (int i = 0; i < bulletCount; i++)
             {
                 ref var b = ref _bullets[i];
                 b.X = Next(rng, -HalfArena, HalfArena);
@@ -314,6 +328,6 @@ public class PhysicsFrameBenchmark
             x1 = (int)MathF.Floor(maxX); y1 = (int)MathF.Floor(maxY);
         }
 
-        static int Hash(int cx, int cy) => (int)(((uint)cx * 73856093u) ^ ((uint)cy * 19349663u)) & 32767;
+        int Hash(int cx, int cy) => (int)(((uint)cx * 73856093u) ^ ((uint)cy * 19349663u)) & _headMask;
     }
 }

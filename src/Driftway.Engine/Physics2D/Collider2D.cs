@@ -86,7 +86,8 @@ public abstract class Collider2D : Behaviour
     internal Bounds2D WorldBounds;
     internal int PartCount;
     Vector2[] _worldVertices = [];
-    int[] _partStarts = [0];
+    int[] _partStarts = NoParts;
+    static readonly int[] NoParts = [0];
 
     int _shapeVersion = 1, _seenShapeVersion, _seenTransformVersion;
 

@@ -18,6 +18,9 @@ internal struct ColliderSlot
     public int Cx0, Cy0, Cx1, Cy1;
     /// <summary>Local circle (offset and radius) for the body pass; valid while <see cref="SettingsDirty"/> is false.</summary>
     public float OffsetX, OffsetY, Radius;
+    /// <summary>A circle's world centre and radius as of its bounds, so pairs test it without visiting the collider.</summary>
+    public float CenterX, CenterY, WorldRadius;
+    public bool IsCircle;
     public bool HasBody;
     public bool IsTrigger;
     /// <summary>A circle on its body's own object: the body pass refreshes and places it.</summary>
@@ -35,6 +38,8 @@ internal struct ColliderSlot
     public int StillSteps;
     /// <summary>Last particle-collision call that counted this collider as hit (once per call).</summary>
     public int ParticleMark;
+    /// <summary>Last overlap query that listed this collider as a candidate (once per query).</summary>
+    public int QueryMark;
     /// <summary>Place in the world's list of slots that the slot pass visits; -1 for a direct slot.</summary>
     public int GeneralIndex;
 }

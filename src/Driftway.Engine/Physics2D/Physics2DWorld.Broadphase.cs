@@ -37,6 +37,7 @@ public sealed partial class Physics2DWorld
             c.EnsureWorldShape();
             var wb = c.WorldBounds;
             s.MinX = wb.Min.X; s.MinY = wb.Min.Y; s.MaxX = wb.Max.X; s.MaxY = wb.Max.Y;
+            if (s.IsCircle) { s.CenterX = c.WorldCenter.X; s.CenterY = c.WorldCenter.Y; s.WorldRadius = c.WorldRadius; }
             if (s.Parent != t.Parent)
             {
                 // Re-parented: it may have joined or left a compound body.
@@ -96,6 +97,7 @@ public sealed partial class Physics2DWorld
         s.SettingsDirty = false;
         var c = s.Collider;
         s.IsTrigger = c.IsTrigger;
+        s.IsCircle = c is CircleCollider2D;
         if (c is CircleCollider2D circle)
         {
             s.OffsetX = circle.Offset.X;
@@ -131,11 +133,19 @@ public sealed partial class Physics2DWorld
     void RebuildStaticGrid()
     {
         _staticDirty = false;
-        _static.Clear(_count);
+        // Sized for the cells the resting colliders cover, not for every collider: the bullets that
+        // look it up each step then find its heads in cache.
+        int cells = 0;
         for (int i = 0; i < _count; i++)
         {
             ref var s = ref _slots[i];
             s.InStaticGrid = !s.HasBody && !s.Moving && !s.Large && !s.Skip && !s.Fresh && s.Layer >= 0;
+            if (s.InStaticGrid) cells += (s.Cx1 - s.Cx0 + 1) * (s.Cy1 - s.Cy0 + 1);
+        }
+        _static.Clear(cells);
+        for (int i = 0; i < _count; i++)
+        {
+            ref var s = ref _slots[i];
             if (!s.InStaticGrid) continue;
             var p = new PlacedCollider
             {
@@ -182,6 +192,7 @@ public sealed partial class Physics2DWorld
         int expected = 0;
         for (uint w = _walkedLayers; w != 0; w &= w - 1) expected += _dynamicCounts[BitOperations.TrailingZeroCount(w)];
         _dynamic.Clear(expected * 2);
+        _queryReadyLayers = 0;
         for (uint w = _walkedLayers; w != 0; w &= w - 1)
         {
             int layer = BitOperations.TrailingZeroCount(w);
@@ -192,6 +203,7 @@ public sealed partial class Physics2DWorld
                     if (list[k].Dynamic) _fewMovers[f++] = list[k];
                 continue;
             }
+            _queryReadyLayers |= 1u << layer;
             for (int k = 0, n = _layerCounts[layer]; k < n; k++)
                 if (list[k].Dynamic) _dynamic.Add(layer, in list[k]);
         }
@@ -294,10 +306,27 @@ public sealed partial class Physics2DWorld
         var b = o.Collider;
         if (s.HasBody && s.Body == o.Body) return; // parts of one compound body
         if (s.Object == o.Object) return;
-        // Slots hold only bounds; the exact shapes are brought up to date for the few candidates.
-        a.EnsureWorldShape();
-        b.EnsureWorldShape();
-        if (!Overlap2D.Colliders(a, b)) return;
+        // A circle is tested from its slot; other shapes are brought up to date for the few candidates.
+        bool hit;
+        if (s.IsCircle && o.IsCircle)
+            hit = Overlap2D.CircleCircle(new Vector2(o.CenterX, o.CenterY), o.WorldRadius, new Vector2(s.CenterX, s.CenterY), s.WorldRadius);
+        else if (s.IsCircle)
+        {
+            b.EnsureWorldShape();
+            hit = Overlap2D.ColliderCircle(b, new Vector2(s.CenterX, s.CenterY), s.WorldRadius);
+        }
+        else if (o.IsCircle)
+        {
+            a.EnsureWorldShape();
+            hit = Overlap2D.ColliderCircle(a, new Vector2(o.CenterX, o.CenterY), o.WorldRadius);
+        }
+        else
+        {
+            a.EnsureWorldShape();
+            b.EnsureWorldShape();
+            hit = Overlap2D.Colliders(a, b);
+        }
+        if (!hit) return;
 
         if (_curCount == _cur.Length) Array.Resize(ref _cur, _cur.Length * 2);
         ref var p = ref _cur[_curCount++];

@@ -154,6 +154,8 @@ public sealed partial class Physics2DWorld : WorldSystem
         };
         AddGeneral(slot);
         Attach(slot, FindBody(c));
+        t.PhysicsWatcher = this;
+        Changed(t);
     }
 
     internal void RemoveCollider(Collider2D c)
@@ -172,6 +174,8 @@ public sealed partial class Physics2DWorld : WorldSystem
             if (_slots[slot].GeneralIndex >= 0) _general[_slots[slot].GeneralIndex] = slot;
             // The static grid names slots; the moved one now sits elsewhere.
             if (_slots[slot].InStaticGrid) _staticDirty = true;
+            // The last step's grids name its old slot: queries look at it by name until the next step.
+            Changed(_slots[slot].Transform);
         }
         _slots[last] = default;
         c.Slot = -1;
@@ -182,7 +186,11 @@ public sealed partial class Physics2DWorld : WorldSystem
     internal void SettingsChanged(Collider2D c)
     {
         int slot = c.Slot;
-        if ((uint)slot < (uint)_count && _slots[slot].Collider == c) _slots[slot].SettingsDirty = true;
+        if ((uint)slot < (uint)_count && _slots[slot].Collider == c)
+        {
+            _slots[slot].SettingsDirty = true;
+            Changed(_slots[slot].Transform);
+        }
     }
 
     internal void AddBody(Rigidbody2D b)
@@ -287,17 +295,23 @@ public sealed partial class Physics2DWorld : WorldSystem
         _fallbackCount = 0;
         _rebinNow = _rebinAll;
         _rebinAll = false;
-        MoveBodies(dt);
-        UpdateSlots();
-        if (_staticDirty) RebuildStaticGrid();
-        ChooseQuerySides();
-        FillDynamicGrid();
-        FindPairs();
+        _stepping = true;
+        try
+        {
+            MoveBodies(dt);
+            UpdateSlots();
+            if (_staticDirty) RebuildStaticGrid();
+            ChooseQuerySides();
+            FillDynamicGrid();
+            FindPairs();
+        }
+        finally { _stepping = false; }
+        StartQueryEpoch();
         DeliverContacts();
     }
 
     /// <summary>
-    /// Moves every body and, for a body with a circle on its own unturned root object (a bullet),
+    /// Moves every body and, for a body with a circle on its own root object (a bullet, turned or not),
     /// refreshes and places that circle while the body and its transform are at hand, so no later
     /// pass of the step visits the collider, the object or the transform again.
     /// </summary>
@@ -306,8 +320,18 @@ public sealed partial class Physics2DWorld : WorldSystem
         var gravity = Gravity;
         var bodies = _bodies;
         var slots = _slots;
-        for (int i = 0; i < _bodyCount; i++)
+        int count = _bodyCount;
+        for (int i = 0; i < count; i++)
         {
+            // Bodies, their objects and transforms lie far apart on the heap: ask for them a few
+            // bodies ahead, the body first and what it names once it has arrived.
+            if (i + 2 * PrefetchAhead < count) MemoryHint.Fetch(bodies[i + 2 * PrefetchAhead]);
+            if (i + PrefetchAhead < count)
+            {
+                var next = bodies[i + PrefetchAhead];
+                MemoryHint.Fetch(next.CachedTransform);
+                MemoryHint.Fetch(next.SceneObject);
+            }
             var b = bodies[i];
             var obj = b.SceneObject;
             int ds = b.DirectSlot;
@@ -321,7 +345,7 @@ public sealed partial class Physics2DWorld : WorldSystem
             ref var s = ref slots[ds];
             var t = b.CachedTransform!;
             int layer = obj.Layer;
-            if (s.SettingsDirty || t.Parent != null || t.LocalEulerAngles.Z != 0f || (uint)layer > 31u)
+            if (s.SettingsDirty || t.Parent != null || (uint)layer > 31u)
             {
                 HandBack(ds);
                 continue;
@@ -333,16 +357,24 @@ public sealed partial class Physics2DWorld : WorldSystem
                 s.SeenVersion = version;
                 var p = t.LocalPosition;
                 var scale = t.LocalScale;
-                // The same arithmetic as the collider's own world shape, so both agree to the bit.
-                var m = new Matrix3x2(scale.X, 0f, 0f, scale.Y, p.X, p.Y);
+                // The same arithmetic as the collider's own world shape, so both agree to the bit; a
+                // turned body takes its transform's matrix, which is what the collider reads too.
+                var m = t.LocalEulerAngles.Z == 0f ? new Matrix3x2(scale.X, 0f, 0f, scale.Y, p.X, p.Y) : t.LocalToWorld;
                 var c = Vector2.Transform(new Vector2(s.OffsetX, s.OffsetY), m);
                 float r = s.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
                 s.MinX = c.X - r; s.MinY = c.Y - r; s.MaxX = c.X + r; s.MaxY = c.Y + r;
+                s.CenterX = c.X; s.CenterY = c.Y; s.WorldRadius = r;
                 s.Parent = null;
             }
             Place(ref s, ds, moved, layer);
         }
     }
+
+    /// <summary>How many bodies ahead the body pass asks for the memory it will read.</summary>
+    const int PrefetchAhead = 8;
+
+    /// <summary>Direct slots the body pass handed back to the slot pass in the last step.</summary>
+    internal int HandedBackCount => _fallbackCount;
 
     /// <summary>A direct slot the body pass could not refresh goes through the slot pass this step.</summary>
     void HandBack(int slot)

@@ -22,6 +22,8 @@ internal sealed class SpatialHash
     internal int Mask = 255;
     internal int Count;
 
+    public SpatialHash() => Array.Fill(Heads, -1);
+
     /// <summary>Empties the grid and sizes the buckets for about this many entries.</summary>
     public void Clear(int expected)
     {

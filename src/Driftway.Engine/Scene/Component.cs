@@ -102,7 +102,9 @@ public abstract class Behaviour : Component
     bool _enabled = true;
     bool _enabledAndActive;
     internal bool Started;
-    internal readonly FlowSet Flows = new();
+    // Made on the first flow: most behaviours (every collider and body of a bullet) never start one.
+    FlowSet? _flows;
+    internal FlowSet Flows => _flows ??= new FlowSet();
     internal PerFrameMask Hooks;
 
     /// <summary>Index slots in the world's per-frame lists; -1 when not listed.</summary>
@@ -145,7 +147,7 @@ public abstract class Behaviour : Component
         if (!_enabledAndActive) return;
         _enabledAndActive = false;
         World.Unregister(this);
-        Flows.StopAll();
+        _flows?.StopAll();
         try { OnDisable(); } catch (Exception e) { Report(e, nameof(OnDisable)); }
     }
 
@@ -184,11 +186,11 @@ public abstract class Behaviour : Component
     public Flow StartFlow(System.Collections.IEnumerator steps) => StartFlow(FlowRunner.Wrap(steps));
 
     public void StopFlow(Flow flow) => World.FlowRunner.Stop(flow);
-    public void StopAllFlows() => Flows.StopAll();
+    public void StopAllFlows() => _flows?.StopAll();
 
     internal override void HandleDestroyed()
     {
-        Flows.StopAll();
+        _flows?.StopAll();
         base.HandleDestroyed();
     }
 }

@@ -15,7 +15,12 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Collision layer, 0..31; the physics layer matrix decides which layers meet.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set { if (_layer != value) { _layer = value; Transform.NotifyPhysics(); } }
+    }
+    int _layer;
 
     /// <summary>Named render layer ("Default", "UI", "Effects"); the host draws layers in its own order.</summary>
     public string RenderLayer { get; set; } = "Default";

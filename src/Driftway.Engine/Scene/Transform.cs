@@ -182,9 +182,18 @@ public sealed class Transform
 
     internal void DetachChild(Transform child) => _children.Remove(child);
 
+    /// <summary>The physics world of a collider on this object; hears of every change between its steps.</summary>
+    internal Physics2D.Physics2DWorld? PhysicsWatcher;
+    /// <summary>The watcher's mark: equal to its current one once it has heard of this transform.</summary>
+    internal int PhysicsMark;
+
+    /// <summary>Tells the physics world that something its colliders read here changed (the layer).</summary>
+    internal void NotifyPhysics() => PhysicsWatcher?.TransformChanged(this);
+
     void MarkDirty()
     {
         Version++;
+        PhysicsWatcher?.TransformChanged(this);
         // A dirty transform always has dirty descendants, so the walk can stop here.
         if (_dirty) return;
         _dirty = true;
