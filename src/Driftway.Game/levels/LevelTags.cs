@@ -1,5 +1,6 @@
 using Driftway.Game.Player;
 using Driftway.Game.UI;
+
 namespace Driftway.Game.Levels;
 
 /// <summary>How the objects of a level scene are marked for the craft's contacts.</summary>

@@ -1,4 +1,5 @@
 using Driftway.Game.UI;
+
 namespace Driftway.Game.Pages;
 
 /// <summary>How a panel comes in and goes out.</summary>

@@ -1,5 +1,6 @@
 using Driftway.Game.Levels;
 using Driftway.Game.UI;
+
 namespace Driftway.Game.Pages;
 
 /// <summary>One placeholder of a phrase: "{key}" is replaced by the registered word <paramref name="Word"/>, or by an item count.</summary>

@@ -1,4 +1,5 @@
 using Driftway.Game.Pages;
+
 namespace Driftway.Game.Session;
 
 /// <summary>A coin of a level as the level description counts it: its value in stars.</summary>

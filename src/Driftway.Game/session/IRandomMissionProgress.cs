@@ -1,4 +1,5 @@
 using Driftway.Game.Pages;
+
 namespace Driftway.Game.Session;
 
 /// <summary>The daily random mission as the session and the level loads use it.</summary>

@@ -1,4 +1,5 @@
 using Driftway.Game.Pages;
+
 namespace Driftway.Game.Session;
 
 /// <summary>The special mode's progress as the session flows use it: the level played last, and its clear.</summary>

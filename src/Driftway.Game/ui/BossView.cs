@@ -1,4 +1,5 @@
 using Driftway.Game.Pages;
+
 namespace Driftway.Game.UI;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Driftway.Game.Pages;
+
 namespace Driftway.Game.UI;
 
 public sealed partial class UIAssistant

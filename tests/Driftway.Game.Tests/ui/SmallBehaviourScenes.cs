@@ -5,6 +5,7 @@ using Driftway.Engine.UI;
 using Driftway.Game.Economy;
 using Driftway.Game.Platform;
 using Driftway.Game.UI;
+
 namespace Driftway.Game.Tests.UI;
 
 /// <summary>The small scenes the small behaviours are tried in: three pages, a button with its behaviour, a back press.</summary>
