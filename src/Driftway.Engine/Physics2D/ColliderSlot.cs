@@ -11,7 +11,12 @@ internal struct ColliderSlot
     public Transform? Parent;
     public Rigidbody2D? Body;
     public int Id;
+    /// <summary>Layer the slot was last binned on (-1 before its first step).</summary>
     public int Layer;
+    /// <summary>The object's own layer as last heard from it, so the step never reads the object.</summary>
+    public int ObjectLayer;
+    /// <summary>The object is destroyed at the end of this frame, as last heard from it.</summary>
+    public bool Leaving;
     /// <summary>Transform version the bounds below were taken at.</summary>
     public int SeenVersion;
     public float MinX, MinY, MaxX, MaxY;

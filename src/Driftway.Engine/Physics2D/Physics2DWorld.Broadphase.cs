@@ -24,8 +24,7 @@ public sealed partial class Physics2DWorld
     void Refresh(int i)
     {
         ref var s = ref _slots[i];
-        var obj = s.Object;
-        if (obj.DestroyQueued) { s.Skip = true; return; }
+        if (s.Leaving) { s.Skip = true; return; }
         if (s.SettingsDirty) ReadSettings(ref s);
         var t = s.Transform;
         int version = t.Version;
@@ -45,7 +44,7 @@ public sealed partial class Physics2DWorld
                 Attach(i, FindBody(c));
             }
         }
-        int layer = obj.Layer;
+        int layer = s.ObjectLayer;
         if ((uint)layer > 31u) layer = s.Collider.Layer;
         Place(ref s, i, moved, layer);
     }

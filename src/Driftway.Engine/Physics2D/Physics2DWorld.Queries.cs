@@ -43,6 +43,24 @@ public sealed partial class Physics2DWorld
         Changed(t);
     }
 
+    /// <summary>
+    /// The layer or the destroy flag of a watched transform's object changed: its colliders' slots take
+    /// the new values (the step reads them there, never from the object).
+    /// </summary>
+    internal void ObjectChanged(Transform t, bool listForQueries)
+    {
+        var obj = t.SceneObject;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider2D c || (uint)c.Slot >= (uint)_count || _slots[c.Slot].Collider != c) continue;
+            ref var s = ref _slots[c.Slot];
+            s.ObjectLayer = obj.Layer;
+            s.Leaving = obj.DestroyQueued;
+        }
+        if (listForQueries) TransformChanged(t);
+    }
+
     void Changed(Transform t)
     {
         if (t.PhysicsMark == _queryEpoch) return;

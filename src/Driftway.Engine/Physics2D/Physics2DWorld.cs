@@ -147,6 +147,8 @@ public sealed partial class Physics2DWorld : WorldSystem
             Parent = t.Parent,
             Id = c.RegistrationId,
             Layer = -1,
+            ObjectLayer = c.SceneObject.Layer,
+            Leaving = c.SceneObject.DestroyQueued,
             SeenVersion = t.Version - 1,
             SettingsDirty = true,
             Fresh = true,
@@ -323,28 +325,27 @@ public sealed partial class Physics2DWorld : WorldSystem
         int count = _bodyCount;
         for (int i = 0; i < count; i++)
         {
-            // Bodies, their objects and transforms lie far apart on the heap: ask for them a few
-            // bodies ahead, the body first and what it names once it has arrived.
+            // Bodies and their transforms lie far apart on the heap: ask for them a few bodies ahead,
+            // the body first and its transform once the body has arrived. The object is never read:
+            // its layer and destroy flag wait in the slot.
             if (i + 2 * PrefetchAhead < count) MemoryHint.Fetch(bodies[i + 2 * PrefetchAhead]);
-            if (i + PrefetchAhead < count)
-            {
-                var next = bodies[i + PrefetchAhead];
-                MemoryHint.Fetch(next.CachedTransform);
-                MemoryHint.Fetch(next.SceneObject);
-            }
+            if (i + PrefetchAhead < count) MemoryHint.Fetch(bodies[i + PrefetchAhead].CachedTransform);
             var b = bodies[i];
-            var obj = b.SceneObject;
             int ds = b.DirectSlot;
-            if (obj.DestroyQueued)
+            if (ds < 0)
             {
-                if (ds >= 0) HandBack(ds);
+                if (!b.SceneObject.DestroyQueued) b.Integrate(dt, gravity);
+                continue;
+            }
+            ref var s = ref slots[ds];
+            if (s.Leaving)
+            {
+                HandBack(ds);
                 continue;
             }
             b.Integrate(dt, gravity);
-            if (ds < 0) continue;
-            ref var s = ref slots[ds];
             var t = b.CachedTransform!;
-            int layer = obj.Layer;
+            int layer = s.ObjectLayer;
             if (s.SettingsDirty || t.Parent != null || (uint)layer > 31u)
             {
                 HandBack(ds);

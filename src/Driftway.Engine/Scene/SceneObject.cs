@@ -18,7 +18,7 @@ public sealed class SceneObject
     public int Layer
     {
         get => _layer;
-        set { if (_layer != value) { _layer = value; Transform.NotifyPhysics(); } }
+        set { if (_layer != value) { _layer = value; Transform.NotifyPhysics(listForQueries: true); } }
     }
     int _layer;
 
@@ -37,7 +37,13 @@ public sealed class SceneObject
     public SceneInstance? Scene { get; internal set; }
 
     public bool IsDestroyed { get; private set; }
-    internal bool DestroyQueued { get; set; }
+    /// <summary>Destroyed at the end of this frame; the physics world keeps its own copy of the flag.</summary>
+    internal bool DestroyQueued
+    {
+        get => _destroyQueued;
+        set { if (_destroyQueued != value) { _destroyQueued = value; Transform.NotifyPhysics(listForQueries: false); } }
+    }
+    bool _destroyQueued;
 
     /// <summary>True for prototypes: never awakened, never stepped, never drawn.</summary>
     public bool IsPrototype { get; internal set; }

@@ -187,8 +187,11 @@ public sealed class Transform
     /// <summary>The watcher's mark: equal to its current one once it has heard of this transform.</summary>
     internal int PhysicsMark;
 
-    /// <summary>Tells the physics world that something its colliders read here changed (the layer).</summary>
-    internal void NotifyPhysics() => PhysicsWatcher?.TransformChanged(this);
+    /// <summary>
+    /// Tells the physics world that something of the object its colliders keep a copy of changed (the
+    /// layer, or the end-of-frame destroy); a change that queries see is listed for them too.
+    /// </summary>
+    internal void NotifyPhysics(bool listForQueries) => PhysicsWatcher?.ObjectChanged(this, listForQueries);
 
     void MarkDirty()
     {
