@@ -83,6 +83,8 @@ public sealed class GameHost
         using var art = _art != null ? new ArtAtlas(DefaultArt.CreateRegistry(), _art)
             : new ArtAtlas(DefaultArt.CreateRegistry(), cacheFolder: dataFolder == null ? null : Path.Combine(dataFolder, "cache"));
         Log.Info(art.FromCache ? "Art: the painted pages were read from the cache." : $"Art: {art.SpriteCount} pictures ready on {art.PageCount} page(s).");
+        // The crafts are painted on first use; the first level shows the player's in the frame it loads.
+        art.PaintAhead(Driftway.Game.Contents.CharacterCatalogue.All.Select(d => d.IconName));
         using var audio = RaylibAudioOutput.Open();
 
         var context = new HostContext
