@@ -1,12 +1,14 @@
 using System.Text.Json;
+using System.Xml.Linq;
 using Driftway.Engine.Diagnostics;
 using Driftway.Game.Economy;
 using Driftway.Game.Levels;
+using Driftway.Game.Util;
 
 namespace Driftway.Game.Pages;
 
 /// <summary>
-/// Reads the level files and round-trips the profile's stored values once on a worker thread while the
+/// Reads the level files, round-trips the profile's stored values and reads a small XML document once on a worker thread while the
 /// title shows. The first read of each kind builds the serializer's picture of the types (tens of
 /// milliseconds each); done here, the frames that build the menu and load the first level only read.
 /// Nothing read here is kept: the game reads its files again as before, only faster.
@@ -29,6 +31,10 @@ public static class ReaderWarmup
         var flags = JsonSerializer.Serialize(new List<bool> { true, false }, typeof(List<bool>), CurrentUser.Json);
         JsonSerializer.Deserialize<List<bool>>(flags, CurrentUser.Json);
         JsonSerializer.Deserialize<int>(JsonSerializer.Serialize(0, typeof(int), CurrentUser.Json), CurrentUser.Json);
+
+        // The profile and the phrase files are XML: one small document written and read back the same way.
+        var item = new XElement("item", new XAttribute("item", "0"), new XAttribute("count", "1"));
+        SafeXml.TryParse(SafeXml.Write(new XElement("user", new XElement("inventory", item))), out _);
 
         int read = 0;
         foreach (var name in LevelNames(levels))
