@@ -51,7 +51,7 @@ public sealed record GameSetup
 
     /// <summary>
     /// Starts reading the level files and the profile's stored values ahead on a worker thread, so the
-    /// frames that build the menu and load the first level do not pay for the first read of each. Once per process.
+    /// frames that build the menu and load the first level do not pay for the first read of each. Once per game.
     /// </summary>
     public Task PrepareReaders() => ReaderWarmup.PrepareShared(Levels);
 

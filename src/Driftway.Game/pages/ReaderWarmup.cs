@@ -18,10 +18,16 @@ public static class ReaderWarmup
     static readonly object Gate = new();
     static Task? _shared;
 
-    /// <summary>Starts the warm-up once per process; later calls return the same work.</summary>
+    /// <summary>Starts the warm-up once per game; later calls return the same work.</summary>
     public static Task PrepareShared(LevelCatalogue levels)
     {
         lock (Gate) return _shared ??= Task.Run(() => Run(levels));
+    }
+
+    /// <summary>A new game in the same process warms up again, as a fresh launch would.</summary>
+    internal static void ResetStatics()
+    {
+        lock (Gate) _shared = null;
     }
 
     /// <summary>The warm-up itself; answers how many level files read.</summary>
