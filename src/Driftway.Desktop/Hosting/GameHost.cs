@@ -83,8 +83,6 @@ public sealed class GameHost
         using var art = _art != null ? new ArtAtlas(DefaultArt.CreateRegistry(), _art)
             : new ArtAtlas(DefaultArt.CreateRegistry(), cacheFolder: dataFolder == null ? null : Path.Combine(dataFolder, "cache"));
         Log.Info(art.FromCache ? "Art: the painted pages were read from the cache." : $"Art: {art.SpriteCount} pictures ready on {art.PageCount} page(s).");
-        // The crafts are painted on first use; the first level shows the player's in the frame it loads.
-        art.PaintAhead(Driftway.Game.Contents.CharacterCatalogue.All.Select(d => d.IconName));
         using var audio = RaylibAudioOutput.Open();
 
         var context = new HostContext
@@ -163,6 +161,9 @@ public sealed class GameHost
 
             window.Present();
             startup.FramePresented(frame);
+            // The crafts are painted on first use and the first level shows the player's in the frame it
+            // loads: they are painted on a worker while the title shows, once the first frame is out.
+            if (frame == 1) context.Art.PaintAhead(Driftway.Game.Contents.CharacterCatalogue.All.Select(d => d.IconName));
 
             if (_options.Frames.HasValue && frame >= _options.Frames.Value) break;
         }
