@@ -58,6 +58,7 @@ public sealed unsafe class ArtAtlas : IDisposable
     readonly Dictionary<string, int> _pageOf = new(StringComparer.Ordinal);
     readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     bool _built;
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte[]> _paintedAhead = new(StringComparer.Ordinal);
 
     public int PageCount => _pages.Count;
     public int SpriteCount => _sprites.Count;
@@ -196,6 +197,33 @@ public sealed unsafe class ArtAtlas : IDisposable
         if (painters.Find(MissingName) == null) painters.Add(MissingName, 32, 32, PaintMissing);
     }
 
+    /// <summary>
+    /// Paints pictures that prefix painters answer for on a worker thread, so the frame that first shows
+    /// one only copies its pixels onto a page instead of painting it (a craft takes a frame's worth of
+    /// time to paint). Names already placed, unknown or painted ahead before are passed over; a picture
+    /// asked for before the worker reaches it is painted on the spot as before.
+    /// </summary>
+    public Task PaintAhead(IEnumerable<string> names)
+    {
+        var work = new List<(string Name, SpriteRecipe Recipe)>();
+        foreach (var name in names)
+            if (!_sprites.ContainsKey(name) && !_paintedAhead.ContainsKey(name) && _painters.Find(name) is { } recipe) work.Add((name, recipe));
+        float scale = Scale;
+        return Task.Run(() =>
+        {
+            foreach (var (name, recipe) in work)
+            {
+                var (w, h) = PixelSize(recipe, scale);
+                var pixels = new byte[w * h * 4];
+                PaintCanvas(name, recipe, scale).CopyTo(pixels, w, 0, 0, w, h);
+                _paintedAhead.TryAdd(name, pixels);
+            }
+        });
+    }
+
+    /// <summary>Pictures painted ahead and not placed on a page yet.</summary>
+    public int PaintedAheadCount => _paintedAhead.Count;
+
     /// <summary>The picture for a name, painting it now if a prefix painter knows it.</summary>
     public AtlasSprite Get(string name)
     {
@@ -230,19 +258,22 @@ public sealed unsafe class ArtAtlas : IDisposable
     }
 
     /// <summary>Finds room on the pages (opening a new one when they are full) and paints the picture there.</summary>
-    static (Page Page, Rectangle Source, Vector4 Border) PaintOnPages(List<Page> pages, string name, SpriteRecipe recipe, float scale)
+    static (Page Page, Rectangle Source, Vector4 Border) PaintOnPages(List<Page> pages, string name, SpriteRecipe recipe, float scale, byte[]? painted = null)
     {
         var (w, h) = PixelSize(recipe, scale);
         var (page, x, y) = Allocate(pages, w, h);
-        var canvas = PaintCanvas(name, recipe, scale);
-        canvas.CopyTo(page.Pixels, PageSize, x, y, w, h);
+        if (painted != null)
+            for (int row = 0; row < h; row++) Array.Copy(painted, row * w * 4, page.Pixels, ((y + row) * PageSize + x) * 4, w * 4);
+        else
+            PaintCanvas(name, recipe, scale).CopyTo(page.Pixels, PageSize, x, y, w, h);
         ExtrudeEdges(page.Pixels, x, y, w, h);
         return (page, new Rectangle(x, y, w, h), recipe.Border * scale);
     }
 
     AtlasSprite Place(string name, SpriteRecipe recipe)
     {
-        var (page, source, border) = PaintOnPages(_pages, name, recipe, Scale);
+        _paintedAhead.TryRemove(name, out var painted);
+        var (page, source, border) = PaintOnPages(_pages, name, recipe, Scale, painted);
         int x = (int)source.X, y = (int)source.Y, w = (int)source.Width, h = (int)source.Height;
 
         if (page.Uploaded)

@@ -161,6 +161,9 @@ public sealed class GameHost
 
             window.Present();
             startup.FramePresented(frame);
+            // The crafts are painted on first use and the first level shows the player's in the frame it
+            // loads: they are painted on a worker while the title shows, once the first frame is out.
+            if (frame == 1) context.Art.PaintAhead(Driftway.Game.Contents.CharacterCatalogue.All.Select(d => d.IconName));
 
             if (_options.Frames.HasValue && frame >= _options.Frames.Value) break;
         }

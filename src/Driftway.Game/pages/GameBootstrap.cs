@@ -10,6 +10,7 @@ public static class GameBootstrap
     {
         setup ??= new GameSetup();
         setup.PrepareSoundBank();
+        setup.PrepareReaders();
         GameScenes.Register(world, setup);
         return world.LoadScene(GameScenes.Title);
     }

@@ -49,6 +49,12 @@ public sealed record GameSetup
     /// </summary>
     public void PrepareSoundBank() => GameSoundBank.PrepareShared();
 
+    /// <summary>
+    /// Starts reading the level files and the profile's stored values ahead on a worker thread, so the
+    /// frames that build the menu and load the first level do not pay for the first read of each. Once per game.
+    /// </summary>
+    public Task PrepareReaders() => ReaderWarmup.PrepareShared(Levels);
+
     /// <summary>The effects and music: synthesised once per process (about half a second), then shared by every setup; waits for <see cref="PrepareSoundBank"/> if it is still at work.</summary>
     public (IReadOnlyDictionary<string, IReadOnlyList<AudioClip>> Sounds, IReadOnlyDictionary<string, AudioClip> Music) SoundBank()
         => GameSoundBank.Shared;

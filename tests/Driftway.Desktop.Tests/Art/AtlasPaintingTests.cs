@@ -76,4 +76,47 @@ public sealed class AtlasPaintingTests : IDisposable
         for (int i = 0; i < untouched.Count; i++)
             Assert.True(untouched[i].AsSpan().SequenceEqual(painting.Pages[i].Pixels), $"page {i} of the painting changed");
     }
+    [SkippableFact]
+    public void A_picture_painted_ahead_lands_on_the_page_as_the_one_painted_on_first_use()
+    {
+        Skip.IfNot(DisplayCheck.HasDisplay(), "no display: run the tests under xvfb-run to include the window test");
+        var painting = SharedArt.Painting;
+        int waiting = -1, left = -1;
+        var mismatches = new List<string>();
+
+        var options = CommandLine.Parse(new[] { "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }).Options!;
+        Assert.Equal(0, new GameHost(options, painting).Run(host =>
+        {
+            using var onUse = new ArtAtlas(DefaultArt.CreateRegistry(), painting);
+            using var ahead = new ArtAtlas(DefaultArt.CreateRegistry(), painting);
+            // A placed exact name and a name nobody paints are passed over.
+            ahead.PaintAhead([LaterName, "coin", "nobody/paints-this"]).Wait();
+            waiting = ahead.PaintedAheadCount;
+            var a = onUse.Get(LaterName);
+            var b = ahead.Get(LaterName);
+            left = ahead.PaintedAheadCount;
+            if (!a.Source.Equals(b.Source)) mismatches.Add($"placed at {b.Source}, on first use at {a.Source}");
+            else
+            {
+                var ia = LoadImageFromTexture(a.Texture);
+                var ib = LoadImageFromTexture(b.Texture);
+                try
+                {
+                    // The picture and the one-pixel edge around it.
+                    for (int y = (int)a.Source.Y - 1; y <= (int)(a.Source.Y + a.Source.Height); y++)
+                    for (int x = (int)a.Source.X - 1; x <= (int)(a.Source.X + a.Source.Width); x++)
+                    {
+                        Color ca = GetImageColor(ia, x, y), cb = GetImageColor(ib, x, y);
+                        if (ca.R != cb.R || ca.G != cb.G || ca.B != cb.B || ca.A != cb.A) mismatches.Add($"({x}, {y}): {cb}, on first use {ca}");
+                    }
+                }
+                finally { UnloadImage(ia); UnloadImage(ib); }
+            }
+            return new EmptyView();
+        }));
+
+        Assert.Equal(1, waiting);
+        Assert.Equal(0, left);
+        Assert.Empty(mismatches.Take(10));
+    }
 }
