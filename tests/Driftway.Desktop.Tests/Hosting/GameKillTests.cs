@@ -12,10 +12,12 @@ namespace Driftway.Desktop.Tests.Hosting;
 
 /// <summary>
 /// The real game, in its window, plays with its pilot and saves as it goes (the menu after every run,
-/// the coins at a run's end), and is killed with SIGKILL at moments drawn from a fixed seed: while it
-/// starts and opens the store, just as it begins writing a save, or anywhere in its play. After every
-/// kill the data folder must open as the next start opens it: the lock free, the store and its backup
-/// whole, the profile readable from both, and nothing an earlier save put on the disk gone back.
+/// the coins at a run's end, a language chosen at its start), and is killed with SIGKILL at moments
+/// drawn from a fixed seed: while it starts and opens the store, inside a save (0 to 4 ms after one of
+/// a save's temporary files appears), or anywhere in its play. After every kill the data folder must
+/// open as the next start opens it: the lock free, the store and its backup whole, the profile
+/// readable from both, and nothing an earlier save put on the disk gone back. With the backup written
+/// in place instead of through its own temporary file, it fails within a few kills (an empty backup).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class GameKillTests(Xunit.Abstractions.ITestOutputHelper output)
@@ -77,10 +79,13 @@ public class GameKillTests(Xunit.Abstractions.ITestOutputHelper output)
             int waitMs = moment switch
             {
                 KillMoment.Starting => random.Next(0, 1300),
-                KillMoment.AtASave => 4000, // the longest wait for the save it aims at
-                _ => random.Next(1300, 4000),
+                KillMoment.AtASave => 3500, // the longest wait for the save it aims at
+                _ => random.Next(1300, 3500),
             };
-            int aimAt = random.Next(1, 4); // the n-th file a save begins to write
+            int aimAt = random.Next(1, 4); // the n-th temporary file a save begins to write
+            // How long after that file appears the kill comes: anywhere in the save, from the first
+            // bytes of the new file through its flush, the backup's own copy and the renames.
+            var intoTheSave = TimeSpan.FromTicks(random.Next(0, 4000) * TimeSpan.TicksPerMillisecond / 1000);
             // Every run chooses another language at its start, so its first save comes soon after the
             // store opens. The pilot either lets go at once (a run ends every second or two, each end
             // saves) or plays the current level; one run in three makes the next level current first.
@@ -90,32 +95,16 @@ public class GameKillTests(Xunit.Abstractions.ITestOutputHelper output)
             if (random.Next(3) == 0) flags.AddRange(["--level", (known.Level + 1).ToString(CultureInfo.InvariantCulture)]);
 
             bool hit = false;
-            using (var watcher = new FileSystemWatcher(dir, KeyValueStore.DefaultFileName + "*.tmp"))
+            using (var game = StartGame(exe, dir, flags, out var errors))
             {
-                using var started = new ManualResetEventSlim();
-                int writes = 0;
-                Process? game = null;
-                if (moment == KillMoment.AtASave)
+                if (moment == KillMoment.AtASave) hit = KillInsideASave(game, dir, aimAt, intoTheSave, waitMs);
+                else game.WaitForExit(waitMs);
+                if (!hit)
                 {
-                    watcher.Created += (_, _) =>
-                    {
-                        if (Interlocked.Increment(ref writes) != aimAt) return;
-                        started.Wait();
-                        try { game!.Kill(); } catch (InvalidOperationException) { }
-                    };
-                    watcher.EnableRaisingEvents = true;
+                    if (game.HasExited) Assert.Fail($"kill {kill}: the game stopped by itself ({game.ExitCode}): {errors()}");
+                    game.Kill(); // SIGKILL
                 }
-                game = StartGame(exe, dir, flags, out var errors);
-                started.Set();
-                using (game)
-                {
-                    hit = game.WaitForExit(waitMs);
-                    if (hit && moment != KillMoment.AtASave)
-                        Assert.Fail($"kill {kill}: the game stopped by itself ({game.ExitCode}): {errors()}");
-                    if (!hit) game.Kill();
-                    game.WaitForExit();
-                }
-                watcher.EnableRaisingEvents = false;
+                game.WaitForExit();
             }
 
             switch (moment)
@@ -139,11 +128,42 @@ public class GameKillTests(Xunit.Abstractions.ITestOutputHelper output)
             if (now != known) advanced++;
             known = now;
         }
-        output.WriteLine($"{Kills} kills in {clock.Elapsed.TotalSeconds:0} s: {early} while starting, {aimed} aimed at the start of a save ({aimedHit} reached it), {playing} while playing; " +
+        output.WriteLine($"{Kills} kills in {clock.Elapsed.TotalSeconds:0} s: {early} while starting, {aimed} aimed into a save ({aimedHit} reached it), {playing} while playing; " +
             $"{inASave} left a save's temporary file (killed inside a save), {withBackup} found a backup; {advanced} runs saved something that was kept, " +
             $"{languagesKept} of them their language. From level {atStart.Level}, {atStart.Coins} coins, score {atStart.Score} to level {known.Level}, {known.Coins} coins, score {known.Score}.");
         Assert.True(aimedHit > 0, "no kill reached the save it aimed at: the game hardly saved");
         Assert.True(languagesKept > 0 && known.Coins > atStart.Coins, "nothing the killed runs saved was kept");
+    }
+
+    /// <summary>
+    /// Watches the data folder (a few microseconds between looks, so a save of a millisecond or two is
+    /// seen) until the <paramref name="aimAt"/>-th temporary file of a save appears, then kills the game
+    /// <paramref name="intoTheSave"/> later.
+    /// </summary>
+    /// <returns>True if the kill came; false if no such save began within <paramref name="waitMs"/>.</returns>
+    static bool KillInsideASave(Process game, string dir, int aimAt, TimeSpan intoTheSave, int waitMs)
+    {
+        var store = Path.Combine(dir, KeyValueStore.DefaultFileName);
+        string[] temps = [store + ".tmp", store + ".bak.tmp"];
+        var there = new bool[temps.Length];
+        int appeared = 0;
+        var clock = Stopwatch.StartNew();
+        while (clock.ElapsedMilliseconds < waitMs && !game.HasExited)
+        {
+            for (int i = 0; i < temps.Length; i++)
+            {
+                bool now = File.Exists(temps[i]);
+                if (now && !there[i] && ++appeared == aimAt)
+                {
+                    var since = Stopwatch.StartNew();
+                    while (since.Elapsed < intoTheSave) Thread.SpinWait(10);
+                    game.Kill();
+                    return true;
+                }
+                there[i] = now;
+            }
+        }
+        return false;
     }
 
     /// <summary>Checks the folder as the next start finds it and returns what it holds.</summary>
