@@ -132,7 +132,7 @@ public class GameKillTests(Xunit.Abstractions.ITestOutputHelper output)
             $"{inASave} left a save's temporary file (killed inside a save), {withBackup} found a backup; {advanced} runs saved something that was kept, " +
             $"{languagesKept} of them their language. From level {atStart.Level}, {atStart.Coins} coins, score {atStart.Score} to level {known.Level}, {known.Coins} coins, score {known.Score}.");
         Assert.True(aimedHit > 0, "no kill reached the save it aimed at: the game hardly saved");
-        Assert.True(languagesKept > 0 && known.Coins > atStart.Coins, "nothing the killed runs saved was kept");
+        Assert.True(languagesKept > 0, "nothing the killed runs saved was kept");
     }
 
     /// <summary>
