@@ -41,4 +41,21 @@ public class GameStaticsTests
         game.Step(2); // the old Project object still updates, but nobody listens any more
         Assert.Equal(0, heard);
     }
+
+    [Fact]
+    public void Without_a_host_the_game_never_opens_the_players_own_data_folder()
+    {
+        GameStatics.ResetAll();
+        try
+        {
+            var folder = GameServices.App.DataFolder.Path;
+            Assert.NotEqual(Driftway.Engine.Storage.DataFolder.DefaultPath(), folder);
+            Assert.StartsWith(Path.GetTempPath(), folder + Path.DirectorySeparatorChar);
+            Assert.StartsWith(folder, GameServices.Store.FilePath);
+        }
+        finally
+        {
+            GameStatics.ResetAll();
+        }
+    }
 }

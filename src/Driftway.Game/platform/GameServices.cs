@@ -42,7 +42,8 @@ public static class GameServices
 
     static readonly Lazy<ApplicationInfo> Detached = new(() =>
     {
-        var folder = Path.Combine(Path.GetTempPath(), $"driftway-detached-{Environment.ProcessId}");
+        // A folder of its own, made anew (not a guessable name another user could have put a link at).
+        var folder = Directory.CreateTempSubdirectory("driftway-detached-").FullName;
         Log.Warning($"No data folder was handed to the game; it keeps its files in {folder} for this run.");
         return new ApplicationInfo { DataFolder = new DataFolder(folder) };
     });
