@@ -134,7 +134,10 @@ public static class CommandLine
     }
 
     /// <summary>The text <c>--help</c> prints, and a bad flag prints after saying what was wrong.</summary>
-    public static string Usage { get; } = WriteUsage();
+    public static string Usage => UsageText.Value;
+
+    // Written when first asked for: rendering the help costs a start-up that does not print it about 50 ms.
+    static readonly Lazy<string> UsageText = new(WriteUsage);
 
     static string WriteUsage()
     {
