@@ -67,15 +67,20 @@ public sealed unsafe class ArtAtlas : IDisposable
     public float Scale { get; }
 
     /// <param name="cacheFolder">Where the painted pages are kept between launches; null paints every time.</param>
-    public ArtAtlas(SpritePainters painters, float scale = DefaultScale, string? cacheFolder = null) : this(painters, Paint(painters, scale, cacheFolder)) { }
+    public ArtAtlas(SpritePainters painters, float scale = DefaultScale, string? cacheFolder = null) : this(painters, Paint(painters, scale, cacheFolder), adopt: true) { }
 
     /// <summary>An atlas over a painting of the same registry (see <see cref="Paint"/>); the painting stays as it is.</summary>
-    public ArtAtlas(SpritePainters painters, Painting painting)
+    public ArtAtlas(SpritePainters painters, Painting painting) : this(painters, painting, adopt: false) { }
+
+    // A painting made for this atlas alone is taken over as it is; a shared one is copied, so the names
+    // this atlas paints later never reach it.
+    ArtAtlas(SpritePainters painters, Painting painting, bool adopt)
     {
         _painters = painters;
         Scale = painting.Scale;
         AddMissingPainter(_painters);
-        foreach (var (pixels, packer) in painting.Pages) _pages.Add(new Page((byte[])pixels.Clone(), packer.Clone()));
+        foreach (var (pixels, packer) in painting.Pages)
+            _pages.Add(adopt ? new Page(pixels, packer) : new Page((byte[])pixels.Clone(), packer.Clone()));
         foreach (var (name, page, source, border) in painting.Sprites)
         {
             _sprites[name] = new AtlasSprite(default, source, border, Scale);
@@ -106,14 +111,14 @@ public sealed unsafe class ArtAtlas : IDisposable
 
         // The layout depends on the sizes only, so it is known before anything is painted.
         var pages = new List<Page>();
-        var slots = new (Page Page, int X, int Y, int W, int H)[names.Count];
+        var slots = new (int Page, int X, int Y, int W, int H)[names.Count];
         var layout = new StringBuilder();
         for (int i = 0; i < names.Count; i++)
         {
             var (w, h) = PixelSize(names[i].Recipe, painting.Scale);
             var (page, x, y) = Allocate(pages, w, h);
-            slots[i] = (page, x, y, w, h);
-            layout.Append(names[i].Name).Append(':').Append(pages.IndexOf(page)).Append(',').Append(x).Append(',').Append(y)
+            slots[i] = (pages.IndexOf(page), x, y, w, h);
+            layout.Append(names[i].Name).Append(':').Append(slots[i].Page).Append(',').Append(x).Append(',').Append(y)
                 .Append(',').Append(w).Append(',').Append(h).Append(';');
         }
 
@@ -122,7 +127,7 @@ public sealed unsafe class ArtAtlas : IDisposable
         var cached = cacheFile == null ? null : AtlasPageCache.TryLoad(cacheFile, key, pages.Count, PageBytes);
         if (cached != null)
         {
-            for (int i = 0; i < pages.Count; i++) cached[i].CopyTo(pages[i].Pixels, 0);
+            for (int i = 0; i < pages.Count; i++) pages[i] = new Page(cached[i], pages[i].Packer);
             painting.FromCache = true;
         }
         else
@@ -134,8 +139,8 @@ public sealed unsafe class ArtAtlas : IDisposable
             for (int i = 0; i < names.Count; i++)
             {
                 var (page, x, y, w, h) = slots[i];
-                canvases[i].CopyTo(page.Pixels, PageSize, x, y, w, h);
-                ExtrudeEdges(page.Pixels, x, y, w, h);
+                canvases[i].CopyTo(pages[page].Pixels, PageSize, x, y, w, h);
+                ExtrudeEdges(pages[page].Pixels, x, y, w, h);
             }
             if (cacheFile != null)
             {
@@ -147,7 +152,7 @@ public sealed unsafe class ArtAtlas : IDisposable
         for (int i = 0; i < names.Count; i++)
         {
             var (page, x, y, w, h) = slots[i];
-            painting.Sprites.Add((names[i].Name, pages.IndexOf(page), new Rectangle(x, y, w, h), names[i].Recipe.Border * painting.Scale));
+            painting.Sprites.Add((names[i].Name, page, new Rectangle(x, y, w, h), names[i].Recipe.Border * painting.Scale));
         }
         foreach (var page in pages) painting.Pages.Add((page.Pixels, page.Packer));
         return painting;
