@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Driftway.Desktop.Hosting;
-using Driftway.Engine.App;
 using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Storage;
 using Driftway.Game.Economy;
@@ -169,17 +168,15 @@ public class GameKillTests(Xunit.Abstractions.ITestOutputHelper output)
     /// <summary>Checks the folder as the next start finds it and returns what it holds.</summary>
     static Saved CheckWhatTheNextStartFinds(string dir, string when)
     {
-        using (var folderLock = DataFolderLock.TryAcquire(dir, out var problem, out _))
-            Assert.True(folderLock != null, $"{when}: the killed game's lock still blocks: {problem}");
-
+        KilledDataFolder.AssertLockFree(dir, when);
         var path = Path.Combine(dir, KeyValueStore.DefaultFileName);
         Assert.True(File.Exists(path), $"{when}: the store is gone");
-        Assert.True(StoreFileFormat.TryRead(File.ReadAllBytes(path), out _, out var error), $"{when}: the store file is torn: {error}");
+        KilledDataFolder.AssertWhole(path, "store file", when);
         var saved = ReadProfile(dir, path, when);
         var backupPath = path + ".bak";
         if (File.Exists(backupPath))
         {
-            Assert.True(StoreFileFormat.TryRead(File.ReadAllBytes(backupPath), out _, out var backupError), $"{when}: the backup is torn: {backupError}");
+            KilledDataFolder.AssertWhole(backupPath, "backup", when);
             ReadProfile(dir, backupPath, when + ", its backup");
         }
         return saved;
@@ -191,24 +188,11 @@ public class GameKillTests(Xunit.Abstractions.ITestOutputHelper output)
         var store = new KeyValueStore(storePath, readOnly: true);
         Assert.True(store.DamagedFileMovedTo == null && !store.RestoredFromBackup, $"{when}: the store did not read whole");
         Assert.True(store.HasKey(UserUtils.userSaveKey), $"{when}: the store holds no profile");
-        var previousStore = Services.Store;
-        var previousApp = Services.App;
-        try
-        {
-            Services.App = new ApplicationInfo { DataFolder = new DataFolder(dir) };
-            Services.Store = store;
-            using var log = new ProfileLog();
-            var user = UserUtils.ReadProfileFromDevice(out bool damaged);
-            Assert.False(damaged, $"{when}: the profile is damaged");
-            Assert.True(log.Problems.Count == 0, $"{when}: {string.Join("; ", log.Problems)}");
-            return new Saved(user.lastlevelIndex, user.inventory.GetValueOrDefault(ItemID.coin), user.score,
-                store.GetString(LocalizationAssistant.LanguageKey));
-        }
-        finally
-        {
-            Services.Store = previousStore;
-            Services.App = previousApp;
-        }
+        var user = KilledDataFolder.ReadProfile(dir, store, out bool damaged, out var problems);
+        Assert.False(damaged, $"{when}: the profile is damaged");
+        Assert.True(problems.Count == 0, $"{when}: {string.Join("; ", problems)}");
+        return new Saved(user.lastlevelIndex, user.inventory.GetValueOrDefault(ItemID.coin), user.score,
+            store.GetString(LocalizationAssistant.LanguageKey));
     }
 
     static Process StartGame(string exe, string dir, IEnumerable<string> flags, out Func<string> errors)
@@ -235,15 +219,5 @@ public class GameKillTests(Xunit.Abstractions.ITestOutputHelper output)
         game.BeginErrorReadLine();
         errors = () => { lock (lines) return string.Join("\n", lines); };
         return game;
-    }
-
-    /// <summary>Profile complaints logged while it is read.</summary>
-    sealed class ProfileLog : IDisposable
-    {
-        readonly List<string> _problems = new();
-        readonly IDisposable _sink;
-        public ProfileLog() => _sink = Log.AddSink(e => { if (e.Level >= LogLevel.Warning && e.Message.StartsWith("Profile:", StringComparison.Ordinal)) lock (_problems) _problems.Add(e.Message); });
-        public List<string> Problems { get { lock (_problems) return new List<string>(_problems); } }
-        public void Dispose() => _sink.Dispose();
     }
 }

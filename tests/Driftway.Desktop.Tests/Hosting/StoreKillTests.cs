@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Driftway.Engine.App;
-using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Storage;
 using Driftway.Game.Economy;
 using Services = Driftway.Game.Platform.GameServices;
@@ -87,43 +85,26 @@ public class StoreKillTests(Xunit.Abstractions.ITestOutputHelper output)
     /// <returns>The level the profile holds.</returns>
     static int CheckWhatTheNextStartFinds(string dir, int kill)
     {
-        using (var folderLock = DataFolderLock.TryAcquire(dir, out var problem, out _))
-            Assert.True(folderLock != null, $"kill {kill}: the killed program's lock still blocks: {problem}");
-
+        string when = $"kill {kill}";
+        KilledDataFolder.AssertLockFree(dir, when);
         var path = Path.Combine(dir, KeyValueStore.DefaultFileName);
         if (!File.Exists(path)) return 0; // killed before its first save ever
-        Assert.True(StoreFileFormat.TryRead(File.ReadAllBytes(path), out var values, out var error), $"kill {kill}: the store file is torn: {error}");
+        var values = KilledDataFolder.AssertWhole(path, "store file", when);
         var backupPath = path + ".bak";
-        if (File.Exists(backupPath))
-            Assert.True(StoreFileFormat.TryRead(File.ReadAllBytes(backupPath), out _, out var backupError), $"kill {kill}: the backup is torn: {backupError}");
+        if (File.Exists(backupPath)) KilledDataFolder.AssertWhole(backupPath, "backup", when);
 
-        // The profile as the game reads it, from a store opened read-only so the next run finds the
-        // folder exactly as the kill left it.
         var store = new KeyValueStore(path, readOnly: true);
         Assert.Null(store.DamagedFileMovedTo);
-        var previousStore = Services.Store;
-        var previousApp = Services.App;
-        try
-        {
-            Services.App = new ApplicationInfo { DataFolder = new DataFolder(dir) };
-            Services.Store = store;
-            using var log = new ProfileLog();
-            var user = UserUtils.ReadProfileFromDevice();
-            Assert.Empty(log.Problems);
-            int level = user.lastlevelIndex;
-            Assert.Equal(level * 10, user.inventory[ItemID.coin]);
-            Assert.Equal(level * 3, user.score);
-            Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), user.myInventory["DrawingNumKey"]);
-            // The settings went in the same save as the profile.
-            Assert.Equal(level % 100 / 100f, values["Music Volume"].Float);
-            Assert.Equal(level % 2, values["isSFXMute"].Int);
-            return level;
-        }
-        finally
-        {
-            Services.Store = previousStore;
-            Services.App = previousApp;
-        }
+        var user = KilledDataFolder.ReadProfile(dir, store, out _, out var problems);
+        Assert.Empty(problems);
+        int level = user.lastlevelIndex;
+        Assert.Equal(level * 10, user.inventory[ItemID.coin]);
+        Assert.Equal(level * 3, user.score);
+        Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), user.myInventory["DrawingNumKey"]);
+        // The settings went in the same save as the profile.
+        Assert.Equal(level % 100 / 100f, values["Music Volume"].Float);
+        Assert.Equal(level % 2, values["isSFXMute"].Int);
+        return level;
     }
 
     static Process StartRig(string dir)
@@ -138,15 +119,5 @@ public class StoreKillTests(Xunit.Abstractions.ITestOutputHelper output)
         info.ArgumentList.Add(rig);
         info.ArgumentList.Add(dir);
         return Process.Start(info)!;
-    }
-
-    /// <summary>Profile complaints logged while it is read.</summary>
-    sealed class ProfileLog : IDisposable
-    {
-        readonly List<string> _problems = new();
-        readonly IDisposable _sink;
-        public ProfileLog() => _sink = Log.AddSink(e => { if (e.Level >= LogLevel.Warning && e.Message.StartsWith("Profile:", StringComparison.Ordinal)) lock (_problems) _problems.Add(e.Message); });
-        public List<string> Problems { get { lock (_problems) return new List<string>(_problems); } }
-        public void Dispose() => _sink.Dispose();
     }
 }

@@ -1,16 +1,11 @@
 using System.Numerics;
 using Driftway.Engine.Diagnostics;
-using Driftway.Engine.Paths;
-using Driftway.Engine.Physics2D;
 using Driftway.Engine.Scene;
 using Driftway.Game.Economy;
-using Driftway.Game.Hazards;
-using Driftway.Game.Player;
 using Driftway.Game.Session;
 using Driftway.Game.UI;
 using Mode = Driftway.Game.Session.SessionAssistant.Mode;
 using Driftway.Game.Levels;
-using Driftway.Game.Pages;
 
 namespace Driftway.Game.Tests.Session;
 

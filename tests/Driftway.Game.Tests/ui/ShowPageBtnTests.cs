@@ -1,9 +1,3 @@
-using Driftway.Engine.Animation;
-using Driftway.Engine.Input;
-using Driftway.Engine.Scene;
-using Driftway.Engine.UI;
-using Driftway.Game.Economy;
-using Driftway.Game.Platform;
 using Driftway.Game.UI;
 using static Driftway.Game.Tests.UI.SmallBehaviourScenes;
 
