@@ -94,7 +94,7 @@ public static class CraftArt
             Add(Shape.Polygon(new(40, 70), new(14, 108), new(44, 96)).Grow(3));
             Add(Shape.Polygon(new(88, 70), new(114, 108), new(84, 96)).Grow(3));
         }
-        if (count % 2 == 1) Add(Shape.Polygon(new(56, 94), new(72, 94), new(64, 120)).Grow(3));
+        if (count % 2 == 1) Add(Shape.Polygon(new(56, 94), new(72, 94), new(64, 112)).Grow(3));
         if (count >= 4)
         {
             Add(Shape.Polygon(new(46, 40), new(22, 50), new(44, 56)).Grow(2));

@@ -67,6 +67,22 @@ public class CraftArtTests
     }
 
     [Fact]
+    public void No_craft_picture_or_its_shadow_is_cut_off_at_the_picture_edge()
+    {
+        // A shape or a shadow that reaches the last row or column ends in a hard line in the game.
+        foreach (var d in CharacterCatalogue.All)
+            foreach (var name in new[] { d.IconName, d.LockedIconName })
+            {
+                var c = Paint(name);
+                float worst = 0;
+                for (int i = 0; i < c.Width; i++)
+                    worst = MathF.Max(worst, MathF.Max(MathF.Max(c.GetPixel(i, 0).A, c.GetPixel(i, c.Height - 1).A),
+                        MathF.Max(c.GetPixel(0, i).A, c.GetPixel(c.Width - 1, i).A)));
+                Assert.True(worst < 0.06f, $"{name}: alpha {worst:0.00} at the picture's edge");
+            }
+    }
+
+    [Fact]
     public void Hex_craft_names_still_paint_a_plain_coloured_craft_and_unknown_ids_paint_nothing()
     {
         Assert.NotNull(DefaultArt.CreateRegistry().Find("craft/3FB8FF"));
