@@ -46,11 +46,12 @@ public static class DailyOffers
         Toast(kit, canvas);
     }
 
-    /// <summary>The notice toast: a dark pill under the currency counters, over every page.</summary>
+    /// <summary>The notice toast: a dark pill under the currency counters, over every page (only flying coins pass over it).</summary>
     public static LocalNotice Toast(UiKit kit, RectTransform canvas)
     {
         var layer = kit.Fill(canvas, NoticeName);
         layer.Transform.SetAsLastSibling();
+        if (canvas.Transform.Find(CoinBurst.LayerName) is { } flights) layer.Transform.SetSiblingIndex(flights.GetSiblingIndex());
         var pill = kit.Image(layer, "Toast", kit.Sprites.Capsule(112f), UiPalette.Night.WithAlpha(0.9f), new Vector2(900f, 112f),
             new Vector2(0.5f, 1f), new Vector2(0f, -210f));
         var group = pill.RectTransform.Add<CanvasGroup>();
