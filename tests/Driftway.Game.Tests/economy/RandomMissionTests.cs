@@ -78,6 +78,21 @@ public class RandomMissionTests
     }
 
     [Fact]
+    public void Presses_of_start_while_the_mission_loads_start_one_load()
+    {
+        using var game = new GameFixture();
+        var rig = new TimedRewardRig(game, Start, bossLevels: 2);
+        int loads = 0;
+        UIAssistant.onShowPage += p => { if (p.name == PageNames.Loading) loads++; };
+        rig.Mission.StartMission();
+        rig.Mission.StartMission();
+        rig.Tap(StartButton(rig));
+        var session = SessionAssistant.main!;
+        Assert.True(AdvanceFrames(rig, () => session.mode == SessionAssistant.Mode.Playing && !UIAssistant.ProtectPreviousPage));
+        Assert.Equal(1, loads);
+    }
+
+    [Fact]
     public void When_the_cool_down_ends_a_boss_level_is_drawn_anew_saved_and_announced()
     {
         using var game = new GameFixture();

@@ -51,3 +51,33 @@ public class TrueTimeTests
         Assert.Empty(TrueTime.tasks);
     }
 }
+
+/// <summary>The cool-down tasks' own stored forms (the game keeps them in the profile instead).</summary>
+public class CoolDownTaskFormTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_task_written_as_xml_or_as_a_map_reads_back_its_moment(bool running)
+    {
+        using var game = new GameFixture();
+        var user = Driftway.Game.Economy.CurrentUser.CreateFresh();
+        var written = new Driftway.Game.Economy.DailyRewardTask(user) { nextReward = running ? TimedRewardRig.Start : null };
+
+        var xml = new System.Xml.Linq.XElement("task");
+        written.Serialize(xml);
+        var fromXml = new Driftway.Game.Economy.DailyRandomMissionTask(user) { nextReward = DateTime.UnixEpoch };
+        fromXml.Deserialize(xml);
+        Assert.Equal(written.nextReward, fromXml.nextReward);
+
+        var map = written.Serialize();
+        Assert.Equal(running, map.ContainsKey("time"));
+        // A map read back from text holds its numbers as floating point.
+        var read = new Dictionary<string, object>();
+        foreach (var (k, v) in map) read[k] = Convert.ToDouble(v, System.Globalization.CultureInfo.InvariantCulture);
+        var fromMap = new Driftway.Game.Economy.DailyRewardTask(user) { nextReward = DateTime.UnixEpoch };
+        fromMap.Deserialize(read);
+        Assert.Equal(running, fromMap.nextReward.HasValue);
+        if (running) Assert.InRange((fromMap.nextReward!.Value - TimedRewardRig.Start).Duration(), TimeSpan.Zero, TimeSpan.FromMilliseconds(1));
+    }
+}
