@@ -90,8 +90,13 @@ public sealed class DailyRewardManager : Behaviour
             return;
         }
         AudioAssistant.Shot(SoundNames.CollectCoin);
-        if (rewardGetBtn != null && coinTarget != null)
-            MyCoinRewardMaker.main?.MakeCoin(rewardGetBtn.Transform.Position, coinTarget.Position, count, null, true);
+        // The pay rises from the card while its coins fly into the counter (whose top edge would cut a count risen there).
+        var maker = MyCoinRewardMaker.main;
+        if (maker == null || rewardGetBtn == null) return;
+        var from = rewardGetBtn.Transform.Position;
+        if (maker.uiTextEffect != null)
+            MyUITextEffect.Emit(from, "+" + count.ToString(CultureInfo.InvariantCulture), Pages.UiPalette.Gold, maker.uiTextEffect);
+        if (coinTarget != null) maker.MakeCoin(from, coinTarget.Position, count, null, true, showCount: false);
     }
 
     public string GetTimer() => task?.GetTimer() ?? "...";

@@ -9,7 +9,7 @@ namespace Driftway.Game.Tests.Contents;
 public class FloatingCountPlacementTests
 {
     [Fact]
-    public void The_count_of_a_claimed_reward_rises_from_the_coin_counter_it_flies_to()
+    public void The_pay_of_a_claimed_reward_rises_from_its_button_once()
     {
         using var game = new GameFixture();
         var rig = new TimedRewardRig(game, TimedRewardRig.Start);
@@ -23,8 +23,18 @@ public class FloatingCountPlacementTests
             if (found.Count > 0) count = found[0];
         }
         Assert.NotNull(count);
-        var shown = RectTransform.Of(count!.SceneObject).GetScreenRect().Center;
-        var counter = RectTransform.Of(rig.Reward.coinTarget!.SceneObject).GetScreenRect().Center;
-        Assert.True(Vector2.Distance(shown, counter) < 5f, $"the count shows at {shown}, the counter is at {counter}");
+        Assert.Equal("+50", count!.label!.Content);
+        var shown = RectTransform.Of(count.SceneObject).GetScreenRect().Center;
+        var button = RectTransform.Of(rig.Reward.rewardGetBtn!.SceneObject).GetScreenRect().Center;
+        Assert.True(Vector2.Distance(shown, button) < 5f, $"the count shows at {shown}, the button is at {button}");
+        // The coins' flight into the counter raises no second count there.
+        var seen = new HashSet<MyUITextEffect> { count };
+        for (int i = 0; i < 120; i++)
+        {
+            game.Step();
+            rig.UI.SceneObject.GetComponentsInChildren(found, includeInactive: true);
+            seen.UnionWith(found);
+        }
+        Assert.Single(seen);
     }
 }
