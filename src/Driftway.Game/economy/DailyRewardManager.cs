@@ -86,6 +86,7 @@ public sealed class DailyRewardManager : Behaviour
             user.Item(ItemID.coin, before);
             user.Save();
             Log.Warning("DailyRewardManager: the claim could not be saved; nothing was given and the reward stays available.");
+            AudioAssistant.Shot(SoundNames.Swap);
             OnRefresh();
             return;
         }
