@@ -39,6 +39,9 @@ public class MyUITextEffect : AnimationEffect
         if (parent == null) Log.Warning("MyUITextEffect.Emit: there is no effects parent (MyGameAssitant.effectPoolTrans); the text stands at the root.");
         obj.Transform.SetParent(parent);
         EffectPlacement.ResetLocal(obj.Transform);
+        // A new interface rect takes its first place from its anchors; once placed, a position set on
+        // it sticks. Placed first, the count stands where it is put instead of in the middle of its layer.
+        if (obj.GetComponent<RectTransform>() is { } rect) _ = rect.AnchoredPosition;
         obj.Transform.Position = position;
         if (effect.label != null)
         {

@@ -43,14 +43,18 @@ public sealed class MyCoinRewardMaker : Behaviour, ICoinRewardMaker
     }
 
     public void MakeCoin(Vector3 startPos, Vector3 endPos, int rewardcoin, Action? onFinish, bool isYellowCoin)
+        => MakeCoin(startPos, endPos, rewardcoin, onFinish, isYellowCoin, showCount: true);
+
+    /// <summary>The same burst; without <paramref name="showCount"/> no count rises where the coins land (the caller shows its own).</summary>
+    public void MakeCoin(Vector3 startPos, Vector3 endPos, int rewardcoin, Action? onFinish, bool isYellowCoin, bool showCount)
     {
         this.startPos = startPos;
         this.endPos = endPos;
         this.rewardcoin = rewardcoin;
-        StartFlow(IMakeCoin(onFinish, isYellowCoin));
+        StartFlow(IMakeCoin(onFinish, isYellowCoin, showCount));
     }
 
-    IEnumerator<object?> IMakeCoin(Action? onFinish, bool isYellowCoin)
+    IEnumerator<object?> IMakeCoin(Action? onFinish, bool isYellowCoin, bool showCount)
     {
         while (CPanel.uiAnimation > 0) yield return null;
         int coins = Math.Max(0, rewardcoin);
@@ -58,7 +62,7 @@ public sealed class MyCoinRewardMaker : Behaviour, ICoinRewardMaker
         var to = endPos;
         int tens = coins / 10, ones = coins % 10;
         var burst = new Burst { pending = tens + ones };
-        if (uiTextEffect != null) MyUITextEffect.Emit(to, coins.ToString(CultureInfo.InvariantCulture), Color.White, uiTextEffect);
+        if (showCount && uiTextEffect != null) MyUITextEffect.Emit(to, coins.ToString(CultureInfo.InvariantCulture), Color.White, uiTextEffect);
 
         var ten = isYellowCoin ? coin_10EffectTemplate : bluecoin_10EffectTemplate;
         var one = isYellowCoin ? coin_1EffectTemplate : bluecoin_1EffectTemplate;

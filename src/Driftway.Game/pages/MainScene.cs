@@ -63,6 +63,7 @@ public static class MainScene
         session.resultWindow = ui.SceneObject.GetComponentInChildren<ResultWindow>(includeInactive: true);
         CoinBurst.Build(world, kit, RectTransform.Of(ui.SceneObject), pool, characters);
         pool.SceneObject.SetActive(true);
+        DailyOffers.Build(world, kit, ui);
         levels.helpControl = ui.SceneObject.GetComponentInChildren<DragHint>(includeInactive: true)?.SceneObject;
         if (ui.SceneObject.Transform.Find($"{PageNames.Field}/Body/{FieldPanel.HudName}")?.SceneObject.GetComponent<RectTransform>() is { } hud)
             HudPanel.WireGoal(hud, levels);

@@ -40,10 +40,7 @@ public static class MenuPanel
         var settings = kit.SecondaryButton(body, "SettingsButton", "Menu.Settings", "gear", UiPalette.Mint, 196f, middle, new Vector2(330f, row));
         ShowPage(settings, PageNames.Settings);
 
-        DailyCard(kit, body, "DailyRewardCard", "DailyReward.Title", "gift", UiPalette.Gold, "DailyReward.ComeBack", "DailyRewardTime",
-            new Vector2(0.25f, 0f), new Vector2(0f, 150f));
-        DailyCard(kit, body, "DailyMissionCard", "DailyMission.Title", "skull", UiPalette.Coral, "DailyMission.Next", "DailyRandomMissionTime",
-            new Vector2(0.75f, 0f), new Vector2(0f, 150f));
+        DailyCards.Build(kit, body);
         _ = bottom;
         return frame;
     }
@@ -63,29 +60,6 @@ public static class MenuPanel
         right.RectTransform.SceneObject.AddComponent(new Hover { height = 12f, period = 2.2f, delay = 0.8f });
         var gem = kit.Picture(hero, "Gem", "gem", 70f, new Vector2(0.5f), new Vector2(230f, 150f));
         gem.RectTransform.SceneObject.AddComponent(new Hover { height = 10f, period = 2.6f, delay = 0.1f });
-    }
-
-    static void DailyCard(UiKit kit, RectTransform body, string name, string titleKey, string icon, Color iconColor, string lineKey,
-        string timerWord, Vector2 anchor, Vector2 position)
-    {
-        var card = kit.Card(body, name, new Vector2(500f, 190f), anchor, position).RectTransform;
-        var disc = kit.Image(card, "IconDisc", kit.Sprites.RoundFlat, iconColor, new Vector2(112f), new Vector2(0f, 0.5f), new Vector2(86f, 0f));
-        kit.Icon(disc.RectTransform, icon, Color.White, 64f, new Vector2(0.5f), Vector2.Zero);
-        var title = kit.World.CreateUIObject("Title", card);
-        title.AnchorMin = new Vector2(0f, 0.56f);
-        title.AnchorMax = new Vector2(1f, 1f);
-        title.OffsetMin = new Vector2(160f, 0f);
-        title.OffsetMax = new Vector2(-24f, -14f);
-        kit.Phrase(title, titleKey, 44f, UiPalette.Ink, TextAlignment.MiddleLeft);
-        // Two lines, so the time itself is never cut off ("Next mission in" over "06:59:59").
-        var line = kit.World.CreateUIObject("Timer", card);
-        line.AnchorMin = new Vector2(0f, 0f);
-        line.AnchorMax = new Vector2(1f, 0.56f);
-        line.OffsetMin = new Vector2(160f, 12f);
-        line.OffsetMax = new Vector2(-20f, 0f);
-        var text = kit.Phrase(line, lineKey, 34f, UiPalette.InkSoft, TextAlignment.MiddleLeft, wrap: true, words: new PhraseWord(timerWord, timerWord));
-        var label = text.SceneObject.GetComponent<DinaLabel>();
-        if (label != null) label.update = true;
     }
 
     internal static void ShowPage(Button button, string page)

@@ -30,6 +30,7 @@ public class ShippedPhraseFileTests
         "Store.Body", "CoinShop.Body", "SpecialList.Body", "Resurrection.Body", "Review.Body",
         "Resurrection.Level", "Resurrection.Process", "ResultWindow.Boss", "Field.DragHint",
         "SponsoredBreak.Title", "SponsoredBreak.Line",
+        "DailyMission.Start", "DailyMission.NoBossLevels", "Notice.DailyRewardReady", "Notice.MissionReady",
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)
