@@ -61,7 +61,8 @@ public static class MainScene
         var kit = new UiKit(world);
         var ui = GameInterface.Build(world, kit);
         session.resultWindow = ui.SceneObject.GetComponentInChildren<ResultWindow>(includeInactive: true);
-        CoinBurst.Build(world, kit, RectTransform.Of(ui.SceneObject), pool, characters);
+        var burst = CoinBurst.Build(world, kit, RectTransform.Of(ui.SceneObject), pool, characters);
+        SpecialListPanel.Wire(world, kit, RectTransform.Of(ui.SceneObject), pool, burst.bluecoin_1EffectTemplate, burst.uiTextEffect);
         pool.SceneObject.SetActive(true);
         levels.helpControl = ui.SceneObject.GetComponentInChildren<DragHint>(includeInactive: true)?.SceneObject;
         if (ui.SceneObject.Transform.Find($"{PageNames.Field}/Body/{FieldPanel.HudName}")?.SceneObject.GetComponent<RectTransform>() is { } hud)
