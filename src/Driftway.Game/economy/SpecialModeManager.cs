@@ -216,12 +216,17 @@ public sealed class SpecialModeManager : Behaviour, ISpecialModeProgress, IResul
     IEnumerator<object?> IStarEffect(SpecialListViewItem item, int clearCount)
     {
         var star = item.stars[clearCount - 1];
-        var start = star.Transform.Position;
-        var target = World.FindWithTag(BlueStarTag);
-        if (target == null) yield break;
         StarInFlight = true;
         yield return StarDelay;
         while (CPanel.uiAnimation > 0) yield return null;
+        // Looked for once the page has settled: the counter it flies to shows with the page.
+        var target = World.FindWithTag(BlueStarTag);
+        if (target == null)
+        {
+            StarInFlight = false;
+            yield break;
+        }
+        var start = star.Transform.Position;
         var token = bluecoin_1EffectTemplate != null ? MySpawnPool.main?.GetSpawnPoolItem(MySpawnPool.ItemType.UI, bluecoin_1EffectTemplate) : null;
         var effect = token?.GetComponent<MyCollectionEffect>();
         if (effect == null)

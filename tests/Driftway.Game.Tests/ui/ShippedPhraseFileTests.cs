@@ -30,6 +30,7 @@ public class ShippedPhraseFileTests
         "Store.Body", "CoinShop.Body", "SpecialList.Body", "Resurrection.Body", "Review.Body",
         "Resurrection.Level", "Resurrection.Process", "ResultWindow.Boss", "Field.DragHint",
         "SponsoredBreak.Title", "SponsoredBreak.Line",
+        "SpecialList.LevelNum", "SpecialList.Clears",
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)
