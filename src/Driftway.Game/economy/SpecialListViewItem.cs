@@ -33,6 +33,9 @@ public sealed class SpecialListViewItem : Behaviour
     /// <summary>Shown only while the row is open (the play sign).</summary>
     public SceneObject? openMark;
 
+    /// <summary>Shown only while the row is locked (the lock and its word).</summary>
+    public SceneObject? lockMark;
+
     SpecialModeListWindow? _listening;
     Action? _onJumpFinish, _unshake;
     bool _wired, _btnPosTaken;
@@ -63,6 +66,7 @@ public sealed class SpecialListViewItem : Behaviour
         if (unlockCostLbl != null) unlockCostLbl.Content = (manager?.unlockCost ?? 0).ToString(CultureInfo.InvariantCulture);
         starRoot?.SetActive(isOpened);
         openMark?.SetActive(isOpened);
+        lockMark?.SetActive(!isOpened);
         if (isOpened)
         {
             if (bg != null) bg.Color = openColor;
@@ -95,6 +99,7 @@ public sealed class SpecialListViewItem : Behaviour
                 if (bg != null) bg.Color = openColor;
                 starRoot?.SetActive(true);
                 openMark?.SetActive(true);
+                lockMark?.SetActive(false);
                 for (int i = 0; i < stars.Length; i++) stars[i].SetActive(false);
                 if (clearCount != null) clearCount.Content = "0";
                 break;

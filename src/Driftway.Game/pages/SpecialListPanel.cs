@@ -35,13 +35,13 @@ public static class SpecialListPanel
     {
         var frame = PageFrame.Create(kit, canvas, PageNames.SpecialList, PanelMotion.SlideSide);
         var window = WindowLayout.FullPage(kit, frame, "SpecialList.Title", PageNames.Menu);
-        WindowLayout.BodyText(kit, window, "SpecialList.Body", new Vector2(860f, 130f), new Vector2(0.5f, 1f), new Vector2(0f, -100f));
+        WindowLayout.BodyText(kit, window, "SpecialList.Body", new Vector2(860f, 150f), new Vector2(0.5f, 1f), new Vector2(0f, -105f));
 
         var listRect = kit.World.CreateUIObject(ListName, window);
         listRect.AnchorMin = Vector2.Zero;
         listRect.AnchorMax = Vector2.One;
         listRect.OffsetMin = new Vector2(28f, 28f);
-        listRect.OffsetMax = new Vector2(-28f, -190f);
+        listRect.OffsetMax = new Vector2(-28f, -205f);
         // Clear, but there, so a drag that starts between rows reaches the list.
         kit.Paint(listRect, null, Color.Clear);
         var list = listRect.Add<ListView>();
@@ -69,15 +69,21 @@ public static class SpecialListPanel
         var levelNum = UiKit.Shadowed(kit.Label(kit.Fill(number, "Label", 10f), SpecialListViewItem.LevelNumFormat.Replace("{0}", "12"), 56f, Color.White), 2f);
         levelNum.MinSize = 28f;
 
-        var starRoot = kit.Node(card, "Stars", new Vector2(420f, 110f), new Vector2(0.5f), new Vector2(-10f, 14f));
+        var starRoot = kit.Node(card, "Stars", new Vector2(400f, 110f), new Vector2(0.5f), new Vector2(20f, 16f));
         var stars = new SceneObject[SpecialModeManager.PaidClears];
         for (int i = 0; i < stars.Length; i++)
         {
-            var at = new Vector2(-168f + i * 84f, 0f);
-            kit.Icon(starRoot, "star-outline", UiPalette.PaperLine, 76f, new Vector2(0.5f), at);
-            stars[i] = kit.Picture(starRoot, "Star", "star", 78f, new Vector2(0.5f), at).RectTransform.SceneObject;
+            var at = new Vector2(-156f + i * 78f, 0f);
+            kit.Icon(starRoot, "star-outline", UiPalette.InkSoft.WithAlpha(0.35f), 70f, new Vector2(0.5f), at);
+            stars[i] = kit.Picture(starRoot, "Star", "star", 72f, new Vector2(0.5f), at).RectTransform.SceneObject;
         }
-        var countBox = kit.Node(card, "ClearCount", new Vector2(420f, 56f), new Vector2(0.5f), new Vector2(-10f, -58f));
+        // Where a locked level's stars would be: the lock and the word for it.
+        var locked = kit.Node(card, "Locked", new Vector2(400f, 110f), new Vector2(0.5f), new Vector2(20f, 16f));
+        kit.Icon(locked, "lock", UiPalette.InkSoft, 60f, left, new Vector2(60f, 0f));
+        var lockedWord = kit.Phrase(kit.Node(locked, "Word", new Vector2(300f, 70f), left, new Vector2(250f, 0f)), "SpecialList.Locked", 46f, UiPalette.InkSoft,
+            TextAlignment.MiddleLeft);
+        lockedWord.MinSize = 24f;
+        var countBox = kit.Node(card, "ClearCount", new Vector2(420f, 56f), new Vector2(0.5f), new Vector2(20f, -58f));
         var caption = kit.Node(countBox, "Caption", new Vector2(260f, 56f), left, new Vector2(130f, 0f));
         var captionText = kit.Phrase(caption, "SpecialList.Clears", 38f, UiPalette.InkSoft, TextAlignment.MiddleRight);
         captionText.MinSize = 22f;
@@ -91,7 +97,6 @@ public static class SpecialListPanel
         var unlockFace = kit.Image(card, "Unlock", kit.Sprites.Pill(110f), UiPalette.Gold, new Vector2(250f, 110f), right, new Vector2(-150f, 0f));
         var unlock = kit.MakeButton(unlockFace);
         var unlockRect = unlockFace.RectTransform;
-        kit.Icon(unlockRect, "lock", UiPalette.Ink, 50f, new Vector2(0.5f, 1f), new Vector2(0f, 34f));
         kit.Picture(unlockRect, "Coin", "coin", 62f, left, new Vector2(56f, 0f));
         var cost = kit.Label(unlockRect, "Cost", "300", 52f, UiPalette.Ink, new Vector2(150f, 80f), left, new Vector2(160f, 0f));
 
@@ -99,6 +104,7 @@ public static class SpecialListPanel
         {
             levelNum = levelNum, clearCount = clearCount, unlockCostLbl = cost, bg = bg, openColor = OpenColor, lockColor = LockColor,
             unLockBtn = unlock, startBtn = start, starRoot = starRoot.SceneObject, stars = stars, openMark = play.SceneObject,
+            lockMark = locked.SceneObject,
         });
     }
 

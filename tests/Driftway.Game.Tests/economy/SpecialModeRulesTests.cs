@@ -193,6 +193,8 @@ public class SpecialModeRulesTests
         Assert.Equal(SessionAssistant.Mode.Playing, rig.Session.mode);
         Assert.Equal(SessionAssistant.GameMode.Special, rig.Session.gMode);
         Assert.Equal("special-00", game.World.ActiveScene.Name);
+        // The goal label counts this level's stars, not those of the normal level behind the menu.
+        Assert.Equal("2", LevelAssistant.main!.missionLbl!.Content);
         Assert.Equal("0", UserUtils.ReadProfileFromDevice().Item(SpecialModeManager.LastPlaySpecialLevelIndex));
     }
 }
