@@ -119,4 +119,25 @@ public class SpecialListPageTests
         rig.ShowList();
         Assert.False(rig.Manager.StarInFlight);
     }
+
+    [Fact]
+    public void A_row_with_fewer_stars_than_clears_flies_no_star_but_the_green_coin_is_paid()
+    {
+        using var game = new GameFixture();
+        var rig = new SpecialRig(game);
+        rig.ShowList();
+        var row = rig.Row(0);
+        row.stars = row.stars[..3];
+        int green = rig.GreenCoins;
+        for (int clear = 1; clear <= 4; clear++)
+        {
+            rig.Manager.lastPlayLevel = 0;
+            rig.Manager.ClearCurLevel();
+            rig.Manager.EmitStarEffect(row);
+            Assert.False(rig.Manager.addStar);
+            Assert.Equal(clear <= 3, rig.Manager.StarInFlight);
+            for (int i = 0; i < 120 && rig.Manager.StarInFlight; i++) game.Step();
+        }
+        Assert.Equal(green + 4, rig.GreenCoins);
+    }
 }
