@@ -78,7 +78,7 @@ public class SpecialListPageTests
     {
         using var game = new GameFixture();
         var rig = new SpecialRig(game);
-        int green = rig.GreenCoins;
+        int green = rig.GreenCoins, coins = rig.Coins;
         rig.ShowList();
         rig.Tap(rig.Row(0).startBtn!);
         rig.PlayToTheEnd();
@@ -110,6 +110,8 @@ public class SpecialListPageTests
         Assert.Equal(PageNames.SpecialList, rig.Page);
         Assert.Equal("O1 O0 L0 L0 L0 L0", rig.Progress);
         Assert.Equal(green + 1, rig.GreenCoins);
+        // Both stars, and the first clear's mission bonus.
+        Assert.Equal(coins + 2 + rig.Manager.firstClearCoinBonus, rig.Coins);
         Assert.Equal(1, StarsShown(rig.Row(0)));
         Assert.False(rig.Manager.addStar);
 
@@ -118,6 +120,14 @@ public class SpecialListPageTests
         rig.Settle();
         rig.ShowList();
         Assert.False(rig.Manager.StarInFlight);
+
+        // The second clear pays the later bonus.
+        coins = rig.Coins;
+        rig.Tap(rig.Row(0).startBtn!);
+        rig.PlayToTheEnd();
+        for (int i = 0; i < 1500 && (rig.Page != PageNames.SpecialList || rig.Manager.StarInFlight); i++) game.Step();
+        Assert.Equal(coins + 2 + rig.Manager.mutipleBonus, rig.Coins);
+        Assert.Equal("O2 O0 L0 L0 L0 L0", rig.Progress);
     }
 
     [Fact]
