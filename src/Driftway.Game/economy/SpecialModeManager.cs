@@ -58,7 +58,24 @@ public sealed class SpecialModeManager : Behaviour, ISpecialModeProgress, IResul
         ResultLinks.specialMode = this;
     }
 
-    protected override void Start() => LoadProgress();
+    /// <summary>The developer panel's action that wins the special level in play.</summary>
+    public const string CompleteCaption = "Special: collect every star";
+
+    protected override void Start()
+    {
+        LoadProgress();
+        DebugPanel.AddDelegate(CompleteCaption, CompleteCurLevel);
+    }
+
+    /// <summary>Developer action: adds the stars still missing, which wins the special level in play.</summary>
+    public void CompleteCurLevel()
+    {
+        var session = SessionAssistant.main;
+        var level = LevelAssistant.main?.curLevel;
+        if (session == null || level == null || session.gMode != SessionAssistant.GameMode.Special || session.mode != SessionAssistant.Mode.Playing) return;
+        int missing = level.starCount - session.collectCoin;
+        if (missing > 0) session.AddScore(missing);
+    }
 
     protected override void OnDestroy()
     {

@@ -197,4 +197,25 @@ public class SpecialModeRulesTests
         Assert.Equal("2", LevelAssistant.main!.missionLbl!.Content);
         Assert.Equal("0", UserUtils.ReadProfileFromDevice().Item(SpecialModeManager.LastPlaySpecialLevelIndex));
     }
+
+    [Fact]
+    public void The_developer_completion_wins_the_special_level_in_play_and_nothing_else()
+    {
+        using var game = new GameFixture();
+        var rig = new SpecialRig(game);
+        rig.Session.StartSession();
+        for (int i = 0; i < 300 && rig.Session.mode != SessionAssistant.Mode.Playing; i++) game.Step();
+        Assert.True(Driftway.Game.UI.DebugPanel.Press(SpecialModeManager.CompleteCaption));
+        Assert.Equal(SessionAssistant.Mode.Playing, rig.Session.mode);
+
+        rig.Session.StopSession();
+        rig.Settle();
+        rig.Manager.StartLevel(1);
+        for (int i = 0; i < 300 && rig.Session.mode != SessionAssistant.Mode.Playing; i++) game.Step();
+        Assert.Equal(SessionAssistant.Mode.Playing, rig.Session.mode);
+        Assert.Equal(0, rig.Session.collectCoin);
+        Assert.True(Driftway.Game.UI.DebugPanel.Press(SpecialModeManager.CompleteCaption));
+        Assert.Equal(SessionAssistant.Mode.LevelComplete, rig.Session.mode);
+        Assert.Equal(2, rig.Session.collectCoin);
+    }
 }
