@@ -195,7 +195,8 @@ public sealed class SpecialModeManager : Behaviour, ISpecialModeProgress, IResul
         ItemCounter.RefreshAll();
         if (unlockEffect != null && item.unLockBtn != null)
         {
-            var effect = MySpawnPool.main?.GetSpawnPoolItem(MySpawnPool.ItemType.Other, unlockEffect);
+            // The interface is drawn apart from the world: the burst is an interface effect over the page.
+            var effect = MySpawnPool.main?.GetSpawnPoolItem(MySpawnPool.ItemType.UI, unlockEffect);
             if (effect != null)
             {
                 effect.transform.Position = item.unLockBtn.Transform.Position;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Storage;
 using Driftway.Game.Economy;
@@ -114,7 +115,16 @@ public class SpecialModeRulesTests
         var row = rig.Row(4);
         Assert.True(row.unLockBtn!.SceneObject.ActiveSelf);
 
-        rig.Tap(row.unLockBtn);
+        int clinks = rig.Plays("CollectCoin");
+        InterfacePresses.Tap(game, row.unLockBtn);
+        // The burst plays over the list, at the button that was pressed.
+        var bursts = new List<Driftway.Game.Contents.MyClipEffect>();
+        rig.UI.SceneObject.GetComponentsInChildren(bursts);
+        var burst = Assert.Single(bursts);
+        Assert.True(Vector2.Distance(new Vector2(burst.Transform.Position.X, burst.Transform.Position.Y),
+            new Vector2(row.unLockBtn.Transform.Position.X, row.unLockBtn.Transform.Position.Y)) < 1f);
+        Assert.Equal(clinks + 1, rig.Plays("CollectCoin"));
+        rig.Settle();
         Assert.Equal("O0 L0 L0 L0 O0 L0", rig.Progress);
         Assert.Equal(700 - rig.Manager.unlockCost, rig.Coins);
         Assert.Equal(700 - rig.Manager.unlockCost, UserUtils.ReadProfileFromDevice().Item(ItemID.coin));
