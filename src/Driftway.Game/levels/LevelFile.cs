@@ -17,6 +17,7 @@ public sealed class LevelFile
     public LevelBodyDto? body { get; set; }
     public LevelRigDto? rig { get; set; }
     public List<LevelCoinDto>? coins { get; set; }
+    public List<LevelCoinDto>? stars { get; set; }
     public List<LevelObjectDto>? objects { get; set; }
     public LevelGoalDto? goal { get; set; }
 }

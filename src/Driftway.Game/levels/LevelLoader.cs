@@ -77,7 +77,9 @@ public sealed partial class LevelLoader
 
         var items = world.CreateObject("Items", root);
         info.itemRoot = items.Transform;
-        if (level.coins != null)
+        if (IsSpecialFile(file)) Stars(world, items, level, info.starCount, f);
+        else if (level.stars != null) throw f.Bad("stars", StarsInNormalLevel);
+        else if (level.coins != null)
         {
             int worth = 0;
             for (int i = 0; i < level.coins.Count; i++) worth += Coin(world, items, level.coins[i], f.At("coins", i), f);

@@ -26,7 +26,7 @@ public static class GameInterface
         var menu = MenuPanel.Build(kit, root);
         var loading = LoadingPanel.Build(kit, root);
         var store = WindowPanels.Store(kit, root);
-        var special = WindowPanels.SpecialList(kit, root);
+        var special = SpecialListPanel.Build(kit, root);
         var settings = SettingsPanel.Build(kit, root);
         var more = WindowPanels.MoreLevels(kit, root);
         var resurrection = WindowPanels.Resurrection(kit, root);

@@ -61,7 +61,8 @@ public static class MainScene
         var kit = new UiKit(world);
         var ui = GameInterface.Build(world, kit);
         session.resultWindow = ui.SceneObject.GetComponentInChildren<ResultWindow>(includeInactive: true);
-        CoinBurst.Build(world, kit, RectTransform.Of(ui.SceneObject), pool, characters);
+        var burst = CoinBurst.Build(world, kit, RectTransform.Of(ui.SceneObject), pool, characters);
+        SpecialListPanel.Wire(world, kit, RectTransform.Of(ui.SceneObject), pool, burst.bluecoin_1EffectTemplate, burst.uiTextEffect);
         pool.SceneObject.SetActive(true);
         DailyOffers.Build(world, kit, ui);
         levels.helpControl = ui.SceneObject.GetComponentInChildren<DragHint>(includeInactive: true)?.SceneObject;

@@ -7,7 +7,7 @@ using Driftway.Game.UI;
 namespace Driftway.Game.Pages;
 
 /// <summary>
-/// The store, coin shop, more-levels, special-mode list, resurrection, result and review pages: each
+/// The store, coin shop, more-levels, resurrection, result and review pages: each
 /// with its frame, title, a short explanation and its way back. The economy and session windows fill
 /// their working parts (lists, counters, countdowns) into these frames.
 /// </summary>
@@ -59,24 +59,6 @@ public static class WindowPanels
         WindowLayout.BodyText(kit, window, "MoreLevels.Finished", new Vector2(780f, 150f), Top, new Vector2(0f, -770f));
         var back = kit.PrimaryButton(window, "BackToMenu", "MoreLevels.BackToMenu", "home", new Vector2(720f, 160f), Bottom, new Vector2(0f, 130f));
         UiWiring.AddBack(back, PageNames.Menu);
-        return frame;
-    }
-
-    public static PageFrame SpecialList(UiKit kit, RectTransform canvas)
-    {
-        var frame = PageFrame.Create(kit, canvas, PageNames.SpecialList, PanelMotion.SlideSide);
-        var window = WindowLayout.FullPage(kit, frame, "SpecialList.Title", PageNames.Menu);
-        WindowLayout.BodyText(kit, window, "SpecialList.Body", new Vector2(860f, 150f), Top, new Vector2(0f, -110f));
-        var list = kit.ListFrame(window, "SpecialLevels", new Vector2(880f, 1080f), Top, new Vector2(0f, -740f));
-        for (int i = 0; i < 5; i++)
-        {
-            var row = kit.Card(list, "Level", new Vector2(820f, 180f), Top, new Vector2(0f, -120f - i * 204f)).RectTransform;
-            var disc = kit.Image(row, "Number", kit.Sprites.RoundFlat, i == 0 ? UiPalette.Violet : UiPalette.SwitchOff, new Vector2(120f), new Vector2(0f, 0.5f), new Vector2(100f, 0f));
-            kit.Label(disc.RectTransform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 60f, Color.White);
-            for (int s = 0; s < 3; s++)
-                kit.Icon(row, "star-outline", i == 0 ? UiPalette.Gold : UiPalette.SwitchOff, 70f, new Vector2(0.5f), new Vector2(-60f + s * 84f, 0f));
-            kit.Icon(row, i == 0 ? "play" : "lock", i == 0 ? UiPalette.Violet : UiPalette.InkSoft, 72f, new Vector2(1f, 0.5f), new Vector2(-90f, 0f));
-        }
         return frame;
     }
 

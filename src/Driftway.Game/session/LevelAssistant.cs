@@ -217,7 +217,7 @@ public sealed class LevelAssistant : Behaviour
         if (SessionLinks.IsBossPresent()) ShowBossGoal();
     }
 
-    /// <summary>Loads special level <paramref name="levelIndex"/>; the goal label stays as it is.</summary>
+    /// <summary>Loads special level <paramref name="levelIndex"/> and shows its stars on the goal label.</summary>
     public IEnumerator<object?> ILoadSpecialMode(int levelIndex)
     {
         loadError = null;
@@ -230,6 +230,8 @@ public sealed class LevelAssistant : Behaviour
         }
         yield return IWaitForLevel(World.LoadScene(specialModeLevels[levelIndex]));
         if (loadError != null) yield break;
+        // The goal label counts the stars of this level, not those of the normal level loaded before.
+        ShowGoal();
         ItemCounter.RefreshAll();
         yield return ShortPause;
     }

@@ -267,7 +267,7 @@ public class LevelFileTests
         }
         foreach (var row in new[]
         {
-            $"| 2 to {LevelFileRanges.MaxPathPoints}, neighbours", $"| `coins` | at most {LevelFileRanges.MaxCoins} |",
+            $"| 2 to {LevelFileRanges.MaxPathPoints}, neighbours", $"| `coins`, `stars` | at most {LevelFileRanges.MaxCoins}",
             $"| `objects` | at most {LevelFileRanges.MaxObjects} |", $"| 3 to {LevelFileRanges.MaxPolygonPoints} |",
             $"| 1 to {LevelFileRanges.MaxIdles} |", $"at least {N(LevelFileRanges.MinPathStep)} apart", $"at least {N(LevelFileRanges.MinTriangleArea)} square units",
             $"({LevelFileRanges.MaxFileBytes} bytes)",

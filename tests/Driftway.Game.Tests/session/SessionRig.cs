@@ -77,7 +77,9 @@ sealed class SessionRig : IDisposable
             var text = Level(starCount);
             for (int n = 0; n < normalLevels; n++) File.WriteAllText(Path.Combine(folder, NormalLevel(n) + LevelCatalogue.Extension), text);
             for (int n = 0; n < bossLevels; n++) File.WriteAllText(Path.Combine(folder, BossLevel(n) + LevelCatalogue.Extension), text);
-            for (int n = 0; n < specialLevels; n++) File.WriteAllText(Path.Combine(folder, SpecialLevel(n) + LevelCatalogue.Extension), text);
+            // A special level's pickups are stars.
+            var starText = text.Replace("\"coins\"", "\"stars\"", StringComparison.Ordinal);
+            for (int n = 0; n < specialLevels; n++) File.WriteAllText(Path.Combine(folder, SpecialLevel(n) + LevelCatalogue.Extension), starText);
             var catalogue = LevelCatalogue.FromFolder(folder);
             catalogue.Register(Game.World);
             catalogue.ApplyTo(Levels);

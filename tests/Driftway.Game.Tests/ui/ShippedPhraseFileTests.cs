@@ -31,6 +31,7 @@ public class ShippedPhraseFileTests
         "Resurrection.Level", "Resurrection.Process", "ResultWindow.Boss", "Field.DragHint",
         "SponsoredBreak.Title", "SponsoredBreak.Line",
         "DailyMission.Start", "DailyMission.NoBossLevels", "Notice.DailyRewardReady", "Notice.MissionReady",
+        "SpecialList.LevelNum", "SpecialList.Clears",
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)

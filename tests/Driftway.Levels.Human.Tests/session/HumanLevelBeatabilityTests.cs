@@ -33,4 +33,20 @@ public class HumanLevelBeatabilityTests
             + (run.Mode == SessionAssistant.Mode.LevelComplete ? "BEATEN, " : "NOT BEATEN, ") + run);
         Assert.True(run.Mode == SessionAssistant.Mode.LevelComplete, $"{LevelCatalogue.NormalName(level)}: {run}");
     }
+
+    public static IEnumerable<object[]> ShippedSpecialLevels() => LevelRun.ShippedSpecialLevels();
+
+    // A special level is won by its stars: every one collected without dying.
+    [Theory]
+    [MemberData(nameof(ShippedSpecialLevels))]
+    public void A_shipped_special_level_with_a_persons_reaction_and_finger(int level)
+    {
+        var catalogue = LevelCatalogue.FromAssets();
+        var file = LevelFileReader.Read(catalogue.FileOf(catalogue.SpecialLevels[level]));
+        using var game = new GameFixture();
+        var run = LevelRun.PlaySpecial(game, catalogue, level, file, FingerLimits.Human);
+        bool won = run.Mode == SessionAssistant.Mode.LevelComplete && run.Coins == run.Stars;
+        _out.WriteLine($"human {FingerLimits.Human}: {catalogue.SpecialLevels[level]} '{file.name}': " + (won ? "WON, " : "NOT WON, ") + run);
+        Assert.True(won, $"{catalogue.SpecialLevels[level]}: {run}");
+    }
 }

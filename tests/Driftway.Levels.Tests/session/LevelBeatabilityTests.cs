@@ -57,6 +57,49 @@ public class LevelBeatabilityTests
         Assert.True(run.Mode == SessionAssistant.Mode.LevelComplete, $"{LevelCatalogue.NormalName(level)}: {run}");
     }
 
+    public static IEnumerable<object[]> ShippedSpecialLevels() => LevelRun.ShippedSpecialLevels();
+
+    // The special levels authored so far, in the special list.
+    const int AuthoredSpecialLevels = 12;
+
+    [Fact]
+    public void The_authored_special_levels_are_shipped()
+    {
+        var catalogue = LevelCatalogue.FromAssets();
+        Assert.True(catalogue.SpecialLevels.Length >= AuthoredSpecialLevels, $"only {catalogue.SpecialLevels.Length} special levels found");
+        for (int i = 0; i < AuthoredSpecialLevels; i++)
+            Assert.Equal("special-" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture), catalogue.SpecialLevels[i]);
+    }
+
+    // A special level is won by its stars: the pilot must collect every one of them without dying.
+    [Theory]
+    [MemberData(nameof(ShippedSpecialLevels))]
+    public void A_shipped_special_level_is_won_by_the_dodging_bot_collecting_every_star(int level)
+    {
+        var catalogue = LevelCatalogue.FromAssets();
+        var file = LevelFileReader.Read(catalogue.FileOf(catalogue.SpecialLevels[level]));
+        using var game = new GameFixture();
+        var run = LevelRun.PlaySpecial(game, catalogue, level, file, FingerLimits.Sharp);
+        _out.WriteLine($"{catalogue.SpecialLevels[level]} '{file.name}': {run}");
+        float fastest = LevelRun.FastestSpeed(file) + MyPlayer.SpeedUp;
+        Assert.True(run.TopSpeed <= fastest * 1.05f, $"the body reached {run.TopSpeed:0.0} u/s; the level asks for {fastest:0.0} at most");
+        Assert.True(run.Mode == SessionAssistant.Mode.LevelComplete && run.Coins == run.Stars, $"{catalogue.SpecialLevels[level]}: {run}");
+    }
+
+    // The stars lead past walls: a finger that never touches the screen loses every special level (or
+    // at least leaves stars behind), so each one asks for the steering it is won with.
+    [Theory]
+    [MemberData(nameof(ShippedSpecialLevels))]
+    public void A_shipped_special_level_is_not_won_by_a_craft_left_alone(int level)
+    {
+        var catalogue = LevelCatalogue.FromAssets();
+        var file = LevelFileReader.Read(catalogue.FileOf(catalogue.SpecialLevels[level]));
+        using var game = new GameFixture();
+        var run = LevelRun.PlaySpecial(game, catalogue, level, file, FingerLimits.Sharp, _ => new PointerTarget(System.Numerics.Vector2.Zero, false));
+        _out.WriteLine($"{catalogue.SpecialLevels[level]} '{file.name}', left alone: {run}");
+        Assert.False(run.Mode == SessionAssistant.Mode.LevelComplete && run.Coins == run.Stars, $"{catalogue.SpecialLevels[level]}: {run}");
+    }
+
     // Two small levels show the pilot is a real check, with either hand: it dodges a pillar standing on
     // its start line, and it loses to a wall across the whole screen.
     [Theory]

@@ -22,6 +22,39 @@ static class LevelRun
         for (int i = 0; i < catalogue.NormalLevelCount; i++) yield return new object[] { i };
     }
 
+    /// <summary>Every shipped special level, by its index in the special list.</summary>
+    public static IEnumerable<object[]> ShippedSpecialLevels()
+    {
+        var catalogue = LevelCatalogue.FromAssets();
+        for (int i = 0; i < catalogue.SpecialLevels.Length; i++) yield return new object[] { i };
+    }
+
+    /// <summary>
+    /// A special level played as a player starts it: the game boots to its menu, the special list's
+    /// manager starts the level, and the pilot plays it until the run ends or its time is up.
+    /// </summary>
+    public static Run PlaySpecial(GameFixture game, LevelCatalogue levels, int index, LevelFile file, FingerLimits limits)
+        => PlaySpecial(game, levels, index, file, limits, pilot => pilot.Next(GameFixture.FrameTime));
+
+    /// <summary>The same start with another hand on the pointer.</summary>
+    public static Run PlaySpecial(GameFixture game, LevelCatalogue levels, int index, LevelFile file, FingerLimits limits, Func<LevelPilot, PointerTarget> hand)
+    {
+        GameScenes.Register(game.World, new GameSetup { TitleDelay = 0.1f, Levels = levels });
+        game.World.LoadScene(GameScenes.Main);
+        for (int i = 0; i < 600 && !LevelAssistant.Initalized; i++) game.Step();
+        for (int i = 0; i < 120 && CPanel.uiAnimation > 0; i++) game.Step();
+        game.Step(2);
+        var special = Driftway.Game.Economy.SpecialModeManager.main;
+        Assert.NotNull(special);
+        special.StartLevel(index);
+        var session = SessionAssistant.main!;
+        for (int i = 0; i < 600 && session.mode != SessionAssistant.Mode.Playing; i++) game.Step();
+        Assert.Equal(SessionAssistant.Mode.Playing, session.mode);
+        Assert.Equal(SessionAssistant.GameMode.Special, session.gMode);
+        Assert.Equal(levels.SpecialLevels[index], game.World.ActiveScene.Name);
+        return Fly(game, file, limits, hand);
+    }
+
     public sealed record Run(SessionAssistant.Mode Mode, float Seconds, float Budget, float PathLength, float TopSpeed, int Coins, int Stars, float ClosestMiss)
     {
         public override string ToString() => $"path {PathLength:0.0} u, ended {Mode} after {Seconds:0.0} s (budget {Budget:0.0} s), "
@@ -43,6 +76,12 @@ static class LevelRun
         var session = SessionAssistant.main!;
         Assert.Equal(SessionAssistant.Mode.Playing, session.mode);
         Assert.Equal(LevelCatalogue.NormalName(level), game.World.ActiveScene.Name);
+        return Fly(game, file, limits, hand);
+    }
+
+    static Run Fly(GameFixture game, LevelFile file, FingerLimits limits, Func<LevelPilot, PointerTarget> hand)
+    {
+        var session = SessionAssistant.main!;
         MyPlayer.isPlayerImmortal = false;
 
         var pilot = LevelPilot.TryCreate(game.World, limits);
