@@ -30,6 +30,12 @@ public class ShippedPhraseFileTests
         "Store.Body", "CoinShop.Body", "SpecialList.Body", "Resurrection.Body", "Review.Body",
         "Resurrection.Level", "Resurrection.Process", "ResultWindow.Boss", "Field.DragHint",
         "SponsoredBreak.Title", "SponsoredBreak.Line",
+        "Menu.Leaderboard", "Menu.Achievements", "Menu.Share", "Settings.RateGame", "Settings.MoreGames",
+        "Achievements.Title", "Achievements.Player", "Achievements.NotSigned", "Achievements.Unlocked",
+        "Achievements.Invinciblity", "Achievements.Invinciblity.Body", "Achievements.Beggineer", "Achievements.Beggineer.Body",
+        "Achievements.Expert", "Achievements.Expert.Body", "Achievements.CollectCharacter", "Achievements.CollectCharacter.Body",
+        "Achievements.CollectionExpert", "Achievements.CollectionExpert.Body",
+        "Leaderboard.Title", "Leaderboard.Total", "Leaderboard.Empty",
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)
