@@ -34,7 +34,10 @@ public sealed class ReviewWindow : Behaviour
     void Answer(bool isOk)
     {
         if (UIGuard.IsClosed) return;
+        // One answer per showing: the back key reaches every back button within one frame.
+        var ui = UIAssistant.main;
+        if (ui == null || ui.GetCurrentPage()?.name != Pages.PageNames.Review) return;
         ServiceAssistant.main?.QuestionAnser(isOk);
-        UIAssistant.main?.ShowPreviousPage();
+        ui.ShowPreviousPage();
     }
 }
