@@ -49,14 +49,15 @@ public static class SocialPanels
             var text = kit.Phrase(body, DescriptionKey(type), 34f, UiPalette.InkSoft, TextAlignment.MiddleLeft, wrap: true);
             text.MinSize = 22f;
 
-            var track = kit.Image(card, "Progress", kit.Sprites.Bar(30f), UiPalette.PaperLine, new Vector2(380f, 30f), new Vector2(0f, 0f), new Vector2(215f + 190f, 48f)).RectTransform;
+            var track = kit.Image(card, "Progress", kit.Sprites.Bar(30f), UiPalette.PaperLine, new Vector2(330f, 30f), new Vector2(0f, 0f), new Vector2(215f + 165f, 48f)).RectTransform;
             var fillRect = kit.World.CreateUIObject("Fill", track);
             fillRect.StretchToFill();
             var fill = kit.Paint(fillRect, kit.Sprites.Bar(30f), UiPalette.Gold);
             fill.FillAmount = 0f;
             fillRect.SceneObject.AddComponent<BarFill>();
-            var count = kit.Label(kit.Node(card, "Count", new Vector2(130f, 50f), new Vector2(0f, 0f), new Vector2(215f + 380f + 80f, 48f)), "0 / 1", 36f, UiPalette.Ink);
-            var state = kit.Label(kit.Node(card, "State", new Vector2(200f, 50f), new Vector2(1f, 0f), new Vector2(-120f, 48f)), "", 30f, UiPalette.Mint,
+            var count = kit.Label(kit.Node(card, "Count", new Vector2(130f, 50f), new Vector2(0f, 0f), new Vector2(215f + 330f + 75f, 48f)), "0 / 1", 36f, UiPalette.Ink);
+            // The day it was unlocked, at the end of its progress line; the check on the medal says unlocked.
+            var state = kit.Label(kit.Node(card, "State", new Vector2(190f, 50f), new Vector2(1f, 0f), new Vector2(-120f, 48f)), "", 32f, UiPalette.InkSoft,
                 TextAlignment.MiddleRight);
             screen.rows.Add(new LocalAchievementsScreen.Row { type = type, disc = disc, fill = fill, progress = count, state = state, check = check });
         }

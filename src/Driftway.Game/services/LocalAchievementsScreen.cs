@@ -17,7 +17,6 @@ public sealed class LocalAchievementsScreen : Behaviour
 {
     public const string PlayerKey = "Achievements.Player", PlayerFormat = "Signed in as {0}";
     public const string NotSignedKey = "Achievements.NotSigned", NotSignedText = "Not signed in: achievements are not counted.";
-    public const string UnlockedKey = "Achievements.Unlocked", UnlockedFormat = "Unlocked {0}";
 
     /// <summary>One row's parts, in <see cref="MyGoogleManager.AchieveType"/> order.</summary>
     public sealed class Row
@@ -60,7 +59,7 @@ public sealed class LocalAchievementsScreen : Behaviour
             if (row.progress != null) row.progress.Content = current.ToString(CultureInfo.InvariantCulture) + " / " + goal.ToString(CultureInfo.InvariantCulture);
             if (row.state != null)
                 row.state.Content = unlocked is { } at
-                    ? Phrases.Format(UnlockedKey, UnlockedFormat, at.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture))
+                    ? at.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)
                     : "";
             row.check?.SceneObject.SetActive(unlocked != null);
         }

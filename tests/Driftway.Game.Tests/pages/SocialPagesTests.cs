@@ -53,7 +53,7 @@ public sealed class SocialPagesTests
         Assert.Equal("3 / 3", TextOf(rig, PageNames.Achievements, "Beggineer", "Count"));
         var screen = rig.Panel(PageNames.Achievements).GetComponent<LocalAchievementsScreen>()!;
         Assert.True(screen.rows.Single(r => r.type == MyGoogleManager.AchieveType.Beggineer).check!.SceneObject.ActiveSelf);
-        Assert.StartsWith("Unlocked ", TextOf(rig, PageNames.Achievements, "Beggineer", "State"));
+        Assert.Equal(DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), TextOf(rig, PageNames.Achievements, "Beggineer", "State"));
         // The others are locked and count from the profile: two levels of 21, one character of 2 and of 10.
         Assert.Equal("2 / 21", TextOf(rig, PageNames.Achievements, "Expert", "Count"));
         Assert.Equal("1 / 2", TextOf(rig, PageNames.Achievements, "CollectCharacter", "Count"));

@@ -31,7 +31,7 @@ public class ShippedPhraseFileTests
         "Resurrection.Level", "Resurrection.Process", "ResultWindow.Boss", "Field.DragHint",
         "SponsoredBreak.Title", "SponsoredBreak.Line",
         "Menu.Leaderboard", "Menu.Achievements", "Menu.Share", "Settings.RateGame", "Settings.MoreGames",
-        "Achievements.Title", "Achievements.Player", "Achievements.NotSigned", "Achievements.Unlocked",
+        "Achievements.Title", "Achievements.Player", "Achievements.NotSigned",
         "Achievements.Invinciblity", "Achievements.Invinciblity.Body", "Achievements.Beggineer", "Achievements.Beggineer.Body",
         "Achievements.Expert", "Achievements.Expert.Body", "Achievements.CollectCharacter", "Achievements.CollectCharacter.Body",
         "Achievements.CollectionExpert", "Achievements.CollectionExpert.Body",
