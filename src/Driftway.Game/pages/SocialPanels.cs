@@ -98,20 +98,20 @@ public static class SocialPanels
     public static void MenuButtons(UiKit kit, RectTransform body)
     {
         var middle = new Vector2(0.5f);
-        var scores = kit.SecondaryButton(body, "LeaderboardButton", "Menu.Leaderboard", "trophy", UiPalette.Gold, 132f, middle, new Vector2(-430f, 330f));
+        var scores = kit.SecondaryButton(body, "LeaderboardButton", "Menu.Leaderboard", "trophy", UiPalette.Gold, 132f, middle, new Vector2(-445f, 330f));
         scores.OnClick.AddListener(() =>
         {
             if (UIGuard.IsClosed) return;
             MyGoogleManager.main?.SubmitScore();
             MyGoogleManager.main?.ShowLeaderboard();
         });
-        var awards = kit.SecondaryButton(body, "AchievementsButton", "Menu.Achievements", "medal", UiPalette.Violet, 132f, middle, new Vector2(-430f, 110f));
+        var awards = kit.SecondaryButton(body, "AchievementsButton", "Menu.Achievements", "medal", UiPalette.Violet, 132f, middle, new Vector2(-445f, 110f));
         awards.OnClick.AddListener(() =>
         {
             if (UIGuard.IsClosed) return;
             MyGoogleManager.main?.ShowAchievement();
         });
-        var share = kit.SecondaryButton(body, "ShareButton", "Menu.Share", "share", UiPalette.Blue, 132f, middle, new Vector2(430f, 330f));
+        var share = kit.SecondaryButton(body, "ShareButton", "Menu.Share", "share", UiPalette.Blue, 132f, middle, new Vector2(445f, 330f));
         share.SceneObject.AddComponent(new ShareButton { btn = share });
     }
 
