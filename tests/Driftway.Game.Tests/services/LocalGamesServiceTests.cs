@@ -282,4 +282,29 @@ public class LocalGamesServiceTests
         Assert.True(service.IsUnlocked("a.one"));
         Assert.NotEmpty(game.LogLinesAtLeast(LogLevel.Warning));
     }
+
+    [Fact]
+    public void A_save_that_fails_keeps_the_unlock_for_the_run_and_says_so_once()
+    {
+        using var game = new GameFixture();
+        var service = SignedIn(game);
+        var folder = Path.Combine(game.Folder, "games");
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "a file where the folder should be");
+        game.ClearLog();
+
+        service.Unlock("a.one");
+        service.Unlock("a.two");
+
+        Assert.True(service.IsUnlocked("a.one"));
+        Assert.True(service.IsUnlocked("a.two"));
+        Assert.Single(game.LogLinesAtLeast(LogLevel.Warning));
+        Assert.Equal("a file where the folder should be", File.ReadAllText(folder));
+
+        // Once the folder can be written again, the next change saves everything unlocked so far.
+        File.Delete(folder);
+        service.Unlock("a.three");
+        var restarted = new LocalGamesService(game.Folder);
+        Assert.True(restarted.IsUnlocked("a.one") && restarted.IsUnlocked("a.two") && restarted.IsUnlocked("a.three"));
+    }
 }

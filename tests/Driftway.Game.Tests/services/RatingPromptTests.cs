@@ -179,4 +179,15 @@ public class RatingPromptTests
         Assert.Equal("next tuesday", game.Store.GetString(ServiceAssistant.NextTimeKey + ".damaged"));
         Assert.False(game.Store.HasKey(ServiceAssistant.NextTimeKey));
     }
+
+    [Fact]
+    public void The_review_page_shows_each_text_its_window_lists()
+    {
+        using var game = new GameFixture();
+        var rig = new MainSceneRig(game);
+        var labels = new List<Driftway.Game.UI.DinaLabel>();
+        rig.Panel(PageNames.Review).SceneObject.GetComponentsInChildren(labels, includeInactive: true);
+        Assert.Equal(ReviewWindow.TextKeys.OrderBy(k => k), labels.Select(l => l.key).OrderBy(k => k));
+        Assert.NotNull(rig.Panel(PageNames.Review).GetComponent<ReviewWindow>());
+    }
 }
