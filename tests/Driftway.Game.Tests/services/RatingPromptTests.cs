@@ -190,4 +190,28 @@ public class RatingPromptTests
         Assert.Equal(ReviewWindow.TextKeys.OrderBy(k => k), labels.Select(l => l.key).OrderBy(k => k));
         Assert.NotNull(rig.Panel(PageNames.Review).GetComponent<ReviewWindow>());
     }
+
+    // The prompt comes over the result window; its countdown to the next level waits for the answer.
+    [Fact]
+    public void The_result_windows_countdown_holds_while_the_prompt_waits_for_its_answer()
+    {
+        using var rig = new Driftway.Game.Tests.Economy.WindowRig(stars: 10, coins: 100);
+        CurrentUser.main!.lastlevelIndex = 1;
+        var session = rig.Hud.Session;
+        session.rAction = SessionAssistant.ResultWAction.Menu;
+        var window = rig.Window<ResultWindow>(PageNames.ResultWindow);
+        rig.Hud.UI.ShowPage(PageNames.ResultWindow);
+        window.StartTween(0);
+
+        rig.Seconds(1.5f);
+        Assert.Equal(PageNames.Review, rig.Hud.UI.GetCurrentPage()!.name);
+        rig.Seconds(10f);
+        Assert.False(window.isResult);
+        Assert.Equal(SessionAssistant.ResultWAction.Menu, session.rAction);
+
+        var later = InterfacePresses.FindIn(rig.Hud.UI.panels.Find(p => p.SceneObject.Name == PageNames.Review)!.Transform, "Later")!;
+        InterfacePresses.Tap(rig.Hud.Game, later.GetComponent<Driftway.Engine.UI.Button>()!);
+        rig.Seconds(7f);
+        Assert.Equal(SessionAssistant.ResultWAction.NextLevel, session.rAction);
+    }
 }
