@@ -16,7 +16,10 @@ public static class SocialSetup
 {
     public static IEnumerable<Component> Build(World world)
     {
-        if (GameServices.SignIn == null && GameServices.Achievements == null && GameServices.Leaderboards == null)
+        // The local account answers through this world's queue: one made for an earlier world (a second
+        // game in the same process) is made anew; services the host handed over stay.
+        if (GameServices.SignIn is null or LocalGamesService && GameServices.Achievements is null or LocalGamesService
+            && GameServices.Leaderboards is null or LocalGamesService)
         {
             var queue = world.GetOrAddSystem<MainThreadQueue>();
             var local = new LocalGamesService(GameServices.App.DataPath, queue.Post, readOnly: GameServices.Store.IsReadOnly)

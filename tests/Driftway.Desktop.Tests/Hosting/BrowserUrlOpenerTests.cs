@@ -65,4 +65,12 @@ public sealed class BrowserUrlOpenerTests
 
         Assert.Equal(2, logged.Count(e => e.Level >= LogLevel.Warning && e.Message.Contains("\"https://driftway.org/game\"")));
     }
+
+    [Fact]
+    public void The_desktop_application_opens_addresses_through_the_browser_opener()
+    {
+        var options = CommandLine.Parse(Array.Empty<string>()).Options!;
+        var app = HostApplicationInfo.Create(options, new Driftway.Engine.Storage.DataFolder(Path.GetTempPath()));
+        Assert.IsType<BrowserUrlOpener>(app.UrlOpener);
+    }
 }

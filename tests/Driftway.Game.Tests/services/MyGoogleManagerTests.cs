@@ -1,5 +1,6 @@
 using Driftway.Engine.Services;
 using Driftway.Game.Economy;
+using Driftway.Game.Pages;
 using Driftway.Game.Platform;
 using Driftway.Game.Services;
 using Driftway.Game.Session;
@@ -181,5 +182,23 @@ public class MyGoogleManagerTests
         Assert.True(local.IsUnlocked(manager.CollectCharacterID));
         Assert.False(local.IsUnlocked(manager.ExpertID));
         Assert.False(local.IsUnlocked(manager.CollectionExpertID));
+    }
+
+    // A second game in the same process (the window tests open one after another) gets an account of its own.
+    [Fact]
+    public void A_second_game_in_the_process_signs_in_through_its_own_frames()
+    {
+        using var game = new GameFixture();
+        new MainSceneRig(game);
+        var first = GameServices.SignIn;
+
+        var world = new Driftway.Engine.Scene.World { RethrowCallbackExceptions = true };
+        GameScenes.Register(world, MainSceneRig.Shared);
+        world.LoadScene(GameScenes.Main);
+        for (int i = 0; i < 10; i++) world.Step(GameFixture.FrameTime);
+
+        Assert.NotSame(first, GameServices.SignIn);
+        Assert.True(MyGoogleManager.main!.isSigned);
+        Assert.Same(world, MyGoogleManager.main.World);
     }
 }
