@@ -31,7 +31,7 @@ public sealed class LocalGamesService : ISignInService, IAchievementService, ILe
     public const string AchievementsScreen = "Achievements", LeaderboardScreen = "Leaderboard";
 
     /// <summary>Failure codes, as a games service numbers them.</summary>
-    public const int NotSignedInCode = 4, NoScreenCode = 10;
+    public const int NotSignedInCode = 4, NoScreenCode = 10, MissingIdCode = 11;
 
     public sealed class AccountRecord
     {
@@ -139,7 +139,7 @@ public sealed class LocalGamesService : ISignInService, IAchievementService, ILe
     public void Unlock(string achievementId, Action<ServiceResult>? completed = null)
     {
         if (!IsSignedIn) { Answer(completed, NotSignedIn()); return; }
-        if (string.IsNullOrEmpty(achievementId)) { Answer(completed, ServiceResult.Failure(NoScreenCode + 1, "An achievement needs an id.")); return; }
+        if (string.IsNullOrEmpty(achievementId)) { Answer(completed, ServiceResult.Failure(MissingIdCode, "An achievement needs an id.")); return; }
         if (!IsUnlocked(achievementId))
         {
             _achievements.Add(new AchievementRecord { Id = achievementId, Unlocked = _utcNow() });
@@ -169,7 +169,7 @@ public sealed class LocalGamesService : ISignInService, IAchievementService, ILe
     public void SubmitScore(string leaderboardId, long score, string tag = "", Action<ServiceResult>? completed = null)
     {
         if (!IsSignedIn) { Answer(completed, NotSignedIn()); return; }
-        if (string.IsNullOrEmpty(leaderboardId)) { Answer(completed, ServiceResult.Failure(NoScreenCode + 1, "A score needs a leaderboard id.")); return; }
+        if (string.IsNullOrEmpty(leaderboardId)) { Answer(completed, ServiceResult.Failure(MissingIdCode, "A score needs a leaderboard id.")); return; }
         var player = _account!.Name;
         bool listed = false;
         for (int i = 0; i < _scores.Count; i++)
