@@ -9,6 +9,7 @@ public static class DefaultArt
         ShapeArt.Register(p);
         IconArt.Register(p);
         InterfaceArt.Register(p);
+        SocialArt.Register(p);
         CraftArt.Register(p);
         LevelArt.Register(p);
         return p;

@@ -20,6 +20,7 @@ public static class HostApplicationInfo
             PackageIdentifier = PackageIdentifier,
             DataFolder = folder,
             IsDevelopmentMode = options.Dev,
+            UrlOpener = new BrowserUrlOpener(),
         };
     }
 

@@ -266,6 +266,8 @@ public sealed class ResultWindow : Behaviour, IResultWindow
         _rewardLanding = false;
         while (wTime <= wait)
         {
+            // The rating prompt over this window holds the countdown until it is answered.
+            if (Services.ServiceAssistant.main is { isQuestionWait: true }) { yield return null; continue; }
             wTime += Time.UnscaledDeltaTime;
             // Doubled coins that land in the last moments are seen here, not over the next level.
             if (_rewardLanding) wTime = MathF.Min(wTime, wait - RewardLandSeconds);

@@ -35,11 +35,14 @@ public static class GameInterface
         var currencies = BackdropPanels.Currencies(kit, root);
         var coinShop = WindowPanels.CoinShop(kit, root);
         var review = WindowPanels.Review(kit, root);
+        var achievements = SocialPanels.Achievements(kit, root);
+        var leaderboard = SocialPanels.Leaderboard(kit, root);
 
         CPanel[] all =
         [
             sky.Panel, field.Panel, menu.Panel, loading.Panel, store.Panel, special.Panel, settings.Panel, more.Panel,
             resurrection.Panel, result.Panel, currencies.Panel, coinShop.Panel, review.Panel,
+            achievements.Panel, leaderboard.Panel,
         ];
         // Built awake, then out of sight: the first frame shows only the page the game asks for.
         foreach (var panel in all) panel.SceneObject.SetActive(false);
@@ -57,6 +60,8 @@ public static class GameInterface
             MenuPage(PageNames.SpecialList, [sky.Panel, currencies.Panel, special.Panel]),
             MenuPage(PageNames.Settings, [sky.Panel, settings.Panel], save: true),
             MenuPage(PageNames.MoreLevels, [sky.Panel, more.Panel]),
+            MenuPage(PageNames.Achievements, [sky.Panel, achievements.Panel]),
+            MenuPage(PageNames.Leaderboard, [sky.Panel, leaderboard.Panel]),
             // Pop-ups over play: the level behind them stops.
             new()
             {

@@ -71,6 +71,7 @@ public static class MainScene
         if (setup.StartPage != null) ui.SceneObject.AddComponent(new StartPageOpener { page = setup.StartPage });
         if (setup.StartLevel is { } level) ui.SceneObject.AddComponent(new StartLevelOpener { level = level });
         Keep(world, ui);
+        foreach (var social in SocialSetup.Build(world)) Keep(world, social);
         // The first picture of the game after the title: the loading page, while the first level loads.
         ui.ShowPage(PageNames.Loading, true);
         var canvas = ui.GetComponent<Canvas>();

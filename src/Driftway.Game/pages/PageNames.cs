@@ -14,9 +14,11 @@ public static class PageNames
     public const string ResultWindow = "ResultWindow";
     public const string Review = "Review";
     public const string Settings = "Settings";
+    public const string Achievements = "Achievements";
+    public const string Leaderboard = "Leaderboard";
 
     public static IReadOnlyList<string> All { get; } =
-        [Menu, Field, Loading, Store, CoinShop, MoreLevels, SpecialList, Resurrection, ResultWindow, Review, Settings];
+        [Menu, Field, Loading, Store, CoinShop, MoreLevels, SpecialList, Resurrection, ResultWindow, Review, Settings, Achievements, Leaderboard];
 
     /// <summary>Panels shared by several pages: the sky behind the menus and the currency bar.</summary>
     public const string SkyPanel = "Sky";

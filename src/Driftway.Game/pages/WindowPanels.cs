@@ -173,7 +173,7 @@ public static class WindowPanels
     public static PageFrame Review(UiKit kit, RectTransform canvas)
     {
         var frame = PageFrame.Create(kit, canvas, PageNames.Review, PanelMotion.Pop);
-        var window = WindowLayout.Popup(kit, frame, new Vector2(880f, 940f), "Review.Title", close: true);
+        var window = WindowLayout.Popup(kit, frame, new Vector2(880f, 940f), "Review.Title", close: false);
         for (int i = 0; i < 5; i++)
         {
             var star = kit.Picture(window, "Star", "star", 130f, Top, new Vector2(-300f + i * 150f, -300f));
@@ -181,9 +181,10 @@ public static class WindowPanels
         }
         WindowLayout.BodyText(kit, window, "Review.Body", new Vector2(740f, 170f), Top, new Vector2(0f, -490f));
         var rate = kit.PrimaryButton(window, "RateUs", "Review.RateUs", "star", new Vector2(600f, 150f), Bottom, new Vector2(0f, 250f));
-        UiWiring.AddBack(rate, null);
         var later = kit.PillButton(window, "Later", "Review.Later", new Vector2(400f, 110f), Bottom, new Vector2(0f, 100f), UiPalette.PaperLine);
-        UiWiring.AddBack(later, null);
+        // The prompt waits for one of its two answers; the back key answers "later".
+        UiWiring.AddBackKey(later);
+        frame.Root.SceneObject.AddComponent(new Services.ReviewWindow { okbtn = rate, laterbtn = later });
         return frame;
     }
 }

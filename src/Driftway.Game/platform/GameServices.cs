@@ -19,6 +19,11 @@ public static class GameServices
     /// <summary>The rewarded-video service; null until the host sets one, which counts as no video ready.</summary>
     public static IRewardedVideoService? RewardedVideo { get; set; }
 
+    /// <summary>The games account, its achievements and leaderboards; null until the host or the main scene sets them.</summary>
+    public static ISignInService? SignIn { get; set; }
+    public static IAchievementService? Achievements { get; set; }
+    public static ILeaderboardService? Leaderboards { get; set; }
+
     /// <summary>
     /// The player's store; until the host sets one, the store in <see cref="App"/>'s data folder (a
     /// throw-away folder when the host handed the game no application either).
@@ -61,5 +66,8 @@ public static class GameServices
         _app = null;
         _analytics = null;
         RewardedVideo = null;
+        SignIn = null;
+        Achievements = null;
+        Leaderboards = null;
     }
 }

@@ -42,6 +42,13 @@ public sealed class Project : Behaviour
     public bool isSkipAds = false;
     public int testLevel = -1;
 
+    /// <summary>The developer's page listing its games, and the games account's identifiers.</summary>
+    public string companyPageLink = "https://driftway.org/games";
+    public string leaderboardsId = "driftway.leaderboard.total-score";
+    public string InvinciblityID = "driftway.achievement.invinciblity", CollectCharacterID = "driftway.achievement.collect-character",
+        BeggineerID = "driftway.achievement.beggineer", ExpertID = "driftway.achievement.expert",
+        CollectionExpertID = "driftway.achievement.collection-expert";
+
     /// <summary>
     /// The bottom strip (<see cref="bottomOffset"/> pixels tall) in the main camera's viewport units:
     /// y is the strip's height as a fraction of the screen height, measured up from the bottom edge.

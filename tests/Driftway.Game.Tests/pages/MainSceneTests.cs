@@ -85,6 +85,8 @@ public sealed class MainSceneTests
     [InlineData(PageNames.ResultWindow, "ResultWindow.Title", true)]
     [InlineData(PageNames.Review, "Review.Title", true)]
     [InlineData(PageNames.Settings, "Settings.Title", true)]
+    [InlineData(PageNames.Achievements, "Achievements.Title", true)]
+    [InlineData(PageNames.Leaderboard, "Leaderboard.Title", true)]
     public void Each_panel_has_its_title_and_its_way_back(string page, string? titleKey, bool hasWayBack)
     {
         using var game = new GameFixture();

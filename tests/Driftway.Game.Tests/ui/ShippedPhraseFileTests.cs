@@ -32,6 +32,12 @@ public class ShippedPhraseFileTests
         "SponsoredBreak.Title", "SponsoredBreak.Line",
         "DailyMission.Start", "DailyMission.NoBossLevels", "Notice.DailyRewardReady", "Notice.MissionReady",
         "SpecialList.LevelNum", "SpecialList.Clears",
+        "Menu.Leaderboard", "Menu.Achievements", "Menu.Share", "Settings.RateGame", "Settings.MoreGames",
+        "Achievements.Title", "Achievements.Player", "Achievements.NotSigned",
+        "Achievements.Invinciblity", "Achievements.Invinciblity.Body", "Achievements.Beggineer", "Achievements.Beggineer.Body",
+        "Achievements.Expert", "Achievements.Expert.Body", "Achievements.CollectCharacter", "Achievements.CollectCharacter.Body",
+        "Achievements.CollectionExpert", "Achievements.CollectionExpert.Body",
+        "Leaderboard.Title", "Leaderboard.Total", "Leaderboard.Empty",
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)

@@ -1,0 +1,43 @@
+using Driftway.Engine.Diagnostics;
+using Driftway.Engine.Scene;
+using Driftway.Engine.UI;
+using Driftway.Game.UI;
+
+namespace Driftway.Game.Services;
+
+/// <summary>The review page's two answers: rate now or later. The answer goes to the rating flow, then one page back.</summary>
+public sealed class ReviewWindow : Behaviour
+{
+    /// <summary>The phrases the page shows.</summary>
+    public static readonly string[] TextKeys = ["Review.Title", "Review.Body", "Review.RateUs", "Review.Later"];
+
+    public Button? okbtn;
+    public Button? laterbtn;
+
+    protected override void Start()
+    {
+        if (okbtn == null || laterbtn == null) Log.Warning($"ReviewWindow on '{SceneObject.Name}' lacks a button; that answer cannot be given.");
+        okbtn?.OnClick.AddListener(OnOk);
+        laterbtn?.OnClick.AddListener(OnLater);
+    }
+
+    protected override void OnDestroy()
+    {
+        okbtn?.OnClick.RemoveListener(OnOk);
+        laterbtn?.OnClick.RemoveListener(OnLater);
+    }
+
+    void OnOk() => Answer(true);
+
+    void OnLater() => Answer(false);
+
+    void Answer(bool isOk)
+    {
+        if (UIGuard.IsClosed) return;
+        // One answer per showing: the back key reaches every back button within one frame.
+        var ui = UIAssistant.main;
+        if (ui == null || ui.GetCurrentPage()?.name != Pages.PageNames.Review) return;
+        ServiceAssistant.main?.QuestionAnser(isOk);
+        ui.ShowPreviousPage();
+    }
+}
