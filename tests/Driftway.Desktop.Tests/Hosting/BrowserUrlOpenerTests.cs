@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Diagnostics;
 using Driftway.Desktop.Hosting;
@@ -40,8 +41,8 @@ public sealed class BrowserUrlOpenerTests
     [InlineData("")]
     public void Anything_but_a_web_address_is_refused_before_a_program_starts(string url)
     {
-        var logged = new List<LogEntry>();
-        using var sink = Log.AddSink(logged.Add);
+        var logged = new ConcurrentQueue<LogEntry>(); // other tests log from other threads at the same time
+        using var sink = Log.AddSink(logged.Enqueue);
         bool started = false;
         var opener = new BrowserUrlOpener("Linux", _ => started = true);
 
@@ -55,8 +56,8 @@ public sealed class BrowserUrlOpenerTests
     [Fact]
     public void A_missing_opener_program_or_platform_is_one_log_line_not_a_crash()
     {
-        var logged = new List<LogEntry>();
-        using var sink = Log.AddSink(logged.Add);
+        var logged = new ConcurrentQueue<LogEntry>(); // other tests log from other threads at the same time
+        using var sink = Log.AddSink(logged.Enqueue);
         var missing = new BrowserUrlOpener("Linux", _ => throw new Win32Exception(2, "No such file or directory"));
         var unknown = new BrowserUrlOpener("Unknown", _ => throw new InvalidOperationException("must not start"));
 
