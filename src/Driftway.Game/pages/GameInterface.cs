@@ -25,7 +25,7 @@ public static class GameInterface
         var field = FieldPanel.Build(kit, root);
         var menu = MenuPanel.Build(kit, root);
         var loading = LoadingPanel.Build(kit, root);
-        var store = WindowPanels.Store(kit, root);
+        var store = StorePanel.Build(kit, root);
         var special = WindowPanels.SpecialList(kit, root);
         var settings = SettingsPanel.Build(kit, root);
         var more = WindowPanels.MoreLevels(kit, root);
@@ -33,7 +33,7 @@ public static class GameInterface
         var result = WindowPanels.ResultWindow(kit, root);
         // The counters sit over the windows that pay or spend (result, coin shop).
         var currencies = BackdropPanels.Currencies(kit, root);
-        var coinShop = WindowPanels.CoinShop(kit, root);
+        var coinShop = CoinShopPanel.Build(kit, root);
         var review = WindowPanels.Review(kit, root);
 
         CPanel[] all =
