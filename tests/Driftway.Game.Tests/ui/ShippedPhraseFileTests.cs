@@ -30,6 +30,8 @@ public class ShippedPhraseFileTests
         "Store.Body", "CoinShop.Body", "SpecialList.Body", "Resurrection.Body", "Review.Body",
         "Resurrection.Level", "Resurrection.Process", "ResultWindow.Boss", "Field.DragHint",
         "SponsoredBreak.Title", "SponsoredBreak.Line",
+        "Store.DrawTitle", "Store.DrawBody", "Store.Spin", "Store.Crafts", "Store.Special", "Store.Common", "Store.Rare", "Store.Epic",
+        "CoinShop.Trade", "CoinShop.TradeBody",
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)
