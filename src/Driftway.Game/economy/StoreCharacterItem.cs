@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Driftway.Engine.Mathematics;
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
@@ -39,8 +40,8 @@ public sealed class StoreCharacterItem : StoreCellView
     /// <summary>The price tag, shown while the character is not owned.</summary>
     public SceneObject? priceRoot;
 
-    /// <summary>The lock shown on a locked character that only the drawing gives.</summary>
-    public SceneObject? lockMark;
+    /// <summary>Colours of the price: a special character's, which the buy button pays, and a drawn one's, which only tells its worth.</summary>
+    public Color saleColor = Color.Black, worthColor = Color.Gray;
 
     Action? _unshake;
 
@@ -99,10 +100,13 @@ public sealed class StoreCharacterItem : StoreCellView
         checkMark?.SetActive(flown);
         selectBtn?.SceneObject.SetActive(owned && !flown);
         priceRoot?.SetActive(!owned);
-        lockMark?.SetActive(!owned && info.type != CharacterType.Special);
         if (costIcon != null) costIcon.Sprite = info.type == CharacterType.Special ? greenCoinSprite : coinSprite;
         cost = info.cost;
-        if (costText != null) costText.Content = cost.ToString(CultureInfo.InvariantCulture);
+        if (costText != null)
+        {
+            costText.Content = cost.ToString(CultureInfo.InvariantCulture);
+            costText.Color = info.type == CharacterType.Special ? saleColor : worthColor;
+        }
     }
 
     /// <summary>Buys a special character for green coins; too few of them shake the button and open the coin shop.</summary>

@@ -53,9 +53,15 @@ public static class CoinShopPanel
         var row = kit.Card(window, "Exchange" + i.ToString(CultureInfo.InvariantCulture), new Vector2(RowWidth, RowHeight), Top, position, UiPalette.PaperLine)
             .RectTransform;
         Amount(kit, row, "Cost", cost, costCount, 30f);
-        kit.Icon(row, "right", UiPalette.InkSoft, 54f, Left, new Vector2(250f, 0f));
-        Amount(kit, row, "Reward", reward, rewardCount, 290f);
-        var trade = kit.PillButton(row, "Trade", "CoinShop.Trade", new Vector2(220f, 100f), Right, new Vector2(-130f, 0f), UiPalette.Gold);
+        kit.Icon(row, "right", UiPalette.InkSoft, 54f, Left, new Vector2(262f, 0f));
+        Amount(kit, row, "Reward", reward, rewardCount, 300f);
+        var trade = kit.PillButton(row, "Trade", "CoinShop.Trade", new Vector2(240f, 100f), Right, new Vector2(-140f, 0f), UiPalette.Gold);
+        var label = trade.Transform.Find("Label")?.SceneObject.GetComponent<RectTransform>();
+        if (label != null)
+        {
+            label.OffsetMin = new Vector2(18f, label.OffsetMin.Y);
+            label.OffsetMax = new Vector2(-18f, label.OffsetMax.Y);
+        }
         trade.SceneObject.AddComponent(new ExchangeItem
         {
             costItem = cost, costCount = costCount, rewardItem = reward, rewardCount = rewardCount, buyBtn = trade,

@@ -32,8 +32,8 @@ public static class GameInterface
         var resurrection = WindowPanels.Resurrection(kit, root);
         var result = WindowPanels.ResultWindow(kit, root);
         // The counters sit over the windows that pay or spend (result, coin shop).
-        var currencies = BackdropPanels.Currencies(kit, root);
         var coinShop = CoinShopPanel.Build(kit, root);
+        var currencies = BackdropPanels.Currencies(kit, root);
         var review = WindowPanels.Review(kit, root);
 
         CPanel[] all =

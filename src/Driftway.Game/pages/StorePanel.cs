@@ -111,10 +111,11 @@ public static class StorePanel
         var title = kit.Node(section, "Title", new Vector2(rightW, 90f), Left, new Vector2(rightX, 150f));
         kit.Phrase(title, "Store.DrawTitle", 64f, UiPalette.Ink);
         WindowLayout.BodyText(kit, section, "Store.DrawBody", new Vector2(rightW, 130f), Left, new Vector2(rightX, 40f), 40f);
-        var spin = kit.PrimaryButton(section, "Spin", "Store.Spin", "play", new Vector2(rightW - 20f, 150f), Left, new Vector2(rightX, -120f));
+        var spin = kit.PrimaryButton(section, "Spin", "Store.Spin", null, new Vector2(rightW, 150f), Left, new Vector2(rightX, -120f));
         var price = PriceTag(kit, RectTransform.Of(spin.SceneObject), "coin");
+        // The label makes room for the price.
         var spinLabel = spin.Transform.Find("Label")?.SceneObject.GetComponent<RectTransform>();
-        if (spinLabel != null) spinLabel.OffsetMax = new Vector2(-150f * 1.5f, spinLabel.OffsetMax.Y);
+        if (spinLabel != null) spinLabel.OffsetMax = new Vector2(-150f * 1.75f, spinLabel.OffsetMax.Y);
         spin.SceneObject.AddComponent(new DrawStartBtn { startBtn = spin, costLbl = price });
     }
 
@@ -156,7 +157,7 @@ public static class StorePanel
     static SceneObject[] Badges(UiKit kit, RectTransform window, Vector2 position)
     {
         var holder = kit.Node(window, "Rarity", new Vector2(ListWidth, 76f), Top, position);
-        var crafts = kit.Node(holder, "Crafts", new Vector2(ListWidth * 0.45f, 70f), Left, new Vector2(ListWidth * 0.225f + 10f, 0f));
+        var crafts = kit.Node(holder, "Crafts", new Vector2(ListWidth * 0.4f, 70f), Left, new Vector2(ListWidth * 0.2f + 10f, 0f));
         kit.Phrase(crafts, "Store.Crafts", 48f, UiPalette.Ink, TextAlignment.MiddleLeft);
         (string Key, Color Color)[] kinds =
         [
@@ -166,7 +167,7 @@ public static class StorePanel
         for (int i = 0; i < kinds.Length; i++)
         {
             var badge = kit.Image(holder, kinds[i].Key.Substring("Store.".Length) + "Badge", kit.Sprites.Capsule(64f), kinds[i].Color,
-                new Vector2(ListWidth * 0.5f, 64f), Right, new Vector2(-ListWidth * 0.25f, 0f)).RectTransform;
+                new Vector2(ListWidth * 0.56f, 64f), Right, new Vector2(-ListWidth * 0.28f, 0f)).RectTransform;
             var label = kit.Fill(badge, "Label", 6f);
             label.OffsetMin = new Vector2(24f, 6f);
             label.OffsetMax = new Vector2(-24f, -6f);
@@ -191,6 +192,14 @@ public static class StorePanel
         });
     }
 
+    static void Widen(Button pill)
+    {
+        var label = pill.Transform.Find("Label")?.SceneObject.GetComponent<RectTransform>();
+        if (label == null) return;
+        label.OffsetMin = new Vector2(14f, label.OffsetMin.Y);
+        label.OffsetMax = new Vector2(-14f, label.OffsetMax.Y);
+    }
+
     /// <summary>One row of either list: a craft's card, or the gap of a header row.</summary>
     static void Row(UiKit kit, SceneObject root)
     {
@@ -208,16 +217,17 @@ public static class StorePanel
         kit.Paint(item, kit.Sprites.Card, Color.White);
         var picture = kit.Image(item, "Picture", null, Color.White, new Vector2(128f), Left, new Vector2(82f, 0f));
         picture.PreserveAspect = true;
-        var lockMark = kit.Image(item, "Lock", kit.Sprites.RoundFlat, UiPalette.InkSoft, new Vector2(50f), Left, new Vector2(134f, -44f)).RectTransform;
-        kit.Icon(lockMark, "lock", Color.White, 32f, Centre, Vector2.Zero);
 
-        var price = kit.Node(item, "Price", new Vector2(132f, 64f), Left, new Vector2(226f, 0f));
+        var price = kit.Node(item, "Price", new Vector2(124f, 64f), Left, new Vector2(214f, 0f));
         var costIcon = kit.Picture(price, "Currency", "coin", 46f, Left, new Vector2(23f, 0f));
-        var costBox = kit.Node(price, "Cost", new Vector2(84f, 60f), Left, new Vector2(92f, 0f));
+        var costBox = kit.Node(price, "Cost", new Vector2(76f, 60f), Left, new Vector2(88f, 0f));
         var cost = kit.Label(costBox, "0", 42f, UiPalette.Ink, TextAlignment.MiddleLeft);
 
-        var buy = kit.PillButton(item, "Buy", "Store.Buy", new Vector2(132f, 84f), Right, new Vector2(-76f, 0f), UiPalette.Mint);
+        var buy = kit.PillButton(item, "Buy", "Store.Buy", new Vector2(156f, 84f), Right, new Vector2(-88f, 0f), UiPalette.Mint);
         var select = kit.PillButton(item, "Select", "Store.Select", new Vector2(150f, 84f), Right, new Vector2(-86f, 0f), UiPalette.Blue, Color.White);
+        // Short pills: their words may use the whole face.
+        Widen(buy);
+        Widen(select);
         var check = kit.Image(item, "CheckMark", kit.Sprites.RoundFlat, UiPalette.Mint, new Vector2(84f), Right, new Vector2(-86f, 0f)).RectTransform;
         kit.Icon(check, "check", Color.White, 56f, Centre, Vector2.Zero);
 
@@ -226,7 +236,7 @@ public static class StorePanel
             buyBtn = buy, selectBtn = select, characterImage = picture, costText = cost, checkMark = check.SceneObject,
             header = header.SceneObject, itemRoot = item.SceneObject, col = col, costIcon = costIcon,
             coinSprite = kit.Sprites.Picture("coin"), greenCoinSprite = kit.Sprites.Picture("greencoin"),
-            priceRoot = price.SceneObject, lockMark = lockMark.SceneObject,
+            priceRoot = price.SceneObject, saleColor = UiPalette.Ink, worthColor = UiPalette.InkSoft,
         });
     }
 }
