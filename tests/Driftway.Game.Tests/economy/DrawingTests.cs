@@ -75,6 +75,10 @@ public class DrawingTests
         Assert.Equal(1, rig.Drawing.drawingNum);
         rig.Set(ItemID.coin, 0);
         Assert.Equal(0, rig.Saved().Item(ItemID.coin) - price);   // nothing reached the disk while it spins
+        // Neither the back key nor the way back leaves the page while it spins.
+        rig.Run.PressBackKey();
+        rig.Tap(rig.Run.Button(PageNames.Store, "Back"));
+        Assert.Equal(PageNames.Store, rig.Run.CurrentPage);
 
         rig.UntilReelRests();
 
