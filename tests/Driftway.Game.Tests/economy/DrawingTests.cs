@@ -101,6 +101,15 @@ public class DrawingTests
         Assert.Equal((price + rig.Drawing.addCost).ToString(), PriceShown(rig));
         // Drawings do not count for the collection achievements.
         Assert.Empty(rig.Achievements);
+        // The winning slot flashes, and the flash goes back to its pool once it has faded.
+        var flashes = new List<DrawingUnlockFlash>();
+        rig.Run.UI.SceneObject.GetComponentsInChildren(flashes, includeInactive: true);
+        var flash = Assert.Single(flashes, f => f.isSpawned);
+        Assert.Equal(slot.slotImage.Transform.Position.X, flash.Transform.Position.X, 1);
+        Assert.Equal(slot.slotImage.Transform.Position.Y, flash.Transform.Position.Y, 1);
+        game.Step(60);
+        Assert.False(flash.isSpawned);
+        Assert.False(flash.SceneObject.ActiveSelf);
     }
 
     [Fact]

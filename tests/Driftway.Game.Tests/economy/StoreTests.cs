@@ -214,4 +214,26 @@ public class StoreTests
             Assert.False(marker.specialType!.ActiveSelf);
         }
     }
+
+    [Theory]
+    [InlineData(Rare)]
+    [InlineData(Special)]
+    public void An_empty_rarity_group_keeps_its_header_rows(MyCharacterInfo.CharacterType missing)
+    {
+        using var game = new GameFixture();
+        var rig = new StoreRig(game);
+        rig.Characters.lCharacterInfo.RemoveAll(c => c.type == missing);
+
+        rig.MainList.BuildRows();
+        rig.SpecialList.BuildRows();
+
+        var main = rig.MainList._data;
+        int common = CountOf(Common);
+        Assert.IsType<CharacterHeaderData>(main[common + 1]);
+        Assert.Equal(missing == Rare, main[common + 2] is CharacterHeaderData);
+        Assert.Equal(main.Count, rig.MainList.scroller!.RowCount);
+        var special = rig.SpecialList._data;
+        Assert.Equal(missing == Special ? 2 : CountOf(Special) + 2, special.Count);
+        Assert.All(new[] { special[0], special[^1] }, r => Assert.IsType<CharacterHeaderData>(r));
+    }
 }
