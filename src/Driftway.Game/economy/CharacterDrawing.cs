@@ -40,6 +40,9 @@ public sealed class CharacterDrawing : Behaviour
     ProfileChange? _pending;
     bool _granted;
     bool _loaded;
+    // What the last payout handed out, for the other slots that show the same character.
+    MyCharacterInfo? _grantedCharacter;
+    bool _grantOk, _grantWasOwned;
 
     protected override void Awake()
     {
@@ -120,6 +123,8 @@ public sealed class CharacterDrawing : Behaviour
         if (user == null || user.Item(ItemID.coin) < drawCost) return;
         _pending = ProfileChange.Begin();
         _granted = false;
+        _grantOk = false;
+        _grantedCharacter = null;
         user.Item(ItemID.coin, user.Item(ItemID.coin) - drawCost);
         isPlaying = true;
         drawingNum++;
@@ -160,13 +165,21 @@ public sealed class CharacterDrawing : Behaviour
     /// </summary>
     public bool Grant(MyCharacterInfo character, out bool wasOwned)
     {
-        wasOwned = character.isPurchased;
         var pending = _pending;
-        if (pending == null || _granted) return false;
+        if (pending == null || _granted)
+        {
+            // Another slot of the same character took the payout already: the same answer again.
+            wasOwned = _grantWasOwned;
+            return pending == null && _grantOk && _grantedCharacter == character;
+        }
+        wasOwned = character.isPurchased;
         _granted = true;
         _pending = null;
+        _grantedCharacter = character;
+        _grantWasOwned = wasOwned;
         character.isPurchased = true;
-        if (!pending.Commit("the drawing"))
+        _grantOk = pending.Commit("the drawing");
+        if (!_grantOk)
         {
             LoadCount();
             ItemCounter.RefreshAll();

@@ -39,7 +39,8 @@ public sealed class DrawingItem : Behaviour
     public void OnFinish(int index)
     {
         var character = data;
-        if (character == null || index != dataIndex) return;
+        // A slot the reel keeps out of sight for reuse still remembers an old character: it is not shown.
+        if (character == null || index != dataIndex || !IsActiveAndEnabled) return;
         var drawing = CharacterDrawing.main;
         if (drawing == null || !drawing.Grant(character, out bool wasOwned)) return;
         AudioAssistant.Shot(wasOwned ? SoundNames.Goal : SoundNames.Swap);

@@ -202,4 +202,31 @@ public class DrawingTests
         Assert.Single(game.LogLines, l => l.Message.Contains(CharacterDrawing.DrawingNumKey));
         Assert.Contains(Driftway.Game.Platform.GameServices.Store.GetString(UserUtils.DamagedValueKey(CharacterDrawing.DrawingNumKey)), new[] { stored });
     }
+
+    [Fact]
+    public void On_a_reel_shorter_than_its_window_every_shown_slot_of_the_won_character_turns_owned()
+    {
+        using var game = new GameFixture();
+        var rig = new StoreRig(game);
+        var reel = rig.Reel;
+        reel._data.RemoveRange(1, reel._data.Count - 1);   // one character: every slot shown is its slot
+        reel.scroller!.ReloadData();
+        rig.Set(ItemID.coin, 1000);
+
+        rig.Tap(Spin(rig));
+        rig.UntilReelRests();
+
+        var won = reel._data[rig.Drawing._snappedDataIndices];
+        int shown = 0;
+        for (int i = 0; i < reel.scroller.ActiveRowCount; i++)
+        {
+            var slot = reel.scroller.GetActiveRow(i, out int data, out _).SceneObject.GetComponent<DrawingItem>()!;
+            if (data != rig.Drawing._snappedDataIndices) continue;
+            shown++;
+            Assert.Same(won.icon, slot.slotImage!.Sprite);
+        }
+        Assert.True(shown >= 2, $"the won character was shown {shown} time(s)");
+        Assert.True(won.isPurchased);
+        Assert.Equal(1000 - StorePanel.DrawFirstCost, rig.User.Item(ItemID.coin));
+    }
 }
