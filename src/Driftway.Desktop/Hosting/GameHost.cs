@@ -162,8 +162,9 @@ public sealed class GameHost
             window.Present();
             startup.FramePresented(frame);
             // The crafts are painted on first use and the first level shows the player's in the frame it
-            // loads: they are painted on a worker while the title shows, once the first frame is out.
-            if (frame == 1) context.Art.PaintAhead(Driftway.Game.Contents.CharacterCatalogue.All.Select(d => d.IconName));
+            // loads: they are painted on a worker while the title shows, once the first frame is out. Their
+            // locked pictures too, which the store's lists and the drawing's reel show by the dozen.
+            if (frame == 1) context.Art.PaintAhead(Driftway.Game.Contents.CharacterCatalogue.All.SelectMany(d => new[] { d.IconName, d.LockedIconName }));
 
             if (_options.Frames.HasValue && frame >= _options.Frames.Value) break;
         }

@@ -79,6 +79,15 @@ public sealed class ListView : Behaviour, IDragPressHandler, IBeginDragHandler, 
     /// <summary>Curve of the snap glide (0..1 to 0..1); out-cubic when null.</summary>
     public Func<float, float>? SnapEase { get; set; }
 
+    /// <summary>
+    /// When cleared, presses, drags and the wheel leave the list alone: it moves only by code (a reel
+    /// that must come to rest where its own fling takes it).
+    /// </summary>
+    public bool Draggable { get; set; } = true;
+
+    /// <summary>The endless (looping) index of the row the last snap came to rest on; the data index when not looping.</summary>
+    public int SnappedCellIndex { get; private set; }
+
     /// <summary>Canvas units scrolled per wheel notch.</summary>
     public float WheelStep { get; set; } = 60f;
 
@@ -436,6 +445,7 @@ public sealed class ListView : Behaviour, IDragPressHandler, IBeginDragHandler, 
             int v = _snapVirtual;
             int index = IndexOfActive(v);
             RectTransform? view = index >= 0 ? _active[index].View : null;
+            SnappedCellIndex = v;
             try { Snapped?.Invoke(this, DataIndex(v), view); }
             catch (Exception e) { Report(e, nameof(Snapped)); }
         }
@@ -521,6 +531,7 @@ public sealed class ListView : Behaviour, IDragPressHandler, IBeginDragHandler, 
 
     public void OnDragPress(PointerEvent e)
     {
+        if (!Draggable) return;
         bool wasMoving = _velocity != 0f || _tweening;
         StopMotion();
         // A touch that stops a coasting list still lets it settle on a row.
@@ -529,6 +540,7 @@ public sealed class ListView : Behaviour, IDragPressHandler, IBeginDragHandler, 
 
     public void OnBeginDrag(PointerEvent e)
     {
+        if (!Draggable) return;
         StopMotion();
         _dragging = true;
         _dragMoved = 0f;
@@ -548,6 +560,7 @@ public sealed class ListView : Behaviour, IDragPressHandler, IBeginDragHandler, 
 
     public void OnEndDrag(PointerEvent e)
     {
+        if (!_dragging) return;
         _dragging = false;
         _dragMoved = 0f;
         if (!Inertia) _velocity = 0f;
@@ -556,6 +569,7 @@ public sealed class ListView : Behaviour, IDragPressHandler, IBeginDragHandler, 
 
     public void OnWheel(PointerEvent e)
     {
+        if (!Draggable) return;
         StopMotion();
         _position = Clamp(_position - e.ScrollDelta * WheelStep);
         _needsSnap = true;

@@ -24,10 +24,12 @@ public sealed class MyGameAssitant : Behaviour
     public static MyGameAssitant? main { get; private set; }
 
     /// <summary>
-    /// Where collection achievements go, by achievement number; the games-service manager hooks in here.
-    /// Starts with one empty handler.
+    /// Where collection achievements go, by achievement number: to the session's achievements link
+    /// unless something hooks in here instead.
     /// </summary>
-    public static Action<int> unlockAchievement = static _ => { };
+    public static Action<int> unlockAchievement = ToSessionLink;
+
+    static void ToSessionLink(int achievement) => Session.SessionLinks.unlockAchievement?.Invoke(achievement);
 
     /// <summary>The catalogue; the <c>index</c> values are 0 to n−1, each once.</summary>
     public List<MyCharacterInfo> lCharacterInfo = new();
@@ -146,6 +148,9 @@ public sealed class MyGameAssitant : Behaviour
         onChangeCurCharacter(GetCharacterInfo(index));
     }
 
+    /// <summary>Tells the listeners the flown character again (after an undone change put an earlier one back).</summary>
+    internal void RaiseChangeCurCharacter() => onChangeCurCharacter(GetCharacterInfo(CurCharacterIndex));
+
     public Sprite? GetCurCharacterSprite() => GetCharacterInfo(CurCharacterIndex)?.icon;
 
     /// <summary>Unlocks the collection achievements the owned count has earned.</summary>
@@ -187,6 +192,6 @@ public sealed class MyGameAssitant : Behaviour
     internal static void ResetStatics()
     {
         main = null;
-        unlockAchievement = static _ => { };
+        unlockAchievement = ToSessionLink;
     }
 }

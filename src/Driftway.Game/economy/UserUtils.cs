@@ -137,12 +137,13 @@ public static class UserUtils
     static string? Unescape(string raw)
         => SafeXml.TryParse("<v a=\"" + raw + "\" />", out _)?.Root?.Attribute("a")?.Value;
 
-    public static void WriteProfileOnDevice(CurrentUser user)
+    /// <summary>Writes the profile; false when the store could not write it to the disk.</summary>
+    public static bool WriteProfileOnDevice(CurrentUser user)
     {
-        if (user == null) { Log.Error("Profile: asked to save no profile; nothing written."); return; }
+        if (user == null) { Log.Error("Profile: asked to save no profile; nothing written."); return false; }
         var store = GameServices.Store;
         store.SetString(userSaveKey, SafeXml.Write(ToXml(user)));
-        store.Save();
+        return store.Save();
     }
 
     public static void RemoveProfileFromDevice() => GameServices.Store.DeleteKey(userSaveKey);

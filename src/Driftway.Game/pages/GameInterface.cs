@@ -25,15 +25,15 @@ public static class GameInterface
         var field = FieldPanel.Build(kit, root);
         var menu = MenuPanel.Build(kit, root);
         var loading = LoadingPanel.Build(kit, root);
-        var store = WindowPanels.Store(kit, root);
+        var store = StorePanel.Build(kit, root);
         var special = SpecialListPanel.Build(kit, root);
         var settings = SettingsPanel.Build(kit, root);
         var more = WindowPanels.MoreLevels(kit, root);
         var resurrection = WindowPanels.Resurrection(kit, root);
         var result = WindowPanels.ResultWindow(kit, root);
         // The counters sit over the windows that pay or spend (result, coin shop).
+        var coinShop = CoinShopPanel.Build(kit, root);
         var currencies = BackdropPanels.Currencies(kit, root);
-        var coinShop = WindowPanels.CoinShop(kit, root);
         var review = WindowPanels.Review(kit, root);
         var achievements = SocialPanels.Achievements(kit, root);
         var leaderboard = SocialPanels.Leaderboard(kit, root);

@@ -7,7 +7,7 @@ using Driftway.Game.UI;
 namespace Driftway.Game.Pages;
 
 /// <summary>
-/// The store, coin shop, more-levels, resurrection, result and review pages: each
+/// The more-levels, resurrection, result and review pages: each
 /// with its frame, title, a short explanation and its way back. The economy and session windows fill
 /// their working parts (lists, counters, countdowns) into these frames.
 /// </summary>
@@ -16,37 +16,6 @@ public static class WindowPanels
     static readonly Vector2 Centre = new(0.5f);
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Bottom = new(0.5f, 0f);
-
-    public static PageFrame Store(UiKit kit, RectTransform canvas)
-    {
-        var frame = PageFrame.Create(kit, canvas, PageNames.Store, PanelMotion.SlideSide);
-        var window = WindowLayout.FullPage(kit, frame, "Store.Title", PageNames.Menu);
-        WindowLayout.BodyText(kit, window, "Store.Body", new Vector2(860f, 150f), Top, new Vector2(0f, -110f));
-        var list = kit.ListFrame(window, "CharacterList", new Vector2(880f, 1080f), Top, new Vector2(0f, -740f));
-        list.SceneObject.Name = "CharacterList";
-        // The list's first cards, so the frame reads as a store until the catalogue fills it.
-        for (int i = 0; i < 6; i++)
-        {
-            var card = kit.Card(list, "Slot", new Vector2(250f, 300f), Top, new Vector2(-290f + (i % 3) * 290f, -190f - (i / 3) * 340f));
-            kit.Picture(card.RectTransform, "Craft", "ship", 150f, Centre, new Vector2(0f, 30f)).Color = Color.White.WithAlpha(i == 0 ? 1f : 0.35f);
-            if (i > 0) kit.Icon(card.RectTransform, "lock", UiPalette.InkSoft, 64f, Bottom, new Vector2(0f, 60f));
-            else kit.Icon(card.RectTransform, "check", UiPalette.Mint, 64f, Bottom, new Vector2(0f, 60f));
-        }
-        return frame;
-    }
-
-    public static PageFrame CoinShop(UiKit kit, RectTransform canvas)
-    {
-        var frame = PageFrame.Create(kit, canvas, PageNames.CoinShop, PanelMotion.Pop);
-        var window = WindowLayout.Popup(kit, frame, new Vector2(900f, 1060f), "CoinShop.Title", close: true);
-        WindowLayout.Emblem(kit, window, "coin", isIcon: false, UiPalette.Gold, 220f, Top, new Vector2(0f, -370f));
-        WindowLayout.BodyText(kit, window, "CoinShop.Body", new Vector2(760f, 170f), Top, new Vector2(0f, -610f));
-        var video = kit.PrimaryButton(window, "WatchVideo", "CoinShop.WatchVideo", "video", new Vector2(720f, 150f), Bottom, new Vector2(0f, 290f), UiPalette.Violet);
-        _ = video;
-        var exchange = kit.PrimaryButton(window, "Exchange", "CoinShop.Exchange", "gem", new Vector2(720f, 150f), Bottom, new Vector2(0f, 120f), UiPalette.Gold);
-        _ = exchange;
-        return frame;
-    }
 
     public static PageFrame MoreLevels(UiKit kit, RectTransform canvas)
     {

@@ -243,4 +243,58 @@ public class ListViewTests
         Assert.Equal(1, clicks);
         Assert.True(list.ScrollPosition > 0f);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_list_that_is_not_draggable_ignores_drags_and_the_wheel_but_keeps_its_own_fling(bool draggable)
+    {
+        var world = NewWorld();
+        var list = Build(world, new Rows(world, 100));
+        list.Draggable = draggable;
+        var at = new Vector2(150f, 250f);
+        Press(world, at);
+        for (int i = 0; i < 6; i++) { at.Y -= 30f; MoveTo(world, at); }
+        Release(world, at);
+        Steps(world, 5);
+        Assert.Equal(draggable, list.ScrollPosition > 0f);
+
+        list.ScrollPosition = 0f;
+        list.LinearVelocity = 600f;
+        Steps(world, 5);
+        Press(world, new Vector2(150f, 150f));   // a touch stops a draggable list only
+        float held = list.ScrollPosition;
+        Steps(world, 5);
+        Release(world, new Vector2(150f, 150f));
+        Assert.Equal(draggable, list.ScrollPosition == held);
+    }
+
+    [Fact]
+    public void A_looping_snap_tells_the_endless_row_it_rests_on_as_well_as_the_data_row()
+    {
+        var world = NewWorld();
+        var list = Build(world, new Rows(world, 10), loop: true);
+        list.Snapping = true;
+        list.SnapRowAnchor = 0f;
+        list.SnapViewportAnchor = 0f;
+        var snaps = new List<int>();
+        list.Snapped += (_, row, _) => snaps.Add(row);
+
+        // About 1,400 units backward: once round the loop past its start, to rest on row 6.
+        list.LinearVelocity = -2800f;
+        for (int i = 0; i < 400 && snaps.Count == 0; i++) world.Step(Frame);
+
+        Assert.Single(snaps);
+        Assert.Equal(6, snaps[0]);
+        // The endless row is one of the shown ones, showing that data row at the top of the viewport.
+        int shownAt = -1;
+        for (int i = 0; i < list.ActiveRowCount; i++)
+        {
+            var view = list.GetActiveRow(i, out int data, out int cell);
+            if (cell != list.SnappedCellIndex) continue;
+            shownAt = data;
+            AssertRect(view.GetScreenRect(), 0f, 0f, 300f, 100f);
+        }
+        Assert.Equal(6, shownAt);
+    }
 }

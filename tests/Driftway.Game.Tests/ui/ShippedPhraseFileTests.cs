@@ -38,6 +38,8 @@ public class ShippedPhraseFileTests
         "Achievements.Expert", "Achievements.Expert.Body", "Achievements.CollectCharacter", "Achievements.CollectCharacter.Body",
         "Achievements.CollectionExpert", "Achievements.CollectionExpert.Body",
         "Leaderboard.Title", "Leaderboard.Total", "Leaderboard.Empty",
+        "Store.DrawTitle", "Store.DrawBody", "Store.Spin", "Store.Crafts", "Store.Special", "Store.Common", "Store.Rare", "Store.Epic",
+        "CoinShop.Trade", "CoinShop.TradeBody",
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)
