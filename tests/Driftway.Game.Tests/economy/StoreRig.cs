@@ -29,7 +29,9 @@ public sealed class StoreRig
         Run = new MainSceneRig(game, page);
         // The store the game writes through from here on: the same file, on a disk that can refuse.
         GameServices.Store = new KeyValueStore(game.Store.FilePath, _disk);
+        // The achievements the store asks for, as the game's achievements manager would hear them.
         SessionLinks.unlockAchievement = Achievements.Add;
+        MyGameAssitant.unlockAchievement = Achievements.Add;
         Run.Game.Step(5);
     }
 
