@@ -3,6 +3,7 @@ using Driftway.Engine.Scene;
 using Driftway.Engine.Shots;
 using Driftway.Game.Player;
 using Driftway.Game.Session;
+using Driftway.Game.UI;
 using Mode = Driftway.Game.Session.SessionAssistant.Mode;
 
 namespace Driftway.Game.Hazards;
@@ -32,6 +33,7 @@ public sealed class QuorBulletContact : Behaviour
         if (_shots.Source is not QuorBulletSource) _shots.Source = new QuorBulletSource(_shots.Pool, _shots.Timer);
         _despawn = DespawnAllBullets;
         SessionLinks.despawnAllBullets = _despawn;
+        DebugPanel.AddDelegate(QuorBulletStorm.Caption, () => QuorBulletStorm.Start(World));
         _session = SessionAssistant.main;
         if (_session != null)
         {

@@ -152,7 +152,7 @@ public class QuorBulletTests
 public class QuorBulletInPlayTests
 {
     // A long straight level so a run lasts while the bullets fly.
-    const string LongLevel = """
+    internal const string LongLevel = """
     {
       "starCount": 1,
       "path": { "points": [[0, 0], [0, 200]] },
@@ -288,5 +288,20 @@ public class QuorBulletInPlayTests
         var back = pool.Positions[0];
         rig.Seconds(0.5f);
         Assert.True(pool.Positions[0].X > back.X + 0.3f);
+    }
+}
+
+public class QuorBulletStormTests
+{
+    [Fact]
+    public void The_developer_storm_fills_the_screen_with_every_look_and_the_run_goes_on()
+    {
+        using var rig = new LevelPlayRig(QuorBulletInPlayTests.LongLevel).Boot();
+        Assert.True(DebugPanel.Press(QuorBulletStorm.Caption));
+        rig.Seconds(QuorBulletStorm.FiringSeconds);
+        var pool = rig.World.GetOrAddSystem<ShotWorld>().Pool;
+        Assert.True(pool.Count > 2000, $"only {pool.Count} bullets");
+        Assert.Equal(BulletLook.Count, pool.Looks.ToArray().Distinct().Count());
+        Assert.Equal(Mode.Playing, rig.Session.mode);
     }
 }
