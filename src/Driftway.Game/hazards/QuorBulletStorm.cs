@@ -7,7 +7,7 @@ namespace Driftway.Game.Hazards;
 
 /// <summary>
 /// A developer's look at the bullets: a few shooters above the craft fire every kind of pattern and
-/// every look for a few seconds (some thousands of bullets), while the craft is made invincible so
+/// every look for a few seconds (about two thousand bullets at once), while the craft is made invincible so
 /// the picture stays in play. On the developer panel as "Bullet Storm".
 /// </summary>
 public static class QuorBulletStorm

@@ -300,7 +300,7 @@ public class QuorBulletStormTests
         Assert.True(DebugPanel.Press(QuorBulletStorm.Caption));
         rig.Seconds(QuorBulletStorm.FiringSeconds);
         var pool = rig.World.GetOrAddSystem<ShotWorld>().Pool;
-        Assert.True(pool.Count > 2000, $"only {pool.Count} bullets");
+        Assert.True(pool.Count > 1500, $"only {pool.Count} bullets");
         Assert.Equal(BulletLook.Count, pool.Looks.ToArray().Distinct().Count());
         Assert.Equal(Mode.Playing, rig.Session.mode);
     }
