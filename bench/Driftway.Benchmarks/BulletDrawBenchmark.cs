@@ -88,7 +88,7 @@ public class BulletDrawBenchmark
         for (int i = 0; i < pool.Count; i++)
         {
             byte look = pool.Looks[i];
-            if (!bullets.Place(pool.Positions[i], pool.Headings[i], pool.Radii[i], look, view, out var dest, out var origin, out float rotation)) continue;
+            if (!BulletRenderer.Place(pool.Positions[i], pool.Headings[i], pool.Radii[i], look, view, out var dest, out var origin, out float rotation)) continue;
             var a = bullets.Look(look);
             quads.Add(new Quad { Texture = a.Texture, Source = a.Source, Dest = dest, Origin = origin, Rotation = rotation });
         }
