@@ -9,6 +9,7 @@ using Driftway.Engine.Mathematics;
 using Driftway.Engine.Particles;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
+using Driftway.Engine.Shots;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EColor = Driftway.Engine.Mathematics.Color;
@@ -20,7 +21,7 @@ namespace Driftway.Desktop.Drawing;
 /// <summary>
 /// Draws what a world holds, through its main camera: the camera's background, the current sky,
 /// then every renderer in the registry's draw order (sprites and particles as textured quads from
-/// the atlas, shapes, trails, world text). No game knowledge; nothing allocated per frame.
+/// the atlas, shapes, trails, world text), then the bullets of the world's shot pool. No game knowledge; nothing allocated per frame.
 /// </summary>
 public sealed class WorldRenderer
 {
@@ -32,6 +33,7 @@ public sealed class WorldRenderer
     readonly ArtAtlas _art;
     readonly TextDrawer _text;
     readonly AtlasSprite _particleDefault;
+    readonly BulletRenderer _bullets;
     Vector2[] _points = new Vector2[64];
     Sprite? _lastSprite;
     AtlasSprite _lastAtlas;
@@ -42,6 +44,7 @@ public sealed class WorldRenderer
         _art = art;
         _text = text;
         _particleDefault = art.Get(DefaultParticleSprite);
+        _bullets = new BulletRenderer(art);
     }
 
     /// <summary>Quads sent for sprites and particles in the last <see cref="Draw"/> (benchmarks compare it).</summary>
@@ -60,10 +63,11 @@ public sealed class WorldRenderer
         var sky = registry?.CurrentSky;
         if (sky != null)
             DrawRectangleGradientV(0, 0, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y), sky.TopColor.ToRaylib(), sky.BottomColor.ToRaylib());
-        if (registry == null) return;
+        var shots = world.GetSystem<ShotWorld>();
+        if (registry == null && shots == null) return;
         if (camera == null)
         {
-            if (!_warnedNoCamera && registry.Count > 0) Log.Warning("The world has renderers but no enabled camera; only the sky is drawn.");
+            if (!_warnedNoCamera && (registry?.Count ?? 0) > 0) Log.Warning("The world has renderers but no enabled camera; only the sky is drawn.");
             _warnedNoCamera = true;
             return;
         }
@@ -71,7 +75,7 @@ public sealed class WorldRenderer
         // 2D: the winding of a quad depends on flips and turns, so never cull.
         Rlgl.DisableBackfaceCulling();
         var view = ViewTransform.From(camera);
-        var order = registry.GetDrawOrder();
+        var order = registry != null ? registry.GetDrawOrder() : default;
         for (int i = 0; i < order.Length; i++)
         {
             var r = order[i];
@@ -83,6 +87,12 @@ public sealed class WorldRenderer
                 case RenderKind.Text: DrawWorldText(Unsafe.As<WorldText>(r), view); break;
                 case RenderKind.Particles: DrawParticles(Unsafe.As<ParticleRenderer>(r), view); break;
             }
+        }
+        // The bullets fly over everything else in the world.
+        if (shots is { Pool.Count: > 0 })
+        {
+            _bullets.Draw(shots.Pool, view);
+            QuadsDrawn += _bullets.QuadsDrawn;
         }
     }
 
