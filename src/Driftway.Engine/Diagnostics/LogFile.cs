@@ -16,6 +16,12 @@ public sealed class LogFile : IDisposable
     public const int DefaultKeepOldRuns = 3;
     public const string FileName = "driftway.log";
 
+    /// <summary>
+    /// Earlier versions kept the runs before as <c>driftway.log.1</c> to <c>driftway.log.3</c>; a run
+    /// that starts removes those files (regular files under exactly those names, nothing else).
+    /// </summary>
+    public const int EarlierNamingOldFiles = 3;
+
     static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     readonly object _gate = new();
@@ -78,6 +84,28 @@ public sealed class LogFile : IDisposable
             {
                 // The earlier runs stay where they are; this run still appends to the current file.
                 FailedWrites++;
+            }
+            RemoveEarlierNaming();
+        }
+    }
+
+    /// <summary>The old files of the earlier naming: <c>driftway.log.1</c>, <c>driftway.log.2</c>...</summary>
+    void RemoveEarlierNaming()
+    {
+        // Through a linked folder the files removed would be another folder's.
+        if (Storage.FileLinks.IsLink(System.IO.Path.GetDirectoryName(Path)!)) return;
+        for (int n = 1; n <= EarlierNamingOldFiles; n++)
+        {
+            var old = Path + "." + n.ToString(CultureInfo.InvariantCulture);
+            try
+            {
+                // Only a regular file is one the game wrote: a folder or a link of that name is someone else's.
+                var info = new FileInfo(old);
+                if (info.Exists && info.LinkTarget == null) info.Delete();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next start to try again.
             }
         }
     }
