@@ -118,6 +118,46 @@ public class LogFileTests
         Assert.NotNull(new FileInfo(link).LinkTarget);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_full_disk_leaves_no_empty_log_file_and_the_first_line_that_fits_is_written(bool logsFolderThere)
+    {
+        using var dir = new TempFolder();
+        var logs = Path.Combine(dir.Path, "logs");
+        if (logsFolderThere) Directory.CreateDirectory(logs);
+        var path = Path.Combine(logs, "driftway.log");
+        var disk = new SmallDisk(0);
+        using var file = new LogFile(path) { OpenAppend = disk.OpenAppend };
+
+        file.Write(Line(1));
+        file.Write(Line(2));
+        Assert.Equal(2, file.FailedWrites);
+        Assert.False(File.Exists(path));
+        Assert.Equal(logsFolderThere, Directory.Exists(logs));
+
+        // Room again: the next line starts the file.
+        disk.Free = 1024;
+        file.Write(Line(3));
+        Assert.Equal(new[] { LogFile.Format(Line(3)).TrimEnd('\n') }, LinesOf(path));
+    }
+
+    [Fact]
+    public void A_disk_that_fills_during_a_run_keeps_the_lines_written_before()
+    {
+        using var dir = new TempFolder();
+        var path = Path.Combine(dir.Path, "logs", "driftway.log");
+        int lineBytes = LogFile.Format(Line(0)).Length;
+        var disk = new SmallDisk(lineBytes * 2 + 5);
+        using var file = new LogFile(path) { OpenAppend = disk.OpenAppend };
+        for (int n = 0; n < 4; n++) file.Write(Line(n));
+
+        var lines = LinesOf(path);
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("line 0001", lines[1]);
+        Assert.Equal(2, file.FailedWrites);
+    }
+
     [Fact]
     public void The_line_format_carries_time_level_and_message()
     {
