@@ -118,6 +118,7 @@ public sealed class GameHost
         bool screenshotOk = !screenshotWanted;
         int frame = 0;
         var startup = new StartupTiming();
+        var focusPause = new FocusPause(_options);
 
         while (!window.ShouldClose)
         {
@@ -129,8 +130,7 @@ public sealed class GameHost
             context.GameSize = window.GameSize;
             if (_options.Dev && IsKeyPressed(KeyboardKey.F1)) dev.Visible = !dev.Visible;
 
-            // Automated runs never pause: under Xvfb the window may never hold the focus.
-            bool paused = !_options.IsAutomated && !window.IsFocused;
+            bool paused = focusPause.Update(window.IsFocused);
             if (!paused)
             {
                 float dt = _options.IsAutomated ? AutomatedFrameSeconds : GetFrameTime();

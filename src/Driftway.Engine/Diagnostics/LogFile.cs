@@ -16,15 +16,28 @@ public sealed class LogFile : IDisposable
     public const int DefaultKeepOldRuns = 3;
     public const string FileName = "driftway.log";
 
+    /// <summary>
+    /// Earlier versions kept the runs before as <c>driftway.log.1</c> to <c>driftway.log.3</c>; a run
+    /// that starts removes those files (regular files under exactly those names, nothing else).
+    /// </summary>
+    public const int EarlierNamingOldFiles = 3;
+
     static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     readonly object _gate = new();
-    FileStream? _stream;
+    Stream? _stream;
     long _size;
     bool _full;
     IDisposable? _subscription;
     bool _disposed;
     bool _linkRefused;
+    // Whether this run made the file and the folder it opened (so a failed first write removes them).
+    bool _madeFile, _madeFolder;
+
+    /// <summary>Opens the file for appending; tests put a failing disk in its place.</summary>
+    internal Func<string, Stream> OpenAppend { get; init; } = path =>
+        // Unbuffered: a line the disk refuses is not kept back to fail again when the file closes.
+        new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
 
     public string Path { get; }
     public long MaxBytes { get; }
@@ -79,6 +92,28 @@ public sealed class LogFile : IDisposable
                 // The earlier runs stay where they are; this run still appends to the current file.
                 FailedWrites++;
             }
+            RemoveEarlierNaming();
+        }
+    }
+
+    /// <summary>The old files of the earlier naming: <c>driftway.log.1</c>, <c>driftway.log.2</c>...</summary>
+    void RemoveEarlierNaming()
+    {
+        // Through a linked folder the files removed would be another folder's.
+        if (Storage.FileLinks.IsLink(System.IO.Path.GetDirectoryName(Path)!)) return;
+        for (int n = 1; n <= EarlierNamingOldFiles; n++)
+        {
+            var old = Path + "." + n.ToString(CultureInfo.InvariantCulture);
+            try
+            {
+                // Only a regular file is one the game wrote: a folder or a link of that name is someone else's.
+                var info = new FileInfo(old);
+                if (info.Exists && info.LinkTarget == null) info.Delete();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next start to try again.
+            }
         }
     }
 
@@ -118,11 +153,13 @@ public sealed class LogFile : IDisposable
                 _stream!.Write(bytes);
                 _stream.Flush();
                 _size += bytes.Length;
+                _madeFile = _madeFolder = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 FailedWrites++;
                 CloseStream();
+                RemoveWhatFailedToStart();
                 if (_linkRefused)
                 {
                     // Said once through the other sinks; this one returns at once from now on.
@@ -150,16 +187,36 @@ public sealed class LogFile : IDisposable
             _linkRefused = true;
             throw new IOException($"{link} is a symbolic link and is not followed");
         }
+        _madeFolder = !Directory.Exists(folder);
         Directory.CreateDirectory(folder);
-        _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        _madeFile = !File.Exists(Path);
+        _stream = OpenAppend(Path);
         _size = _stream.Length;
     }
 
     void CloseStream()
     {
-        _stream?.Dispose();
+        try { _stream?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { FailedWrites++; }
         _stream = null;
         _size = 0;
+    }
+
+    /// <summary>
+    /// A file (and its folder) this run made for a write that then failed is not left behind empty: a
+    /// full disk or a folder that refuses writes leaves nothing, and the next line tries again.
+    /// </summary>
+    void RemoveWhatFailedToStart()
+    {
+        if (_linkRefused) return;
+        var folder = System.IO.Path.GetDirectoryName(Path)!;
+        try
+        {
+            if (_madeFile && new FileInfo(Path) is { Exists: true, Length: 0, LinkTarget: null } empty) empty.Delete();
+            if (_madeFolder && Directory.Exists(folder) && !Directory.EnumerateFileSystemEntries(folder).Any()) Directory.Delete(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _madeFile = _madeFolder = false;
     }
 
     public void Dispose()

@@ -24,7 +24,8 @@ public sealed class DataFolderLock : IDisposable
     /// (<paramref name="problem"/> says so) or when the lock file cannot be made (also in
     /// <paramref name="problem"/>; the caller decides whether to go on without it).
     /// </summary>
-    public static DataFolderLock? TryAcquire(string folder, out string? problem, out bool heldByAnother)
+    /// <param name="open">Opens the lock file; tests put a full disk in its place.</param>
+    public static DataFolderLock? TryAcquire(string folder, out string? problem, out bool heldByAnother, Func<string, FileStream>? open = null)
     {
         var path = System.IO.Path.Combine(System.IO.Path.GetFullPath(folder), FileName);
         problem = null;
@@ -36,8 +37,7 @@ public sealed class DataFolderLock : IDisposable
                 Log.Warning($"{path} is a symbolic link; it is removed (its target is left alone) and a regular lock file made.");
                 File.Delete(path);
             }
-            // FileShare.None takes an exclusive advisory lock on the open file; a second open fails.
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var stream = (open ?? OpenLockFile)(path);
             try
             {
                 stream.SetLength(0);
@@ -60,9 +60,23 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
+    // FileShare.None takes an exclusive advisory lock on the open file; a second open fails. Unbuffered:
+    // a note the disk refuses is not kept back to fail again when the file closes.
+    static FileStream OpenLockFile(string path) => new(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+
     public void Dispose()
     {
-        _stream?.Dispose();
+        var stream = _stream;
         _stream = null;
+        if (stream == null) return;
+        try
+        {
+            // The note of who held it never reached the disk (a full disk): an empty file is not left
+            // behind. Removed while still held, so no other copy can be holding the file it names.
+            if (stream.Length == 0) File.Delete(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        try { stream.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -137,7 +137,9 @@ public static class CoinBurst
     }
 
     // The count of a burst, rising from the chest and fading; white with an ink outline so it reads on
-    // the dark counter and on the white window alike.
+    // the dark counter and on the white window alike. It starts clear above the point it is emitted at
+    // (the chest's counter, a button), so it never stands on the figure or the caption there.
+    const float RiseFrom = 110f, RiseTo = 230f;
     static void FloatingCount(SceneObject root)
     {
         var rt = RectTransform.Of(root);
@@ -160,7 +162,7 @@ public static class CoinBurst
         label.OutlineWidth = 5f;
 
         var rise = new AnimationClip("Effect");
-        rise.LocalPositionY(labelRect.Transform, AnimationCurve.Smooth(new Keyframe(0f, 10f), new Keyframe(0.9f, 130f)));
+        rise.LocalPositionY(labelRect.Transform, AnimationCurve.Smooth(new Keyframe(0f, RiseFrom), new Keyframe(0.9f, RiseTo)));
         rise.LocalScale(labelRect.Transform, AnimationCurve.Smooth(new Keyframe(0f, 0.6f), new Keyframe(0.15f, 1.12f), new Keyframe(0.3f, 1f)));
         rise.AddCurve(AnimationCurve.Smooth(new Keyframe(0f, 0f), new Keyframe(0.1f, 1f), new Keyframe(0.6f, 1f), new Keyframe(0.9f, 0f)), a => group.Alpha = a);
         rise.Length = 0.9f;

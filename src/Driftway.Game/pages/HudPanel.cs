@@ -67,24 +67,27 @@ public static class HudPanel
     /// </summary>
     static void Goal(UiKit kit, RectTransform hud)
     {
-        var pill = kit.Image(hud, GoalName, kit.Sprites.Capsule(88f), UiPalette.Counter, new Vector2(210f, 88f), TopRight, new Vector2(-125f, -272f)).RectTransform;
-        var yellow = kit.Node(pill, YellowStarName, new Vector2(210f, 88f), new Vector2(0.5f), Vector2.Zero);
-        kit.Icon(yellow, "star", UiPalette.Gold, 56f, new Vector2(0f, 0.5f), new Vector2(40f, 0f));
+        // Below the fever row (not beside it), so the pill can be wide enough for a caption as big as the
+        // HUD's other labels in every language; the caption never shrinks below 32.
+        var size = new Vector2(260f, 112f);
+        var pill = kit.Image(hud, GoalName, kit.Sprites.Capsule(size.Y), UiPalette.Counter, size, TopRight, new Vector2(-150f, -352f)).RectTransform;
+        var yellow = kit.Node(pill, YellowStarName, size, new Vector2(0.5f), Vector2.Zero);
+        kit.Icon(yellow, "star", UiPalette.Gold, 64f, new Vector2(0f, 0.5f), new Vector2(48f, 0f));
         var caption = kit.World.CreateUIObject("Caption", yellow);
         caption.AnchorMin = new Vector2(0f, 0.5f);
         caption.AnchorMax = Vector2.One;
-        caption.OffsetMin = new Vector2(76f, -2f);
-        caption.OffsetMax = new Vector2(-14f, -8f);
-        kit.Phrase(caption, GoalKey, 26f, UiPalette.Lilac, TextAlignment.MiddleLeft);
-        var blue = kit.Node(pill, BlueStarName, new Vector2(210f, 88f), new Vector2(0.5f), Vector2.Zero);
-        kit.Icon(blue, "star", UiPalette.Blue, 56f, new Vector2(0f, 0.5f), new Vector2(40f, 0f));
+        caption.OffsetMin = new Vector2(88f, 0f);
+        caption.OffsetMax = new Vector2(-16f, -6f);
+        kit.Phrase(caption, GoalKey, 36f, UiPalette.Lilac, TextAlignment.MiddleLeft).MinSize = 32f;
+        var blue = kit.Node(pill, BlueStarName, size, new Vector2(0.5f), Vector2.Zero);
+        kit.Icon(blue, "star", UiPalette.Blue, 64f, new Vector2(0f, 0.5f), new Vector2(48f, 0f));
         blue.SceneObject.SetActive(false);
         var number = kit.World.CreateUIObject(GoalCountName, pill);
         number.AnchorMin = Vector2.Zero;
-        number.AnchorMax = new Vector2(1f, 0.62f);
-        number.OffsetMin = new Vector2(76f, 6f);
-        number.OffsetMax = new Vector2(-14f, 0f);
-        UiKit.Shadowed(kit.Label(number, LevelAssistant.NoGoal, 38f, Color.White, TextAlignment.MiddleLeft), 2f);
+        number.AnchorMax = new Vector2(1f, 0.5f);
+        number.OffsetMin = new Vector2(88f, 4f);
+        number.OffsetMax = new Vector2(-16f, 0f);
+        UiKit.Shadowed(kit.Label(number, LevelAssistant.NoGoal, 42f, Color.White, TextAlignment.MiddleLeft), 2f);
     }
 
     /// <summary>Hands the goal's label and stars to the level loader.</summary>

@@ -28,6 +28,9 @@ public sealed class LocalAnalyticsService : IAnalyticsService
     public long MaxBytes { get; }
     public int KeepOldFiles { get; }
 
+    /// <summary>Opens the file for appending; tests put a failing disk in its place.</summary>
+    internal Func<string, Stream> OpenAppend { get; init; } = path => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+
     /// <summary>Lines that could not be written.</summary>
     public int FailedWrites { get; private set; }
 
@@ -83,18 +86,33 @@ public sealed class LocalAnalyticsService : IAnalyticsService
             Fail($"{link} is a symbolic link and is not followed");
             return;
         }
+        string folder = System.IO.Path.GetDirectoryName(Path)!;
+        bool madeFolder = !Directory.Exists(folder), madeFile = false;
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            Directory.CreateDirectory(folder);
             var info = new FileInfo(Path);
             if (info.Exists && info.Length > 0 && info.Length + line.Length > MaxBytes) Rotate();
-            using var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            madeFile = !File.Exists(Path);
+            using var stream = OpenAppend(Path);
             stream.Write(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            RemoveEmpty(folder, madeFolder, madeFile);
             Fail($"could not write {Path}: {e.Message}");
         }
+    }
+
+    /// <summary>A file or folder made for an event the disk then refused is not left behind empty.</summary>
+    void RemoveEmpty(string folder, bool madeFolder, bool madeFile)
+    {
+        try
+        {
+            if (madeFile && new FileInfo(Path) is { Exists: true, Length: 0, LinkTarget: null } empty) empty.Delete();
+            if (madeFolder && Directory.Exists(folder) && !Directory.EnumerateFileSystemEntries(folder).Any()) Directory.Delete(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     void Rotate()

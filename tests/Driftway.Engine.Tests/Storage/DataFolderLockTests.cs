@@ -53,4 +53,36 @@ public class DataFolderLockTests
         Assert.Equal("keep me", File.ReadAllText(target));
         Assert.Null(new FileInfo(taken!.Path).LinkTarget);
     }
+
+    /// <summary>
+    /// A lock file on a full disk: it opens (and takes the lock) as usual, but the holder's note never
+    /// reaches the disk, at the write or at the close.
+    /// </summary>
+    sealed class FullDiskLockFile(string path) : FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None)
+    {
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+
+        protected override void Dispose(bool disposing)
+        {
+            base.Dispose(disposing);
+            if (disposing) throw new IOException("No space left on device");
+        }
+    }
+
+    [Fact]
+    public void On_a_full_disk_the_lock_still_holds_and_letting_go_neither_throws_nor_leaves_an_empty_file()
+    {
+        using var dir = new TempFolder();
+        var taken = DataFolderLock.TryAcquire(dir.Path, out var problem, out _, open: path => new FullDiskLockFile(path));
+        Assert.NotNull(taken);
+        Assert.Null(problem);
+        Assert.Null(DataFolderLock.TryAcquire(dir.Path, out _, out var held));
+        Assert.True(held);
+
+        taken!.Dispose();
+        Assert.False(File.Exists(Path.Combine(dir.Path, DataFolderLock.FileName)));
+        using var next = DataFolderLock.TryAcquire(dir.Path, out _, out _);
+        Assert.NotNull(next);
+    }
 }

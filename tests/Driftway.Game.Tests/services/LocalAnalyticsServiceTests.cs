@@ -61,4 +61,73 @@ public class LocalAnalyticsServiceTests
         Assert.Equal(2, service.FailedWrites);
         Assert.Single(game.LogLinesAtLeast(LogLevel.Warning));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_full_disk_leaves_no_empty_events_file_and_the_next_event_that_fits_is_written(bool folderThere)
+    {
+        using var game = new GameFixture();
+        var folder = Path.Combine(game.Folder, "analytics");
+        if (folderThere) Directory.CreateDirectory(folder);
+        var disk = new FullDisk();
+        var service = new LocalAnalyticsService(game.Folder, utcNow: () => Noon) { OpenAppend = disk.OpenAppend };
+
+        service.LogEvent("refused");
+        Assert.Equal(1, service.FailedWrites);
+        Assert.False(File.Exists(service.Path));
+        Assert.Equal(folderThere, Directory.Exists(folder));
+
+        disk.Full = false;
+        service.LogEvent("kept");
+        var line = Assert.Single(File.ReadAllLines(service.Path));
+        Assert.Contains("\"kept\"", line);
+    }
+
+    [Fact]
+    public void A_refused_event_after_a_rotation_leaves_no_empty_file_and_keeps_the_old_one()
+    {
+        using var game = new GameFixture();
+        var disk = new FullDisk { Full = false };
+        var service = new LocalAnalyticsService(game.Folder, maxBytes: 80, utcNow: () => Noon) { OpenAppend = disk.OpenAppend };
+        service.LogEvent("first");
+        disk.Full = true;
+        service.LogEvent("second");
+
+        Assert.False(File.Exists(service.Path));
+        Assert.Contains("\"first\"", Assert.Single(File.ReadAllLines(service.Path + ".1")));
+    }
+
+    /// <summary>The real disk, except that while full a write creates its file as the disk does and then fails.</summary>
+    sealed class FullDisk
+    {
+        public bool Full { get; set; } = true;
+
+        public Stream OpenAppend(string path)
+        {
+            var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            return Full ? new Refusing(file) : file;
+        }
+
+        sealed class Refusing(FileStream file) : Stream
+        {
+            public override bool CanRead => false;
+            public override bool CanSeek => false;
+            public override bool CanWrite => true;
+            public override long Length => file.Length;
+            public override long Position { get => file.Position; set => throw new NotSupportedException(); }
+            public override void Flush() { }
+            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+            public override void SetLength(long value) => throw new NotSupportedException();
+            public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+            public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
+
+            protected override void Dispose(bool disposing)
+            {
+                if (disposing) file.Dispose();
+                base.Dispose(disposing);
+            }
+        }
+    }
 }
