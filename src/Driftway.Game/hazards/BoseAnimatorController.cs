@@ -6,7 +6,7 @@ namespace Driftway.Game.Hazards;
 /// <summary>
 /// The animator of a boss body, for <see cref="MyBlockRandomAni"/>: two idles picked by "IdleInt" (a
 /// slow hover, a sway), "hit" (a recoil and back to the hover) and the final "Base Layer.destroy", a
-/// shudder that swells the body and ends whole, so that its pieces can fly apart from where they are.
+/// shudder that swells the body and settles back whole, so that its pieces fly apart from where they are drawn.
 /// </summary>
 public static class BoseAnimatorController
 {
@@ -51,7 +51,7 @@ public static class BoseAnimatorController
         }
         var destroy = layer.AddState("destroy", new AnimationClip("destroy")
             .LocalRotation(visual, AnimationCurve.Linear(shudder.ToArray()))
-            .LocalScale(visual, AnimationCurve.Smooth(new(0f, 1f), new(DestroySeconds * 0.8f, 1.16f), new(DestroySeconds, 1.1f))));
+            .LocalScale(visual, AnimationCurve.Smooth(new(0f, 1f), new(DestroySeconds * 0.7f, 1.16f), new(DestroySeconds, 1f))));
 
         layer.AddAnyStateTransition(hit).If(MyRandomAniBase.HitTrigger);
         layer.AddAnyStateTransition(heal).If(MyRandomAniBase.HealTrigger);
