@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Numerics;
 using Driftway.Engine.Animation;
@@ -41,7 +42,7 @@ public sealed partial class LevelLoader
     static readonly Color BarEdge = new(1f, 1f, 1f, 0.85f);
 
     /// <summary>Pattern kinds a level file may name, and the settings each takes besides the common ones.</summary>
-    static readonly Dictionary<string, string[]> PatternKinds = new(StringComparer.Ordinal)
+    static readonly FrozenDictionary<string, string[]> PatternKinds = new Dictionary<string, string[]>(StringComparer.Ordinal)
     {
         ["aimed"] = ["count", "spread", "aimEveryVolley"],
         ["nway"] = ["count", "angle", "spread", "shiftPerVolley"],
@@ -50,7 +51,7 @@ public sealed partial class LevelLoader
         ["random"] = ["count", "angle", "spread", "speedMax"],
         ["wave"] = ["count", "angle", "spread", "alternate"],
         ["homing"] = ["count", "angle", "spread"],
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     static string KindList => string.Join(", ", PatternKinds.Keys);
 
