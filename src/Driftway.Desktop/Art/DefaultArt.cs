@@ -12,6 +12,7 @@ public static class DefaultArt
         CraftArt.Register(p);
         LevelArt.Register(p);
         BossArt.Register(p);
+        BulletArt.Register(p);
         return p;
     }
 }

@@ -396,7 +396,12 @@ public sealed partial class LevelLoader
             p.homing = true;
             p.homingAngleSpeed = f.In(dto.homingTurn.Value, HomingTurn, field + ".homingTurn");
         }
-        if (dto.look.HasValue) p.look = (byte)f.In(dto.look.Value, BulletLook, field + ".look");
+        if (dto.look != null)
+        {
+            if (!BulletLook.TryParse(dto.look, out var look))
+                throw f.Bad(field + ".look", $"unknown bullet look '{dto.look}' ({string.Join(", ", BulletLook.AllNames)})");
+            p.look = look;
+        }
         if (dto.radius.HasValue) p.radius = f.In(dto.radius.Value, BulletRadius, field + ".radius");
     }
 
