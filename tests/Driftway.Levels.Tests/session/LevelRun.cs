@@ -35,7 +35,8 @@ static class LevelRun
     public static Run Play(GameFixture game, LevelCatalogue levels, int level, LevelFile file, Func<LevelPilot, PointerTarget> hand)
         => Play(game, levels, level, file, FingerLimits.Sharp, hand);
 
-    static Run Play(GameFixture game, LevelCatalogue levels, int level, LevelFile file, FingerLimits limits, Func<LevelPilot, PointerTarget> hand)
+    /// <summary>A run with a hand of its own and a pilot of the given limits to read the field (or steer, when the hand asks it).</summary>
+    public static Run Play(GameFixture game, LevelCatalogue levels, int level, LevelFile file, FingerLimits limits, Func<LevelPilot, PointerTarget> hand)
     {
         GameScenes.Register(game.World, new GameSetup { StartLevel = level, TitleDelay = 0.1f, Levels = levels });
         game.World.LoadScene(GameScenes.Main);
