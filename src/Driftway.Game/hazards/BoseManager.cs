@@ -5,6 +5,7 @@ using Driftway.Engine.Mathematics;
 using Driftway.Engine.Paths;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
+using Driftway.Engine.Shots;
 using Driftway.Engine.Tweens;
 using Driftway.Game.Contents;
 using Driftway.Game.Economy;
@@ -28,7 +29,7 @@ public sealed class BoseManager : Behaviour, IBossView
     public sealed record AttackInfo
     {
         /// <summary>Runs this attack's patterns; its object is active only while the attack runs.</summary>
-        public Behaviour? shotCtrl;
+        public ShotController? shotCtrl;
         public float _weight = 1f;
         public float timeMin = 5f;
         public float timeMax = 15f;
@@ -233,6 +234,7 @@ public sealed class BoseManager : Behaviour, IBossView
         var ctrl = attack.shotCtrl;
         if (ctrl == null || ctrl.IsDestroyed) return;
         ctrl.SceneObject.SetActive(true);
+        ctrl.StartShotRoutine(0f);
     }
 
     /// <summary>Throws a missile item from the body towards the craft, landing short of it.</summary>

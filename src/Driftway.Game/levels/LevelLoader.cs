@@ -88,7 +88,13 @@ public sealed partial class LevelLoader
         if (level.objects != null)
             for (int i = 0; i < level.objects.Count; i++) Object(world, root, level.objects[i], f.At("objects", i), f);
 
-        Goal(world, root, f.Need(level.goal, "goal"), f);
+        if (level.boss != null)
+        {
+            // A boss level is won by destroying the boss.
+            if (level.goal != null) throw f.Bad("goal", "a boss level has no goal: destroying the boss wins it");
+            Boss(world, root, rig, rig.GetComponentInChildren<MyPlayer>(includeInactive: true)!.Transform, level.boss, f);
+        }
+        else Goal(world, root, f.Need(level.goal, "goal"), f);
         root.SetActive(true);
         return root;
     }
