@@ -41,7 +41,8 @@ public sealed class SmartMissile2D : SmartMissile<Rigidbody2D, Vector2>
     protected override Transform? findNewTarget()
     {
         var boss = BoseManager.main;
-        if (boss != null) return boss.Transform;
+        // The boss's body is what flies and what a hit touches; the manager's own object stays put.
+        if (boss != null) return boss.bodyRoot ?? boss.Transform;
         var here = mTrans.Position2D;
         World.GetOrAddSystem<Physics2DWorld>().OverlapCircle(here, m_searchRange, Physics2DWorld.AllLayers, _found);
         for (int i = 0; i < _found.Count; i++)

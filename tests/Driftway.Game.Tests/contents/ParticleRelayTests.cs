@@ -16,13 +16,14 @@ public sealed class ParticleRelayTests
     [InlineData(false, 2)]
     public void Each_particle_collision_is_one_hit_on_the_boss(bool relayOnBoss, int bursts)
     {
-        using var rig = new MissileRig();
-        var boss = rig.Boss(rig.Craft.CraftAt + new Vector2(0f, 30f));
+        using var rig = new MissileRig(boss: true);
+        var boss = rig.Boss!;
+        rig.PlaceBoss(rig.CraftAt + new Vector2(0f, 30f));
         rig.Frame();
         int before = boss.curhit;
 
         var emitter = rig.World.CreateObject("Spray", active: false);
-        emitter.Transform.Position2D = boss.Transform.Position2D - new Vector2(0f, 3f);
+        emitter.Transform.Position2D = boss.bodyRoot!.Position2D - new Vector2(0f, 3f);
         var ps = emitter.AddComponent<ParticleSystem>();
         ps.Seed = 3;
         ps.Shape = ParticleShape.Cone;
@@ -36,7 +37,7 @@ public sealed class ParticleRelayTests
         for (int i = 0; i < bursts; i++) ps.AddBurst(i * 0.3f, 1);
         ps.SimulationSpace = ParticleSimulationSpace.World;
         rig.World.GetOrAddSystem<Physics2DWorld>().EnableParticleCollisions(ps, killOnCollision: true);
-        var relayHost = relayOnBoss ? boss.SceneObject : emitter;
+        var relayHost = relayOnBoss ? boss.bodyRoot!.SceneObject : emitter;
         relayHost.AddComponent<MyOnParticleCollision>().bManager = boss;
         emitter.SetActive(true);
         rig.Frame(90);

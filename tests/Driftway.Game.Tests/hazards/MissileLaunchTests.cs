@@ -63,11 +63,11 @@ public sealed class MissileLaunchTests
     public void The_craft_fires_once_for_each_missile_item_it_touches(bool armed, int items)
     {
         using var rig = new MissileRig();
-        if (!armed) rig.Craft.Player.mLauncher = null;
+        if (!armed) rig.Player.mLauncher = null;
         var dropped = new List<SceneObject>();
         for (int i = 0; i < items; i++)
         {
-            var item = rig.Target(MyPlayer.PlayerBulletTag, rig.Craft.CraftAt + new Vector2(0.1f * i, 0f), 0.3f);
+            var item = rig.Target(MyPlayer.PlayerBulletTag, rig.CraftAt + new Vector2(0.1f * i, 0f), 0.3f);
             item.AddComponent<Rigidbody2D>().IsKinematic = true;
             dropped.Add(item);
         }
@@ -75,7 +75,7 @@ public sealed class MissileLaunchTests
 
         Assert.Equal(armed ? items : 0, Missiles(rig.World).Count);
         foreach (var item in dropped) Assert.Equal(!armed, SceneObject.IsAlive(item));
-        Assert.Equal(armed ? 1 : 0, Math.Min(1, rig.Craft.Plays(SoundNames.Missle)));
+        Assert.Equal(armed ? 1 : 0, Math.Min(1, rig.Plays(SoundNames.Missle)));
     }
 
     [Fact]

@@ -1,23 +1,46 @@
 using System.Numerics;
+using Driftway.Engine.Audio;
 using Driftway.Engine.Mathematics;
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Scene;
+using Driftway.Game.Contents;
 using Driftway.Game.Hazards;
+using Driftway.Game.Player;
 using Driftway.Game.Tests.Player;
 
 namespace Driftway.Game.Tests.Hazards;
 
 /// <summary>
-/// The game over the craft's small level, with missiles fired through the craft's own launcher
-/// (its real template: body, trigger, trail, look and explosion). Targets and the boss stand where a
-/// test puts them; <see cref="Frame"/> is one frame, which is one physics step.
+/// Missiles fired through the craft's own launcher (its real template: body, trigger, trail, look and
+/// explosion), either over the craft's small level without a boss, or over the small boss level
+/// (<see cref="BossRig"/>) whose boss body is held still where a test puts it. Other targets stand
+/// where a test puts them; <see cref="Frame"/> is one frame, which is one physics step.
 /// </summary>
 sealed class MissileRig : IDisposable
 {
-    public readonly CraftRig Craft = new();
+    readonly CraftRig? _craft;
+    readonly BossRig? _boss;
 
-    public World World => Craft.World;
-    public MissleLauncher Launcher => Craft.Player.mLauncher!;
+    public MissileRig(bool boss = false)
+    {
+        if (boss)
+        {
+            _boss = new BossRig(BossRig.Text(hitPoint: 5));
+            // Out of the way until a test places it; its path no longer moves it.
+            Boss!.sCtrl!.Enabled = false;
+            Boss.bodyRoot!.Position2D = Player.Transform.Position2D + new Vector2(0f, 60f);
+            Frame();
+        }
+        else _craft = new CraftRig();
+    }
+
+    public GameFixture Game => _boss?.Game ?? _craft!.Game;
+    public World World => Game.World;
+    public MyPlayer Player => MyPlayer.main!;
+    public Vector2 CraftAt => Player.Transform.Position2D;
+    public MissleLauncher Launcher => Player.mLauncher!;
+    public BoseManager? Boss => _boss?.Boss;
+    public MySpawnPool Pool => MySpawnPool.main!;
 
     public SmartMissile2D Fire()
     {
@@ -26,7 +49,10 @@ sealed class MissileRig : IDisposable
         return missile;
     }
 
-    public void Frame(int frames = 1) => Craft.Game.Step(frames);
+    public void Frame(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Game.Step();
+    }
 
     /// <summary>A still trigger circle with the given tag.</summary>
     public SceneObject Target(string tag, Vector2 at, float radius = 0.4f)
@@ -38,6 +64,9 @@ sealed class MissileRig : IDisposable
         return obj;
     }
 
+    /// <summary>Puts the boss's body at <paramref name="at"/>.</summary>
+    public void PlaceBoss(Vector2 at) => Boss!.bodyRoot!.Position2D = at;
+
     /// <summary>A point <paramref name="distance"/> from the missile, <paramref name="degrees"/> off its flight (counter-clockwise).</summary>
     public static Vector2 OffFlight(SmartMissile2D missile, float distance, float degrees)
     {
@@ -45,19 +74,18 @@ sealed class MissileRig : IDisposable
         return missile.Transform.Position2D + MathUtil.Rotate(Vector2.Normalize(v), degrees) * distance;
     }
 
-    /// <summary>The level's boss, standing at <paramref name="at"/>.</summary>
-    public BoseManager Boss(Vector2 at)
+    /// <summary>Plays of a sound, whichever of its variants was picked.</summary>
+    public int Plays(string sound)
     {
-        var obj = World.CreateObject("Boss");
-        obj.Tag = BoseManager.Tag;
-        obj.Transform.Position2D = at;
-        obj.AddComponent<CircleCollider2D>().Radius = 0.8f;
-        var boss = obj.AddComponent(new BoseManager { hitPoint = 5 });
-        return boss;
+        int n = 0;
+        foreach (var played in World.GetOrAddSystem<AudioSystem>().Silent!.History)
+            if (played.ClipName == sound || played.ClipName.StartsWith(sound + " ", StringComparison.Ordinal)) n++;
+        return n;
     }
 
-    /// <summary>Puts the boss where it stands now at <paramref name="at"/>.</summary>
-    public static void Place(BoseManager boss, Vector2 at) => boss.Transform.Position2D = at;
-
-    public void Dispose() => Craft.Dispose();
+    public void Dispose()
+    {
+        _boss?.Dispose();
+        _craft?.Dispose();
+    }
 }

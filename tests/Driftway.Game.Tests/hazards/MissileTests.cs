@@ -22,25 +22,25 @@ public sealed class MissileTests
     [InlineData(120f, false)]
     public void A_boss_is_steered_to_only_inside_the_cone_and_taken_back_after_a_drop(float degrees, bool steers)
     {
-        using var rig = new MissileRig();
+        using var rig = new MissileRig(boss: true);
         Assert.Equal(45, rig.Launcher.m_searchAngle);
-        var boss = rig.Boss(new Vector2(0f, 50f));
+        var body = rig.Boss!.bodyRoot!;
         var missile = rig.Fire();
         int found = 0, lost = 0;
         missile.m_onNewTargetFound += () => found++;
         missile.m_onTargetLost += () => lost++;
 
         rig.Frame();
-        Assert.Same(boss.Transform, missile.m_target);
+        Assert.Same(body, missile.m_target);
         Assert.Equal(1, found);
 
-        MissileRig.Place(boss, MissileRig.OffFlight(missile, Near, degrees));
+        rig.PlaceBoss(MissileRig.OffFlight(missile, Near, degrees));
         var before = missile.m_rigidbody!.Velocity;
         rig.Frame();
         var after = missile.m_rigidbody.Velocity;
         if (steers)
         {
-            Assert.Same(boss.Transform, missile.m_target);
+            Assert.Same(body, missile.m_target);
             Assert.Equal(0, lost);
             if (degrees != 0f) Assert.True(Cross(before, after) * degrees > 0f, $"turned from {before} to {after}, not toward the boss");
         }
@@ -51,7 +51,7 @@ public sealed class MissileTests
             Assert.Equal(missile.m_searchRange, missile.m_targetDistance);
             Assert.Equal(before, after);
             rig.Frame();
-            Assert.Same(boss.Transform, missile.m_target);
+            Assert.Same(body, missile.m_target);
             Assert.Equal(2, found);
         }
     }
@@ -66,12 +66,13 @@ public sealed class MissileTests
     [InlineData(0.5f, 1, -4f, 1f)]
     public void The_speed_never_grows_over_a_whole_flight(float intensity, int preset, float bossX, float bossY)
     {
-        using var rig = new MissileRig();
+        using var rig = new MissileRig(boss: true);
         rig.Launcher.m_guidanceIntensity = intensity;
         rig.Launcher.m_searchAngle = 360;
         rig.Launcher.m_selectedPreset = Preset(preset);
-        var boss = rig.Boss(rig.Craft.CraftAt + new Vector2(bossX, bossY));
-        boss.Transform.SceneObject.GetComponent<CircleCollider2D>()!.Radius = 0.01f;
+        rig.PlaceBoss(rig.CraftAt + new Vector2(bossX, bossY));
+        // A pin-sized boss, so the missile circles it for the whole flight instead of striking.
+        rig.Boss!.bodyRoot!.SceneObject.GetComponent<CircleCollider2D>()!.Radius = 0.01f;
         var missile = rig.Fire();
         float launched = missile.m_rigidbody!.Velocity.Length();
         Assert.True(launched > 1f);
@@ -98,9 +99,9 @@ public sealed class MissileTests
     [Fact]
     public void A_missile_launched_with_no_impulse_homes_but_never_moves()
     {
-        using var rig = new MissileRig();
+        using var rig = new MissileRig(boss: true);
         rig.Launcher.m_launchIntensity = 0f;
-        rig.Boss(rig.Craft.CraftAt + new Vector2(1f, 3f));
+        rig.PlaceBoss(rig.CraftAt + new Vector2(1f, 3f));
         var missile = rig.Fire();
         var at = missile.Transform.Position2D;
         rig.Frame(90);
@@ -132,11 +133,11 @@ public sealed class MissileTests
 
         // Touching the stranger and a boss-tagged object with no boss in the level does nothing.
         rig.Target(Driftway.Game.Hazards.BoseManager.Tag, missile.Transform.Position2D + missile.m_rigidbody!.Velocity / 60f);
-        int explosions = rig.Craft.Plays(SoundNames.MissleExplosion);
+        int explosions = rig.Plays(SoundNames.MissleExplosion);
         rig.Frame(10);
         Assert.True(SceneObject.IsAlive(missile.SceneObject));
         Assert.True(SceneObject.IsAlive(stranger));
-        Assert.Equal(explosions, rig.Craft.Plays(SoundNames.MissleExplosion));
+        Assert.Equal(explosions, rig.Plays(SoundNames.MissleExplosion));
     }
 
     [Theory]
@@ -144,19 +145,19 @@ public sealed class MissileTests
     [InlineData(true)]
     public void A_missile_touching_the_boss_hits_it_explodes_and_is_gone_even_after_the_boss_died(bool bossDead)
     {
-        using var rig = new MissileRig();
-        var boss = rig.Boss(new Vector2(0f, 60f));
-        rig.Frame();
+        using var rig = new MissileRig(boss: true);
+        var boss = rig.Boss!;
         if (bossDead) while (boss.curhit > 0) boss.OnHit();
         int hitsBefore = boss.curhit;
+        int explosions = rig.Plays(SoundNames.MissleExplosion);
         var missile = rig.Fire();
-        MissileRig.Place(boss, missile.Transform.Position2D + new Vector2(0f, 1.2f));
-        rig.Frame(12);
+        rig.PlaceBoss(missile.Transform.Position2D + new Vector2(0f, 2.5f));
+        rig.Frame(20);
 
         Assert.False(SceneObject.IsAlive(missile.SceneObject));
         Assert.Equal(bossDead ? hitsBefore : hitsBefore - 1, boss.curhit);
-        Assert.Equal(1, rig.Craft.Plays(SoundNames.MissleExplosion));
-        var explosion = rig.Craft.Pool.GetPool(Driftway.Game.Contents.MySpawnPool.ItemType.Other, missile.hitEffect!);
+        Assert.Equal(explosions + 1, rig.Plays(SoundNames.MissleExplosion));
+        var explosion = rig.Pool.GetPool(Driftway.Game.Contents.MySpawnPool.ItemType.Other, missile.hitEffect!);
         Assert.NotNull(explosion);
     }
 
