@@ -165,6 +165,7 @@ public sealed partial class LevelLoader
         // The current character's picture replaces this one when the craft starts.
         Picture(craft, CharacterCatalogue.All[0].IconName, new Vector2(0.9f), CraftOrder);
         CraftDressing.Dress(craft, player, TrailOrder, ShieldOrder);
+        MissileTemplates.Arm(craft, player);
         PathHint(world, root, ctrl);
         return (rig, ctrl);
     }

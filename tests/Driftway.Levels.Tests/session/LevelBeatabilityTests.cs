@@ -57,6 +57,23 @@ public class LevelBeatabilityTests
         Assert.True(run.Mode == SessionAssistant.Mode.LevelComplete, $"{LevelCatalogue.NormalName(level)}: {run}");
     }
 
+    public static IEnumerable<object[]> ShippedBossLevels() => LevelRun.ShippedBossLevels();
+
+    // A boss level is beaten when the boss falls to the craft's missiles (its death completes the
+    // level) and no pattern bullet ever touched the craft.
+    [Theory]
+    [MemberData(nameof(ShippedBossLevels))]
+    public void A_shipped_boss_level_is_beaten_by_the_dodging_bot(int boss)
+    {
+        var catalogue = LevelCatalogue.FromAssets();
+        using var game = new GameFixture();
+        var run = LevelRun.PlayBoss(game, catalogue, boss, FingerLimits.Sharp);
+        _out.WriteLine($"{catalogue.BossLevels[boss]}: {run}");
+        Assert.True(run.Mode == SessionAssistant.Mode.LevelComplete, $"{catalogue.BossLevels[boss]}: {run}");
+        Assert.True(run.BulletTouches == 0, $"{catalogue.BossLevels[boss]}: {run}");
+        Assert.Equal(0, run.BossHitsLeft);
+    }
+
     // Two small levels show the pilot is a real check, with either hand: it dodges a pillar standing on
     // its start line, and it loses to a wall across the whole screen.
     [Theory]
