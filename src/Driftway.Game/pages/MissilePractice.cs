@@ -40,11 +40,9 @@ public static class MissilePractice
         DebugPanel.AddDelegate(Caption, () => Open(world));
     }
 
-    /// <summary>Leaves play and the pages for the range.</summary>
+    /// <summary>Leaves the level and the pages for the range (the session's mode is left alone: a pause would bring the menu back).</summary>
     public static void Open(World world)
     {
-        var session = SessionAssistant.main;
-        if (session != null) session.mode = SessionAssistant.Mode.Pause;
         UIAssistant.main?.HideAll(true);
         world.LoadScene(SceneName);
     }
@@ -76,7 +74,29 @@ public static class MissilePractice
         Canon.LookAt(turret.Transform, new Vector3(0f, 10f, 0f));
 
         foreach (var at in TargetPlaces) Target(world, at);
-        Panel(world, config);
+        var guard = world.CreateObject("PagesAway").AddComponent<PagesAway>();
+        Panel(world, config, guard);
+    }
+
+    /// <summary>
+    /// Keeps the game's pages off the range while it is open: a page shown meanwhile (a pause when
+    /// the window loses its focus brings the menu) is put away again, until Back leaves.
+    /// </summary>
+    public sealed class PagesAway : Behaviour
+    {
+        public bool leaving;
+        readonly Action<UIAssistant.Page> _onShow;
+
+        public PagesAway() => _onShow = OnShowPage;
+
+        protected override void OnEnable() => UIAssistant.onShowPage += _onShow;
+        protected override void OnDisable() => UIAssistant.onShowPage -= _onShow;
+        protected override void Start() => UIAssistant.main?.HideAll(true);
+
+        void OnShowPage(UIAssistant.Page page)
+        {
+            if (!leaving) UIAssistant.main?.HideAll(true);
+        }
     }
 
     static void Target(World world, Vector2 at)
@@ -123,7 +143,7 @@ public static class MissilePractice
 
     static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
 
-    static void Panel(World world, MissileConfiguration config)
+    static void Panel(World world, MissileConfiguration config, PagesAway guard)
     {
         var kit = new UiKit(world);
         var canvas = world.CreateCanvas("PracticeInterface", new Vector2(UiKit.ReferenceWidth, UiKit.ReferenceHeight), GameInterface.Match, sortOrder: 10);
@@ -156,7 +176,11 @@ public static class MissilePractice
         var back = kit.PillButton(canvas.RectTransform, BackName, "", new Vector2(240f, 90f), new Vector2(1f, 0f), new Vector2(-150f, 120f), UiPalette.Coral);
         var backLabel = back.SceneObject.GetComponentInChildren<Text>();
         if (backLabel != null) backLabel.Content = "Back";
-        back.OnClick.AddListener(() => SessionAssistant.main?.ReStartSession());
+        back.OnClick.AddListener(() =>
+        {
+            guard.leaving = true;
+            SessionAssistant.main?.ReStartSession();
+        });
     }
 
     static void Row(UiKit kit, RectTransform panel, string caption, float min, float max, float value, bool whole, Action<float> set, ref float y)

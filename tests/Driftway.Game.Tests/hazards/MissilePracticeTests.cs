@@ -18,10 +18,10 @@ public sealed class MissilePracticeTests
     {
         public readonly LevelPlayRig Play = new(CraftRig.Level);
 
-        public Range()
+        public Range(bool fromMenu = false)
         {
             Play.Game.App.IsDevelopmentMode = true;
-            Play.Boot();
+            Play.Boot(fromMenu ? null : 0);
             Assert.True(DebugPanel.Press(MissilePractice.Caption));
             Play.StepUntil(() => World.ActiveScene.Name == MissilePractice.SceneName && Canon != null, 5f);
             Play.Game.Step(2);
@@ -50,6 +50,25 @@ public sealed class MissilePracticeTests
         }
 
         public void Dispose() => Play.Dispose();
+    }
+
+    // From the menu or from play, the range has the screen to itself; Back plays the current level again.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_range_puts_the_pages_away_and_back_leaves_it_for_the_level(bool fromMenu)
+    {
+        using var range = new Range(fromMenu);
+        range.Play.UI.ShowPage(PageNames.Menu, true);
+        range.Play.Game.Step(30);
+        Assert.DoesNotContain(range.Play.UI.panels, p => p.SceneObject.ActiveInHierarchy && p.SceneObject.Name != "DebugPanel");
+        Assert.Equal(MissilePractice.SceneName, range.World.ActiveScene.Name);
+
+        var back = range.Find<Button>().Single(b => b.SceneObject.Name == MissilePractice.BackName);
+        InterfacePresses.Tap(range.Play.Game, back);
+        range.Play.StepUntil(() => range.World.ActiveScene.Name != MissilePractice.SceneName && Driftway.Game.Player.MyPlayer.main != null, 10f);
+        range.Play.Settle();
+        Assert.Contains(range.Play.UI.panels, p => p.SceneObject.ActiveInHierarchy);
     }
 
     [Theory]
