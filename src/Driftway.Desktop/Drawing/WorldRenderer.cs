@@ -9,6 +9,7 @@ using Driftway.Engine.Mathematics;
 using Driftway.Engine.Particles;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
+using Driftway.Engine.Shots;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EColor = Driftway.Engine.Mathematics.Color;
@@ -20,7 +21,7 @@ namespace Driftway.Desktop.Drawing;
 /// <summary>
 /// Draws what a world holds, through its main camera: the camera's background, the current sky,
 /// then every renderer in the registry's draw order (sprites and particles as textured quads from
-/// the atlas, shapes, trails, world text). No game knowledge; nothing allocated per frame.
+/// the atlas, shapes, trails, world text), then the bullets of the world's shot pool. No game knowledge; nothing allocated per frame.
 /// </summary>
 public sealed class WorldRenderer
 {
@@ -32,6 +33,7 @@ public sealed class WorldRenderer
     readonly ArtAtlas _art;
     readonly TextDrawer _text;
     readonly AtlasSprite _particleDefault;
+    readonly BulletRenderer _bullets;
     Vector2[] _points = new Vector2[64];
     Sprite? _lastSprite;
     AtlasSprite _lastAtlas;
@@ -42,6 +44,7 @@ public sealed class WorldRenderer
         _art = art;
         _text = text;
         _particleDefault = art.Get(DefaultParticleSprite);
+        _bullets = new BulletRenderer(art);
     }
 
     /// <summary>Quads sent for sprites and particles in the last <see cref="Draw"/> (benchmarks compare it).</summary>
@@ -83,6 +86,12 @@ public sealed class WorldRenderer
                 case RenderKind.Text: DrawWorldText(Unsafe.As<WorldText>(r), view); break;
                 case RenderKind.Particles: DrawParticles(Unsafe.As<ParticleRenderer>(r), view); break;
             }
+        }
+        // The bullets fly over everything else in the world.
+        if (world.GetSystem<ShotWorld>() is { Pool.Count: > 0 } shots)
+        {
+            _bullets.Draw(shots.Pool, view);
+            QuadsDrawn += _bullets.QuadsDrawn;
         }
     }
 

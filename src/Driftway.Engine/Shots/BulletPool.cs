@@ -535,30 +535,29 @@ public sealed class BulletPool
 
     // ---- one slot's settings, for the bullet's own view ----
 
-    ref Bits BitsOf(int slot) => ref _bits[Checked(slot)];
-
-    int Checked(int slot)
-    {
-        int i = IndexOf(slot);
-        if (i < 0) throw new InvalidOperationException($"Bullet slot {slot} is not taken.");
-        return i;
-    }
+    // A slot not taken reads as a bullet with nothing set, and ignores what is written to it.
 
     bool Has(int slot, Bits b) { int i = IndexOf(slot); return i >= 0 && (_bits[i] & b) != 0; }
-    void Set(int slot, Bits b, bool on) { ref var bits = ref BitsOf(slot); bits = on ? bits | b : bits & ~b; }
+
+    void Set(int slot, Bits b, bool on)
+    {
+        int i = IndexOf(slot);
+        if (i >= 0) _bits[i] = on ? _bits[i] | b : _bits[i] & ~b;
+    }
 
     public bool IsShooting(int slot) => Has(slot, Bits.Shooting);
     public ShotPattern? ParentOf(int slot) { int i = IndexOf(slot); return i >= 0 ? _parent[i] : null; }
 
     public Vector3 GetPosition(int slot)
     {
-        int i = Checked(slot);
-        return new Vector3(_pos[i], _depth[i]);
+        int i = IndexOf(slot);
+        return i >= 0 ? new Vector3(_pos[i], _depth[i]) : Vector3.Zero;
     }
 
     public void SetPosition(int slot, Vector3 p)
     {
-        int i = Checked(slot);
+        int i = IndexOf(slot);
+        if (i < 0) return;
         _pos[i] = new Vector2(p.X, p.Y);
         _depth[i] = p.Z;
     }
@@ -566,69 +565,70 @@ public sealed class BulletPool
     /// <summary>The Euler angles of the bullet: the heading about Z in X_AND_Y, about Y (reversed) in X_AND_Z.</summary>
     public Vector3 GetEuler(int slot)
     {
-        int i = Checked(slot);
+        int i = IndexOf(slot);
+        if (i < 0) return Vector3.Zero;
         return (_bits[i] & Bits.AxisXZ) != 0 ? new Vector3(0f, -_heading[i], 0f) : new Vector3(0f, 0f, _heading[i]);
     }
 
     public void SetEuler(int slot, Vector3 euler)
     {
-        int i = Checked(slot);
-        SetHeadingAt(i, (_bits[i] & Bits.AxisXZ) != 0 ? -euler.Y : euler.Z);
+        int i = IndexOf(slot);
+        if (i >= 0) SetHeadingAt(i, (_bits[i] & Bits.AxisXZ) != 0 ? -euler.Y : euler.Z);
     }
 
-    public float GetHeading(int slot) => _heading[Checked(slot)];
-    public void SetHeading(int slot, float heading) => SetHeadingAt(Checked(slot), heading);
+    public float GetHeading(int slot) { int i = IndexOf(slot); return i >= 0 ? _heading[i] : default; }
+    public void SetHeading(int slot, float heading) { int i = IndexOf(slot); if (i >= 0) SetHeadingAt(i, heading); }
 
-    public float GetSpeed(int slot) => _speed[Checked(slot)];
-    public void SetSpeed(int slot, float v) => _speed[Checked(slot)] = v;
-    public float GetAngle(int slot) => _angle[Checked(slot)];
-    public void SetAngle(int slot, float v) => _angle[Checked(slot)] = v;
-    public float GetAccelSpeed(int slot) => _accelSpeed[Checked(slot)];
-    public void SetAccelSpeed(int slot, float v) => _accelSpeed[Checked(slot)] = v;
-    public float GetAccelTurn(int slot) => _accelTurn[Checked(slot)];
-    public void SetAccelTurn(int slot, float v) => _accelTurn[Checked(slot)] = v;
+    public float GetSpeed(int slot) { int i = IndexOf(slot); return i >= 0 ? _speed[i] : default; }
+    public void SetSpeed(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _speed[i] = v; }
+    public float GetAngle(int slot) { int i = IndexOf(slot); return i >= 0 ? _angle[i] : default; }
+    public void SetAngle(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _angle[i] = v; }
+    public float GetAccelSpeed(int slot) { int i = IndexOf(slot); return i >= 0 ? _accelSpeed[i] : default; }
+    public void SetAccelSpeed(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _accelSpeed[i] = v; }
+    public float GetAccelTurn(int slot) { int i = IndexOf(slot); return i >= 0 ? _accelTurn[i] : default; }
+    public void SetAccelTurn(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _accelTurn[i] = v; }
     public bool GetHoming(int slot) => Has(slot, Bits.Homing);
     public void SetHoming(int slot, bool v) => Set(slot, Bits.Homing, v);
     public Transform? GetHomingTarget(int slot) { int i = IndexOf(slot); return i >= 0 ? _target[i] : null; }
-    public void SetHomingTarget(int slot, Transform? t) => _target[Checked(slot)] = t;
-    public float GetHomingAngleSpeed(int slot) => _homingTurn[Checked(slot)];
-    public void SetHomingAngleSpeed(int slot, float v) => _homingTurn[Checked(slot)] = v;
+    public void SetHomingTarget(int slot, Transform? t) { int i = IndexOf(slot); if (i >= 0) _target[i] = t; }
+    public float GetHomingAngleSpeed(int slot) { int i = IndexOf(slot); return i >= 0 ? _homingTurn[i] : default; }
+    public void SetHomingAngleSpeed(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _homingTurn[i] = v; }
     public bool GetSinWave(int slot) => Has(slot, Bits.Sine);
     public void SetSinWave(int slot, bool v) => Set(slot, Bits.Sine, v);
-    public float GetSinWaveSpeed(int slot) => _sinSpeed[Checked(slot)];
-    public void SetSinWaveSpeed(int slot, float v) => _sinSpeed[Checked(slot)] = v;
-    public float GetSinWaveRangeSize(int slot) => _sinRange[Checked(slot)];
-    public void SetSinWaveRangeSize(int slot, float v) => _sinRange[Checked(slot)] = v;
+    public float GetSinWaveSpeed(int slot) { int i = IndexOf(slot); return i >= 0 ? _sinSpeed[i] : default; }
+    public void SetSinWaveSpeed(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _sinSpeed[i] = v; }
+    public float GetSinWaveRangeSize(int slot) { int i = IndexOf(slot); return i >= 0 ? _sinRange[i] : default; }
+    public void SetSinWaveRangeSize(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _sinRange[i] = v; }
     public bool GetSinWaveInverse(int slot) => Has(slot, Bits.SineInverse);
     public void SetSinWaveInverse(int slot, bool v) => Set(slot, Bits.SineInverse, v);
     public bool GetPauseAndResume(int slot) => Has(slot, Bits.Pause);
     public void SetPauseAndResume(int slot, bool v) => Set(slot, Bits.Pause, v);
-    public float GetPauseTime(int slot) => _pauseTime[Checked(slot)];
-    public void SetPauseTime(int slot, float v) => _pauseTime[Checked(slot)] = v;
-    public float GetResumeTime(int slot) => _resumeTime[Checked(slot)];
-    public void SetResumeTime(int slot, float v) => _resumeTime[Checked(slot)] = v;
+    public float GetPauseTime(int slot) { int i = IndexOf(slot); return i >= 0 ? _pauseTime[i] : default; }
+    public void SetPauseTime(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _pauseTime[i] = v; }
+    public float GetResumeTime(int slot) { int i = IndexOf(slot); return i >= 0 ? _resumeTime[i] : default; }
+    public void SetResumeTime(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _resumeTime[i] = v; }
     public bool GetUseAutoRelease(int slot) => Has(slot, Bits.AutoRelease);
     public void SetUseAutoRelease(int slot, bool v) => Set(slot, Bits.AutoRelease, v);
-    public float GetAutoReleaseTime(int slot) => _lifetime[Checked(slot)];
-    public void SetAutoReleaseTime(int slot, float v) => _lifetime[Checked(slot)] = v;
+    public float GetAutoReleaseTime(int slot) { int i = IndexOf(slot); return i >= 0 ? _lifetime[i] : default; }
+    public void SetAutoReleaseTime(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _lifetime[i] = v; }
     public AXIS GetAxis(int slot) => Has(slot, Bits.AxisXZ) ? AXIS.X_AND_Z : AXIS.X_AND_Y;
     public void SetAxis(int slot, AXIS axis) => Set(slot, Bits.AxisXZ, axis == AXIS.X_AND_Z);
     public bool GetUseMaxSpeed(int slot) => Has(slot, Bits.MaxSpeed);
     public void SetUseMaxSpeed(int slot, bool v) => Set(slot, Bits.MaxSpeed, v);
-    public float GetMaxSpeed(int slot) => _maxSpeed[Checked(slot)];
-    public void SetMaxSpeed(int slot, float v) => _maxSpeed[Checked(slot)] = v;
+    public float GetMaxSpeed(int slot) { int i = IndexOf(slot); return i >= 0 ? _maxSpeed[i] : default; }
+    public void SetMaxSpeed(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _maxSpeed[i] = v; }
     public bool GetUseMinSpeed(int slot) => Has(slot, Bits.MinSpeed);
     public void SetUseMinSpeed(int slot, bool v) => Set(slot, Bits.MinSpeed, v);
-    public float GetMinSpeed(int slot) => _minSpeed[Checked(slot)];
-    public void SetMinSpeed(int slot, float v) => _minSpeed[Checked(slot)] = v;
-    public float GetBaseAngle(int slot) => _baseAngle[Checked(slot)];
-    public void SetBaseAngle(int slot, float v) => _baseAngle[Checked(slot)] = v;
-    public float GetFrameCount(int slot) => _frames[Checked(slot)];
-    public void SetFrameCount(int slot, float v) => _frames[Checked(slot)] = v;
-    public float GetTimeCount(int slot) => _time[Checked(slot)];
-    public void SetTimeCount(int slot, float v) => _time[Checked(slot)] = v;
-    public float GetRadius(int slot) => _radius[Checked(slot)];
-    public void SetRadius(int slot, float v) => _radius[Checked(slot)] = v;
-    public byte GetLook(int slot) => _look[Checked(slot)];
-    public void SetLook(int slot, byte v) => _look[Checked(slot)] = v;
+    public float GetMinSpeed(int slot) { int i = IndexOf(slot); return i >= 0 ? _minSpeed[i] : default; }
+    public void SetMinSpeed(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _minSpeed[i] = v; }
+    public float GetBaseAngle(int slot) { int i = IndexOf(slot); return i >= 0 ? _baseAngle[i] : default; }
+    public void SetBaseAngle(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _baseAngle[i] = v; }
+    public float GetFrameCount(int slot) { int i = IndexOf(slot); return i >= 0 ? _frames[i] : default; }
+    public void SetFrameCount(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _frames[i] = v; }
+    public float GetTimeCount(int slot) { int i = IndexOf(slot); return i >= 0 ? _time[i] : default; }
+    public void SetTimeCount(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _time[i] = v; }
+    public float GetRadius(int slot) { int i = IndexOf(slot); return i >= 0 ? _radius[i] : default; }
+    public void SetRadius(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _radius[i] = v; }
+    public byte GetLook(int slot) { int i = IndexOf(slot); return i >= 0 ? _look[i] : default; }
+    public void SetLook(int slot, byte v) { int i = IndexOf(slot); if (i >= 0) _look[i] = v; }
 }

@@ -2,8 +2,8 @@ namespace Driftway.Engine.Shots;
 
 /// <summary>
 /// A spiral: each volley fires one bullet per arm (the arms 360/arms degrees apart), and the spiral
-/// turns by <see cref="stepAngle"/> between volleys. With <see cref="reverseEvery"/> above 0 it turns
-/// back the other way after that many volleys, and so on.
+/// turns by <see cref="stepAngle"/> between volleys. With <see cref="reverseEvery"/> above 0 it sweeps
+/// back the other way every that many volleys.
 /// </summary>
 public sealed class SpiralShot : ShotPattern
 {
@@ -24,7 +24,8 @@ public sealed class SpiralShot : ShotPattern
         if (arms <= 0) return;
         float armStep = 360f / arms;
         for (int k = 0; k < arms; k++) FireBullet(controller, _turn + armStep * k);
-        _turn += stepAngle * _sign;
+        // Each leg of a reversing spiral is reverseEvery volleys long; the turn back starts from the last one.
         if (reverseEvery > 0 && (volley + 1) % reverseEvery == 0) _sign = -_sign;
+        _turn += stepAngle * _sign;
     }
 }

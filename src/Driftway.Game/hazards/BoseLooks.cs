@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 
 namespace Driftway.Game.Hazards;
@@ -16,7 +17,7 @@ public static class BoseLooks
     /// <summary>Every look a level may name, in the order the five boss levels use them.</summary>
     public static readonly string[] Names = ["warden", "crab", "eye", "hive", "crown"];
 
-    static readonly Dictionary<string, BosePiece[]> Pieces = new(StringComparer.Ordinal)
+    static readonly FrozenDictionary<string, BosePiece[]> Pieces = new Dictionary<string, BosePiece[]>(StringComparer.Ordinal)
     {
         ["warden"] =
         [
@@ -48,7 +49,7 @@ public static class BoseLooks
             Piece("crown", "crown", 0f, 0.34f, 0.50f, 0.30f, 3),
             Piece("crown", "core", 0f, -0.02f, 0.62f, 0.62f, 2),
         ],
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     static BosePiece[] Hive()
     {

@@ -156,10 +156,17 @@ public sealed class BoseManager : Behaviour, IBossView
 
     // ---- mode changes ------------------------------------------------------------------------
 
+    /// <summary>
+    /// Menu, GameOver, LevelComplete and Pause freeze the fight (not once it is dying); Playing starts
+    /// the attack flow afresh from the speed-up; Resume changes nothing. The game's pause leaves the
+    /// level running behind the menu, so a boss left going there would throw items and run out its
+    /// attack with no one playing: it stands still instead, and the return to play starts it again.
+    /// </summary>
     public void OnChangePlayMode(Mode m)
     {
         switch (m)
         {
+            case Mode.Pause:
             case Mode.Menu:
             case Mode.GameOver:
             case Mode.LevelComplete:

@@ -15,7 +15,7 @@ public sealed class BoseTelegraph : Behaviour
 {
     public static readonly Color RingColor = new(1f, 0.95f, 0.55f, 1f);
     public static readonly Color LineColor = new(1f, 0.45f, 0.5f, 1f);
-    public const float LineWidth = 0.07f, LineLength = 14f;
+    public const float LineWidth = 0.1f, LineLength = 14f;
     /// <summary>Waits shorter than this are not announced (a pattern following straight on).</summary>
     public const float ShortestWarning = 0.2f;
 
@@ -64,7 +64,7 @@ public sealed class BoseTelegraph : Behaviour
             else
             {
                 line.Transform.Parent!.Rotation = LineHeading;
-                line.Color = LineColor.WithAlpha((0.25f + 0.5f * done) * (0.6f + 0.4f * flash));
+                line.Color = LineColor.WithAlpha((0.4f + 0.5f * done) * (0.7f + 0.3f * flash));
             }
         }
     }

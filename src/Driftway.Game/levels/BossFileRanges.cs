@@ -35,7 +35,6 @@ public static class BossFileRanges
     /// <summary>A weave's pace (swings per second, as the shot library counts them) and its width in degrees.</summary>
     public static readonly Span WaveSpeed = new(0f, 60f);
     public static readonly Span WaveRange = new(0f, 180f);
-    public static readonly Whole BulletLook = new(0, 15);
     public static readonly Span BulletRadius = new(0.03f, 2f);
 
     public const int MaxAttacks = 16, MaxPatterns = 16;

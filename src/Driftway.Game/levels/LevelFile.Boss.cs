@@ -73,6 +73,7 @@ public sealed class LevelPatternDto
     public float? waveRange { get; set; }
     public bool? waveInverse { get; set; }
     public float? homingTurn { get; set; }
-    public int? look { get; set; }
+    /// <summary>The bullets' picture by name ("orb-red", "needle"...).</summary>
+    public string? look { get; set; }
     public float? radius { get; set; }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Numerics;
 using Driftway.Engine.Animation;
@@ -41,7 +42,7 @@ public sealed partial class LevelLoader
     static readonly Color BarEdge = new(1f, 1f, 1f, 0.85f);
 
     /// <summary>Pattern kinds a level file may name, and the settings each takes besides the common ones.</summary>
-    static readonly Dictionary<string, string[]> PatternKinds = new(StringComparer.Ordinal)
+    static readonly FrozenDictionary<string, string[]> PatternKinds = new Dictionary<string, string[]>(StringComparer.Ordinal)
     {
         ["aimed"] = ["count", "spread", "aimEveryVolley"],
         ["nway"] = ["count", "angle", "spread", "shiftPerVolley"],
@@ -50,7 +51,7 @@ public sealed partial class LevelLoader
         ["random"] = ["count", "angle", "spread", "speedMax"],
         ["wave"] = ["count", "angle", "spread", "alternate"],
         ["homing"] = ["count", "angle", "spread"],
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     static string KindList => string.Join(", ", PatternKinds.Keys);
 
@@ -212,13 +213,14 @@ public sealed partial class LevelLoader
         if (t != null) return t;
         return world.Templates.Register(BossDestroyEffectTemplate, root =>
         {
-            var blast = Contents.CraftEffects.Burst(root, "Blast", count: 60, lifetime: 1.1f, speed: (4f, 11f), size: (0.18f, 0.4f), "spark", new Color(1f, 0.55f, 0.3f), Color.White);
-            var smoke = Contents.CraftEffects.Burst(root, "Smoke", count: 18, lifetime: 1.6f, speed: (1f, 3f), size: (0.6f, 1.1f), "dot", new Color(0.55f, 0.5f, 0.75f, 0.8f), null);
+            var flash = Contents.CraftEffects.Burst(root, "Flash", count: 1, lifetime: 0.45f, speed: (0f, 0f), size: (6f, 6f), "glow", new Color(1f, 0.95f, 0.8f, 0.9f), null);
+            var blast = Contents.CraftEffects.Burst(root, "Blast", count: 70, lifetime: 1.1f, speed: (4f, 11f), size: (0.3f, 0.6f), "spark", new Color(1f, 0.55f, 0.3f), Color.White);
+            var smoke = Contents.CraftEffects.Burst(root, "Smoke", count: 18, lifetime: 1.6f, speed: (1f, 3f), size: (0.8f, 1.5f), "dot", new Color(0.55f, 0.5f, 0.75f, 0.8f), null);
             var ring = Contents.CraftEffects.Burst(root, "Ring", count: 1, lifetime: 0.5f, speed: (0f, 0f), size: (5f, 5f), "ring", Color.White, null);
             ring.SizeStart = 0.2f;
             ring.SizeEnd = 1f;
             var item = root.AddComponent<Contents.MyParticlePoolItem>();
-            item.particles = [blast, smoke, ring];
+            item.particles = [flash, blast, smoke, ring];
         });
     }
 
@@ -395,7 +397,12 @@ public sealed partial class LevelLoader
             p.homing = true;
             p.homingAngleSpeed = f.In(dto.homingTurn.Value, HomingTurn, field + ".homingTurn");
         }
-        if (dto.look.HasValue) p.look = (byte)f.In(dto.look.Value, BulletLook, field + ".look");
+        if (dto.look != null)
+        {
+            if (!BulletLook.TryParse(dto.look, out var look))
+                throw f.Bad(field + ".look", $"unknown bullet look '{dto.look}' ({string.Join(", ", BulletLook.AllNames)})");
+            p.look = look;
+        }
         if (dto.radius.HasValue) p.radius = f.In(dto.radius.Value, BulletRadius, field + ".radius");
     }
 

@@ -39,6 +39,7 @@ public static class MainScene
         Keep(world, Audio(world, setup));
         var session = world.CreateObject("Session").AddComponent<SessionAssistant>();
         Keep(world, session);
+        Keep(world, world.CreateObject("Bullets").AddComponent<Hazards.QuorBulletContact>());
         var effectRoot = world.CreateObject("SessionEffects").AddComponent<FollowFieldView>();
         Keep(world, effectRoot);
         SessionEffects.Wire(world, session, effectRoot.Transform);

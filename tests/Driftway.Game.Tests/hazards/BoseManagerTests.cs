@@ -183,6 +183,7 @@ public class BoseManagerTests
     [InlineData(Mode.GameOver)]
     [InlineData(Mode.Menu)]
     [InlineData(Mode.LevelComplete)]
+    [InlineData(Mode.Pause)]
     public void Leaving_play_freezes_the_fight_and_playing_again_starts_over_from_the_speed_up(Mode leave)
     {
         using var rig = new BossRig();
@@ -220,15 +221,13 @@ public class BoseManagerTests
         Assert.InRange(rig.Until(() => rig.Running != null), 0.45f, 0.6f);
     }
 
-    [Theory]
-    [InlineData(Mode.Pause)]
-    [InlineData(Mode.Resume)]
-    public void Pause_and_resume_leave_the_attack_running(Mode mode)
+    [Fact]
+    public void Resume_leaves_the_attack_running()
     {
         using var rig = new BossRig();
         rig.Until(() => rig.Running != null);
         var attack = rig.Running;
-        rig.Session.mode = mode;
+        rig.Session.mode = Mode.Resume;
         Assert.Same(attack, rig.Running);
         Assert.True(rig.Boss.sCtrl!.IsPlaying);
     }

@@ -33,7 +33,7 @@ public class BossLevelFileTests
           ] },
           { "_weight": 0.5, "timeMin": 2, "timeMax": 2, "patterns": [
             { "kind": "wave", "count": 3, "angle": 180, "spread": 30, "alternate": true, "waveSpeed": 6, "waveRange": 50, "waveInverse": true },
-            { "kind": "homing", "count": 2, "angle": 180, "spread": 90, "homingTurn": 45, "look": 2, "radius": 0.2 }
+            { "kind": "homing", "count": 2, "angle": 180, "spread": 90, "homingTurn": 45, "look": "orb-violet", "radius": 0.2 }
           ] }
         ]
       }
@@ -127,6 +127,7 @@ public class BossLevelFileTests
     [InlineData("\"minSpeed\": 1.5", "\"minSpeed\": 1.5, \"maxSpeed\": 1", "boss.attacks[0].patterns[1].minSpeed", "must not be above maxSpeed")]
     [InlineData("\"delay\": 0.8", "\"delay\": -1", "boss.attacks[0].patterns[0].delay", "from 0 to 10")]
     [InlineData("\"homingTurn\": 45", "\"homingTurn\": -45", "boss.attacks[2].patterns[1].homingTurn", "from 0 to 720")]
+    [InlineData("\"look\": \"orb-violet\"", "\"look\": \"banana\"", "boss.attacks[2].patterns[1].look", "unknown bullet look 'banana' (orb-red, orb-magenta")]
     [InlineData("\"lifetime\": 8", "\"lifetime\": 0", "boss.attacks[1].patterns[0].lifetime", "from 0.1 to 60")]
     // numbers that are not numbers
     [InlineData("\"speed\": 4 }", "\"speed\": NaN }", "boss.attacks[0].patterns[0].speed", "")]

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Driftway.Desktop.Art;
+using Driftway.Engine.Shots;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Driftway.Desktop.Drawing;
+
+/// <summary>
+/// Draws every live bullet of a pool as one textured quad from the atlas, straight from the pool's
+/// arrays, in one pass: no objects, no lookups by name, nothing allocated. Bullets wholly off the
+/// picture are skipped.
+/// </summary>
+public sealed class BulletRenderer
+{
+    readonly AtlasSprite[] _looks = new AtlasSprite[BulletLook.Count];
+    readonly Vector2[] _sizes = new Vector2[BulletLook.Count];
+    readonly bool[] _turns = new bool[BulletLook.Count];
+    static readonly Color White = new(255, 255, 255, 255);
+
+    public BulletRenderer(ArtAtlas art)
+    {
+        for (byte look = 0; look < BulletLook.Count; look++)
+        {
+            _looks[look] = art.Get(BulletArt.SpriteName(look));
+            _sizes[look] = BulletArt.DrawnSize(look);
+            _turns[look] = BulletLook.TurnsWithHeading(look);
+        }
+    }
+
+    /// <summary>Quads sent by the last <see cref="Draw"/>.</summary>
+    public int QuadsDrawn { get; private set; }
+
+    /// <summary>The quad a bullet is drawn as: destination centred on it, its origin, the turn on screen; false when off the picture.</summary>
+    public bool Place(Vector2 position, float heading, float radius, byte look, in ViewTransform view,
+        out Rectangle dest, out Vector2 origin, out float rotation)
+    {
+        if (look >= BulletLook.Count) look = 0;
+        var at = view.WorldToPixel(position);
+        var size = _sizes[look] * (radius * view.PixelsPerUnit);
+        origin = size * 0.5f;
+        dest = new Rectangle(at.X, at.Y, size.X, size.Y);
+        rotation = _turns[look] ? view.ScreenDegrees(heading) : view.Rotation;
+        // The longer side bounds the quad whatever its turn.
+        float reach = MathF.Max(size.X, size.Y) * 0.5f;
+        var screen = view.ScreenSize;
+        return at.X + reach >= 0f && at.Y + reach >= 0f && at.X - reach <= screen.X && at.Y - reach <= screen.Y && reach > 0f;
+    }
+
+    public AtlasSprite Look(byte look) => _looks[look < BulletLook.Count ? look : 0];
+
+    public void Draw(BulletPool pool, in ViewTransform view)
+    {
+        var positions = pool.Positions;
+        var headings = pool.Headings;
+        var radii = pool.Radii;
+        var looks = pool.Looks;
+        int drawn = 0;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            byte look = looks[i];
+            if (!Place(positions[i], headings[i], radii[i], look, view, out var dest, out var origin, out float rotation)) continue;
+            ref readonly var a = ref _looks[look < BulletLook.Count ? look : 0];
+            DrawTexturePro(a.Texture, a.Source, dest, origin, rotation, White);
+            drawn++;
+        }
+        QuadsDrawn = drawn;
+    }
+}
