@@ -11,6 +11,7 @@ public static class DefaultArt
         InterfaceArt.Register(p);
         CraftArt.Register(p);
         LevelArt.Register(p);
+        MissileArt.Register(p);
         BossArt.Register(p);
         BulletArt.Register(p);
         return p;

@@ -4,6 +4,7 @@ using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Physics3D;
 using Driftway.Engine.Scene;
+using Driftway.Engine.UI;
 
 namespace Driftway.Game.Hazards;
 
@@ -40,7 +41,8 @@ public sealed class Canon : Behaviour
             var aimer = Transform.Parent ?? Transform;
             LookAt(aimer, point);
         }
-        if (input.PointerWentDown) Fire();
+        // A press on the settings panel works the panel, not the cannon.
+        if (input.PointerWentDown && World.GetSystem<EventSystem>()?.IsOverUI(input.PointerPosition) != true) Fire();
     }
 
     /// <summary>

@@ -69,7 +69,7 @@ public static class MissileTemplates
 
         var trail = world.CreateObject("Trail", root).AddComponent<TrailRenderer>();
         trail.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
-        trail.Time = 0.25f;
+        trail.Time = 0.12f;
         trail.StartWidth = 0.22f;
         trail.EndWidth = 0f;
         trail.MinVertexDistance = 0.04f;

@@ -75,6 +75,7 @@ public static class MainScene
         ui.ShowPage(PageNames.Loading, true);
         var canvas = ui.GetComponent<Canvas>();
         if (canvas != null) DebugPanelView.Create(canvas);
+        if (GameServices.App.IsDevelopmentMode) MissilePractice.Register(world);
     }
 
     static AudioAssistant Audio(World world, GameSetup setup)

@@ -69,12 +69,18 @@ public sealed class LevelPilot
     int _sweepCount;
 
     // Bullets near the rig, where each will be at each sweep moment: step k's run starts at _bulletStart[k].
-    const int BulletRoom = 256; // grows when a fight needs more
+    const int BulletSlots = 256; // grows when a fight needs more
     readonly int[] _bulletStart = new int[MaxSweepSteps + 1];
-    Vector2[] _bulletAt = new Vector2[BulletRoom];
-    float[] _bulletReach = new float[BulletRoom];
-    Vector2[] _bulletVel = new Vector2[BulletRoom];
+    Vector2[] _bulletAt = new Vector2[BulletSlots];
+    float[] _bulletReach = new float[BulletSlots];
+    Vector2[] _bulletVel = new Vector2[BulletSlots];
     float _extent, _horizon;
+
+    /// <summary>
+    /// The least room kept from a bullet: its straight-line path leaves out turns, homing and changes
+    /// of speed, so even the surest hand keeps this much.
+    /// </summary>
+    const float BulletClearance = 0.15f;
 
     /// <summary>Seconds ahead the bullets are followed.</summary>
     const float BulletLookAhead = 1f;
@@ -397,7 +403,7 @@ public sealed class LevelPilot
             for (int b = _bulletStart[k], end = _bulletStart[k + 1]; b < end; b++)
             {
                 // Bullets are quick and small: the pass between two moments counts, not only the moments.
-                float touch = _bulletReach[b] + room;
+                float touch = _bulletReach[b] + MathF.Max(room, BulletClearance);
                 var bulletNow = _bulletAt[b];
                 var bulletThen = bulletNow - _bulletVel[b] * span;
                 if (SegmentNear(wasAt - bulletThen, at - bulletNow, touch)) return t;

@@ -76,18 +76,19 @@ public class BulletDodgeTests
         using var game = new GameFixture();
         var catalogue = PilotLevel.Write(game);
         var file = LevelFileReader.Read(catalogue.FileOf(LevelCatalogue.NormalName(0)));
-        int struck = 0;
         var touching = new HashSet<int>();
         var run = LevelRun.Play(game, catalogue, 0, file, FingerLimits.Human, hand: pilot =>
         {
             var pool = game.World.GetOrAddSystem<ShotWorld>().Pool;
             var craft = MyPlayer.main!.Transform.Position2D;
-            int hit = pool.TouchEnter(craft, LevelLoader.CraftRadius);
-            if (hit >= 0 && touching.Add(hit)) struck++;
+            int hit = pool.FirstTouching(craft, LevelLoader.CraftRadius);
+            if (hit >= 0) touching.Add(hit);
             volley.Frame(pool, craft, GameFixture.FrameTime);
             var finger = pilot.Next(GameFixture.FrameTime);
             return dodge ? finger : new PointerTarget(finger.Position, false);
         });
+        // A bullet's touch also ends the run, before the next frame could see it.
+        int struck = Math.Max(touching.Count, run.Mode == SessionAssistant.Mode.GameOver ? 1 : 0);
         return new Outcome(struck, volley.Fired, run);
     }
 }

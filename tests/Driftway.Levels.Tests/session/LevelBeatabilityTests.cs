@@ -60,14 +60,15 @@ public class LevelBeatabilityTests
     public static IEnumerable<object[]> ShippedBossLevels() => LevelRun.ShippedBossLevels();
 
     // A boss level is beaten when the boss falls to the craft's missiles (its death completes the
-    // level) and no pattern bullet ever touched the craft.
+    // level) and no pattern bullet ever touched the craft. Boss fights are judged with a person's
+    // reaction and finger: the fight is made for one.
     [Theory]
     [MemberData(nameof(ShippedBossLevels))]
-    public void A_shipped_boss_level_is_beaten_by_the_dodging_bot(int boss)
+    public void A_shipped_boss_level_is_beaten_by_the_dodging_bot_with_a_persons_hand(int boss)
     {
         var catalogue = LevelCatalogue.FromAssets();
         using var game = new GameFixture();
-        var run = LevelRun.PlayBoss(game, catalogue, boss, FingerLimits.Sharp);
+        var run = LevelRun.PlayBoss(game, catalogue, boss, FingerLimits.Human);
         _out.WriteLine($"{catalogue.BossLevels[boss]}: {run}");
         Assert.True(run.Mode == SessionAssistant.Mode.LevelComplete, $"{catalogue.BossLevels[boss]}: {run}");
         Assert.True(run.BulletTouches == 0, $"{catalogue.BossLevels[boss]}: {run}");
