@@ -95,7 +95,13 @@ public sealed class BoseManager : Behaviour, IBossView
         main = this;
         BossView.current = this;
         SessionLinks.bossPresent = IsBossPresent;
+        // The developer panel reaches whichever boss is live when pressed.
+        DebugPanel.AddDelegate(NextAttackCaption, static () => main?.TestNextSot());
+        DebugPanel.AddDelegate(LastHitCaption, static () => main?.TestDeath());
     }
+
+    /// <summary>Developer panel captions of the two test operations.</summary>
+    public const string NextAttackCaption = "Boss: next attack", LastHitCaption = "Boss: last hit";
 
     static bool IsBossPresent() => main != null;
 

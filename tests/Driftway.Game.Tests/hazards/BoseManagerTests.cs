@@ -254,6 +254,16 @@ public class BoseManagerTests
     }
 
     [Fact]
+    public void The_developer_panel_runs_the_test_operations_on_the_live_boss()
+    {
+        using var rig = new BossRig(BossRig.Text(BossRig.ThreeAttacks));
+        Assert.True(DebugPanel.Press(BoseManager.NextAttackCaption));
+        Assert.Same(rig.Boss.lAttackInfos[0], rig.Running);
+        Assert.True(DebugPanel.Press(BoseManager.LastHitCaption));
+        Assert.True(rig.Boss.isDeath);
+    }
+
+    [Fact]
     public void The_boss_is_the_one_the_interface_reads_until_its_level_goes()
     {
         using var rig = new BossRig();
