@@ -294,3 +294,74 @@ public class BoseManagerTests
         Assert.Equal(BoseLooks.Of("warden").Count, boss.lSprite.Count);
     }
 }
+
+/// <summary>The warning before each burst and the item thrown between attacks, in the same small boss level.</summary>
+public class BoseWarningAndItemTests
+{
+    static float AngleTo(Vector2 from, Vector2 to) => MathF.Atan2(-(to.X - from.X), to.Y - from.Y) * 180f / MathF.PI;
+
+    [Fact]
+    public void Each_burst_is_announced_through_its_delay_aimed_ones_with_a_line_at_the_craft()
+    {
+        using var rig = new BossRig(BossRig.Text(BossRig.ThreeAttacks));
+        var telegraph = rig.Boss.bodyRoot!.SceneObject.GetComponentInChildren<BoseTelegraph>()!;
+        Assert.False(telegraph.IsWarning);
+
+        rig.Boss.TestNextSot(); // aimed, 0.5 s of warning
+        rig.Game.Step();
+        Assert.True(telegraph.IsWarning);
+        var expected = AngleTo(rig.Boss.bodyRoot.Position2D, MyPlayer.main!.Transform.Position2D);
+        Assert.InRange(MathF.Abs(DeltaAngle(telegraph.LineHeading, expected)), 0f, 2f);
+        Assert.True(telegraph.line!.Color.A > 0.2f && telegraph.ring!.Color.A > 0.2f);
+        // The burst fires at the end of its warning; the attack's list goes round, so the next warning follows.
+        var shot = rig.Boss.lAttackInfos[0].shotCtrl!;
+        rig.Seconds(0.45f);
+        Assert.Equal(0, shot.shotCount);
+        rig.Seconds(0.1f);
+        Assert.Equal(1, shot.shotCount);
+        Assert.True(telegraph.IsWarning);
+
+        rig.Seconds(0.6f);
+        rig.Boss.TestNextSot(); // a ring of bullets: no heading, the ring alone
+        rig.Game.Step();
+        Assert.True(telegraph.IsWarning);
+        Assert.True(float.IsNaN(telegraph.LineHeading));
+        // An attack stopped during its warning takes the warning with it.
+        rig.Session.mode = Mode.GameOver;
+        rig.Game.Step();
+        Assert.False(telegraph.IsWarning);
+        Assert.Equal(0f, telegraph.ring.Color.A);
+    }
+
+    static float DeltaAngle(float a, float b) => ((a - b) % 360f + 540f) % 360f - 180f;
+
+    [Fact]
+    public void The_thrown_item_is_what_the_craft_collects_and_goes_away_when_left()
+    {
+        using var rig = new BossRig();
+        var item = rig.Boss.ThrowMissile()!;
+        Assert.Equal(BoseMissleItem.Tag, item.SceneObject.Tag);
+        var circle = item.SceneObject.GetComponent<Driftway.Engine.Physics2D.CircleCollider2D>()!;
+        Assert.True(circle.IsTrigger);
+        Assert.Equal(BoseMissleItem.Radius, circle.Radius);
+        Assert.Contains(item.SceneObject.GetComponentsInChildrenList<SpriteRenderer>(), r => r.Sprite?.Name == BoseLooks.MissleItemSprite);
+
+        // Left where the craft never goes.
+        rig.Seconds(1.1f);
+        item.Position2D += new Vector2(30f, 0f);
+        rig.Seconds(item.SceneObject.GetComponent<BoseMissleItem>()!.lifetime - 2.1f);
+        Assert.False(item.SceneObject.IsDestroyed);
+        rig.Seconds(1.2f);
+        Assert.True(item.SceneObject.IsDestroyed);
+    }
+}
+
+static class SceneObjectLists
+{
+    public static List<T> GetComponentsInChildrenList<T>(this Driftway.Engine.Scene.SceneObject obj) where T : class
+    {
+        var list = new List<T>();
+        obj.GetComponentsInChildren(list, includeInactive: true);
+        return list;
+    }
+}
