@@ -133,6 +133,9 @@ public sealed partial class LevelLoader
             boss.lAttackInfos.Add(info);
         }
         boss.GetSprite();
+        // The run ahead is a straight line in a boss level: its dots would only cross the boss and its bullets.
+        foreach (var child in root.Transform.Children)
+            if (child.SceneObject.GetComponent<LevelPathHint>() != null) child.SceneObject.SetActive(false);
         return boss;
     }
 

@@ -75,6 +75,9 @@ public class BossLevelFileTests
         Assert.NotNull(boss.missleTemplate);
         Assert.NotNull(boss.destroyEffect);
         Assert.Equal(BoseLooks.Of("crab").Count, boss.lSprite.Count);
+        // No path dots run through the fight.
+        var hint = Assert.Single(folder.Game.World.ActiveScene.RootObjects.Select(r => r.GetComponentInChildren<Driftway.Game.Player.LevelPathHint>(includeInactive: true)).OfType<Driftway.Game.Player.LevelPathHint>());
+        Assert.False(hint.SceneObject.ActiveInHierarchy);
 
         Assert.Equal([(2f, 4f, 6f), (1f, 5f, 15f), (0.5f, 2f, 2f)], boss.lAttackInfos.Select(a => (a._weight, a.timeMin, a.timeMax)));
         var kinds = boss.lAttackInfos.Select(a => a.shotCtrl!.Patterns.Select(p => p.pattern.GetType()).ToArray()).ToArray();
