@@ -270,8 +270,15 @@ public class BoseManagerTests
         Assert.Same(rig.Boss, BossView.current);
         Assert.True(SessionLinks.bossPresent?.Invoke());
         Assert.Equal(70, BossView.current!.rewardCoinCount);
+        // The goal label names the boss, and the HUD's progress bar shows its health.
+        Assert.Equal("Boss", LevelAssistant.main!.missionLbl!.Content);
+        var bar = rig.World.FindFirst<CurLevelProcessBar>()!;
+        rig.Game.Step();
+        Assert.Equal(1f, bar.slider!.Value, 4);
         rig.Boss.OnHit();
         Assert.Equal(2f / 3f, BossView.current.GetHipPercent(), 5);
+        rig.Game.Step();
+        Assert.Equal(2f / 3f, bar.slider.Value, 4);
 
         rig.World.Destroy(rig.Boss.SceneObject);
         rig.Game.Step();
