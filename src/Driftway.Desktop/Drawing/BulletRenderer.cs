@@ -14,33 +14,37 @@ namespace Driftway.Desktop.Drawing;
 public sealed class BulletRenderer
 {
     readonly AtlasSprite[] _looks = new AtlasSprite[BulletLook.Count];
-    readonly Vector2[] _sizes = new Vector2[BulletLook.Count];
-    readonly bool[] _turns = new bool[BulletLook.Count];
+    static readonly Vector2[] Sizes = new Vector2[BulletLook.Count];
+    static readonly bool[] Turns = new bool[BulletLook.Count];
     static readonly Color White = new(255, 255, 255, 255);
 
-    public BulletRenderer(ArtAtlas art)
+    static BulletRenderer()
     {
         for (byte look = 0; look < BulletLook.Count; look++)
         {
-            _looks[look] = art.Get(BulletArt.SpriteName(look));
-            _sizes[look] = BulletArt.DrawnSize(look);
-            _turns[look] = BulletLook.TurnsWithHeading(look);
+            Sizes[look] = BulletArt.DrawnSize(look);
+            Turns[look] = BulletLook.TurnsWithHeading(look);
         }
+    }
+
+    public BulletRenderer(ArtAtlas art)
+    {
+        for (byte look = 0; look < BulletLook.Count; look++) _looks[look] = art.Get(BulletArt.SpriteName(look));
     }
 
     /// <summary>Quads sent by the last <see cref="Draw"/>.</summary>
     public int QuadsDrawn { get; private set; }
 
     /// <summary>The quad a bullet is drawn as: destination centred on it, its origin, the turn on screen; false when off the picture.</summary>
-    public bool Place(Vector2 position, float heading, float radius, byte look, in ViewTransform view,
+    public static bool Place(Vector2 position, float heading, float radius, byte look, in ViewTransform view,
         out Rectangle dest, out Vector2 origin, out float rotation)
     {
         if (look >= BulletLook.Count) look = 0;
         var at = view.WorldToPixel(position);
-        var size = _sizes[look] * (radius * view.PixelsPerUnit);
+        var size = Sizes[look] * (radius * view.PixelsPerUnit);
         origin = size * 0.5f;
         dest = new Rectangle(at.X, at.Y, size.X, size.Y);
-        rotation = _turns[look] ? view.ScreenDegrees(heading) : view.Rotation;
+        rotation = Turns[look] ? view.ScreenDegrees(heading) : view.Rotation;
         // The longer side bounds the quad whatever its turn.
         float reach = MathF.Max(size.X, size.Y) * 0.5f;
         var screen = view.ScreenSize;
@@ -49,6 +53,7 @@ public sealed class BulletRenderer
 
     public AtlasSprite Look(byte look) => _looks[look < BulletLook.Count ? look : 0];
 
+    /// <summary>Draws the pool's bullets into the current target.</summary>
     public void Draw(BulletPool pool, in ViewTransform view)
     {
         var positions = pool.Positions;

@@ -63,10 +63,11 @@ public sealed class WorldRenderer
         var sky = registry?.CurrentSky;
         if (sky != null)
             DrawRectangleGradientV(0, 0, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y), sky.TopColor.ToRaylib(), sky.BottomColor.ToRaylib());
-        if (registry == null) return;
+        var shots = world.GetSystem<ShotWorld>();
+        if (registry == null && shots == null) return;
         if (camera == null)
         {
-            if (!_warnedNoCamera && registry.Count > 0) Log.Warning("The world has renderers but no enabled camera; only the sky is drawn.");
+            if (!_warnedNoCamera && (registry?.Count ?? 0) > 0) Log.Warning("The world has renderers but no enabled camera; only the sky is drawn.");
             _warnedNoCamera = true;
             return;
         }
@@ -74,7 +75,7 @@ public sealed class WorldRenderer
         // 2D: the winding of a quad depends on flips and turns, so never cull.
         Rlgl.DisableBackfaceCulling();
         var view = ViewTransform.From(camera);
-        var order = registry.GetDrawOrder();
+        var order = registry != null ? registry.GetDrawOrder() : default;
         for (int i = 0; i < order.Length; i++)
         {
             var r = order[i];
@@ -88,7 +89,7 @@ public sealed class WorldRenderer
             }
         }
         // The bullets fly over everything else in the world.
-        if (world.GetSystem<ShotWorld>() is { Pool.Count: > 0 } shots)
+        if (shots is { Pool.Count: > 0 })
         {
             _bullets.Draw(shots.Pool, view);
             QuadsDrawn += _bullets.QuadsDrawn;

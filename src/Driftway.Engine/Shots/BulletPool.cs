@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Driftway.Engine.Mathematics;
 using Driftway.Engine.Scene;
 
@@ -14,6 +15,13 @@ namespace Driftway.Engine.Shots;
 /// </summary>
 public sealed class BulletPool
 {
+    struct Motion
+    {
+        public float AccelSpeed, AccelTurn, Angle, BaseAngle, HomingTurn, SinSpeed, SinRange;
+        public float PauseTime, ResumeTime, Lifetime, MaxSpeed, MinSpeed, Frames, Time;
+        public Bits Bits;
+    }
+
     [Flags]
     enum Bits : ushort
     {
@@ -35,12 +43,10 @@ public sealed class BulletPool
     float[] _depth;       // z in the X_AND_Y plane, the height y in X_AND_Z: the axis a bullet never moves on
     float[] _heading;     // degrees in the bullet's plane: Euler z in X_AND_Y, minus Euler y in X_AND_Z
     Vector2[] _dir;       // the plane direction of _heading, kept so straight flyers skip the trigonometry
-    float[] _speed, _accelSpeed, _accelTurn, _angle, _baseAngle;
-    float[] _homingTurn, _sinSpeed, _sinRange;
-    float[] _pauseTime, _resumeTime, _lifetime, _maxSpeed, _minSpeed;
-    float[] _frames, _time, _radius;
+    float[] _speed, _radius;
     byte[] _look;
-    Bits[] _bits;
+    // What only the motion reads, together: one cache line or two per bullet instead of a dozen streams.
+    Motion[] _motion;
     int[] _slotAt;
     Transform?[] _target;
     ShotPattern?[] _parent;
@@ -63,23 +69,9 @@ public sealed class BulletPool
         _heading = new float[capacity];
         _dir = new Vector2[capacity];
         _speed = new float[capacity];
-        _accelSpeed = new float[capacity];
-        _accelTurn = new float[capacity];
-        _angle = new float[capacity];
-        _baseAngle = new float[capacity];
-        _homingTurn = new float[capacity];
-        _sinSpeed = new float[capacity];
-        _sinRange = new float[capacity];
-        _pauseTime = new float[capacity];
-        _resumeTime = new float[capacity];
-        _lifetime = new float[capacity];
-        _maxSpeed = new float[capacity];
-        _minSpeed = new float[capacity];
-        _frames = new float[capacity];
-        _time = new float[capacity];
         _radius = new float[capacity];
         _look = new byte[capacity];
-        _bits = new Bits[capacity];
+        _motion = new Motion[capacity];
         _slotAt = new int[capacity];
         _target = new Transform?[capacity];
         _parent = new ShotPattern?[capacity];
@@ -139,13 +131,10 @@ public sealed class BulletPool
         _depth[i] = position.Z;
         _heading[i] = 0f;
         _dir[i] = new Vector2(0f, 1f);
-        _speed[i] = _accelSpeed[i] = _accelTurn[i] = _angle[i] = _baseAngle[i] = 0f;
-        _homingTurn[i] = _sinSpeed[i] = _sinRange[i] = 0f;
-        _pauseTime[i] = _resumeTime[i] = _lifetime[i] = _maxSpeed[i] = _minSpeed[i] = 0f;
-        _frames[i] = _time[i] = 0f;
+        _speed[i] = 0f;
+        _motion[i] = default;
         _radius[i] = radius;
         _look[i] = look;
-        _bits[i] = Bits.None;
         _target[i] = null;
         _parent[i] = null;
         if (_count > HighWaterMark) HighWaterMark = _count;
@@ -209,8 +198,8 @@ public sealed class BulletPool
     public void FinishShot(int slot)
     {
         int i = IndexOf(slot);
-        if (i < 0 || (_bits[i] & Bits.Shooting) == 0) return;
-        _bits[i] &= ~Bits.Shooting;
+        if (i < 0 || (_motion[i].Bits & Bits.Shooting) == 0) return;
+        _motion[i].Bits &= ~Bits.Shooting;
         _parent[i] = null;
         _target[i] = null;
         _pos[i] = Vector2.Zero;
@@ -226,23 +215,9 @@ public sealed class BulletPool
         _heading[to] = _heading[from];
         _dir[to] = _dir[from];
         _speed[to] = _speed[from];
-        _accelSpeed[to] = _accelSpeed[from];
-        _accelTurn[to] = _accelTurn[from];
-        _angle[to] = _angle[from];
-        _baseAngle[to] = _baseAngle[from];
-        _homingTurn[to] = _homingTurn[from];
-        _sinSpeed[to] = _sinSpeed[from];
-        _sinRange[to] = _sinRange[from];
-        _pauseTime[to] = _pauseTime[from];
-        _resumeTime[to] = _resumeTime[from];
-        _lifetime[to] = _lifetime[from];
-        _maxSpeed[to] = _maxSpeed[from];
-        _minSpeed[to] = _minSpeed[from];
-        _frames[to] = _frames[from];
-        _time[to] = _time[from];
+        _motion[to] = _motion[from];
         _radius[to] = _radius[from];
         _look[to] = _look[from];
-        _bits[to] = _bits[from];
         _target[to] = _target[from];
         _parent[to] = _parent[from];
         int slot = _slotAt[from];
@@ -258,23 +233,9 @@ public sealed class BulletPool
         Array.Resize(ref _heading, size);
         Array.Resize(ref _dir, size);
         Array.Resize(ref _speed, size);
-        Array.Resize(ref _accelSpeed, size);
-        Array.Resize(ref _accelTurn, size);
-        Array.Resize(ref _angle, size);
-        Array.Resize(ref _baseAngle, size);
-        Array.Resize(ref _homingTurn, size);
-        Array.Resize(ref _sinSpeed, size);
-        Array.Resize(ref _sinRange, size);
-        Array.Resize(ref _pauseTime, size);
-        Array.Resize(ref _resumeTime, size);
-        Array.Resize(ref _lifetime, size);
-        Array.Resize(ref _maxSpeed, size);
-        Array.Resize(ref _minSpeed, size);
-        Array.Resize(ref _frames, size);
-        Array.Resize(ref _time, size);
+        Array.Resize(ref _motion, size);
         Array.Resize(ref _radius, size);
         Array.Resize(ref _look, size);
-        Array.Resize(ref _bits, size);
         Array.Resize(ref _slotAt, size);
         Array.Resize(ref _target, size);
         Array.Resize(ref _parent, size);
@@ -300,7 +261,7 @@ public sealed class BulletPool
         bool useMaxSpeed, float maxSpeed, bool useMinSpeed, float minSpeed)
     {
         int i = IndexOf(slot);
-        if (i < 0 || (_bits[i] & Bits.Shooting) != 0) return false;
+        if (i < 0 || (_motion[i].Bits & Bits.Shooting) != 0) return false;
         var bits = Bits.Shooting;
         if (homing) bits |= Bits.Homing;
         if (sinWave) bits |= Bits.Sine;
@@ -310,21 +271,21 @@ public sealed class BulletPool
         if (useMaxSpeed) bits |= Bits.MaxSpeed;
         if (useMinSpeed) bits |= Bits.MinSpeed;
         if (axisMove == AXIS.X_AND_Z) bits |= Bits.AxisXZ;
-        _bits[i] = bits;
+        _motion[i].Bits = bits;
         _parent[i] = parentBaseShot;
         _speed[i] = speed;
-        _angle[i] = angle;
-        _accelSpeed[i] = accelSpeed;
-        _accelTurn[i] = accelTurn;
+        _motion[i].Angle = angle;
+        _motion[i].AccelSpeed = accelSpeed;
+        _motion[i].AccelTurn = accelTurn;
         _target[i] = homingTarget;
-        _homingTurn[i] = homingAngleSpeed;
-        _sinSpeed[i] = sinWaveSpeed;
-        _sinRange[i] = sinWaveRangeSize;
-        _pauseTime[i] = pauseTime;
-        _resumeTime[i] = resumeTime;
-        _lifetime[i] = autoReleaseTime;
-        _maxSpeed[i] = maxSpeed;
-        _minSpeed[i] = minSpeed;
+        _motion[i].HomingTurn = homingAngleSpeed;
+        _motion[i].SinSpeed = sinWaveSpeed;
+        _motion[i].SinRange = sinWaveRangeSize;
+        _motion[i].PauseTime = pauseTime;
+        _motion[i].ResumeTime = resumeTime;
+        _motion[i].Lifetime = autoReleaseTime;
+        _motion[i].MaxSpeed = maxSpeed;
+        _motion[i].MinSpeed = minSpeed;
 
         // The base angle is the controller's turn in the bullet's own plane, unless the pattern aims by itself.
         float baseAngle = 0f;
@@ -333,11 +294,11 @@ public sealed class BulletPool
             var euler = controller.Transform.EulerAngles;
             baseAngle = axisMove == AXIS.X_AND_Z ? euler.Y : euler.Z;
         }
-        _baseAngle[i] = baseAngle;
+        _motion[i].BaseAngle = baseAngle;
         // Headings are kept in plane terms: X_AND_Z turns the other way round its Y axis.
         SetHeadingAt(i, axisMove == AXIS.X_AND_Z ? angle - baseAngle : baseAngle + angle);
-        _frames[i] = 0f;
-        _time[i] = 0f;
+        _motion[i].Frames = 0f;
+        _motion[i].Time = 0f;
         return true;
     }
 
@@ -405,80 +366,89 @@ public sealed class BulletPool
 
     void StepRange(int start, int end, float dt, float frameDelta)
     {
-        var pos = _pos; var depth = _depth; var heading = _heading; var dir = _dir;
-        var speed = _speed; var accelSpeed = _accelSpeed; var accelTurn = _accelTurn;
-        var bitsArr = _bits; var time = _time;
+        // Refs into the arrays, read again after a release (its owner may take a bullet and grow the pool).
+        ref Vector2 pos0 = ref MemoryMarshal.GetArrayDataReference(_pos);
+        ref float depth0 = ref MemoryMarshal.GetArrayDataReference(_depth);
+        ref float heading0 = ref MemoryMarshal.GetArrayDataReference(_heading);
+        ref Vector2 dir0 = ref MemoryMarshal.GetArrayDataReference(_dir);
+        ref float speed0 = ref MemoryMarshal.GetArrayDataReference(_speed);
+        ref Motion motion0 = ref MemoryMarshal.GetArrayDataReference(_motion);
         int i = start;
         while (i < end)
         {
-            var bits = bitsArr[i];
+            ref var m = ref Unsafe.Add(ref motion0, i);
+            var bits = m.Bits;
             if ((bits & Bits.Shooting) == 0) { i++; continue; }
-            float t = time[i] += dt;
-            if ((bits & Bits.AutoRelease) != 0)
+            float t = m.Time += dt;
+            if ((bits & Bits.AutoRelease) != 0 && m.Lifetime > 0f && t >= m.Lifetime)
             {
-                float life = _lifetime[i];
-                if (life > 0f && t >= life)
-                {
-                    // The last bullet moves into this place and is stepped next.
-                    int before = _count;
-                    ReleaseAt(i);
-                    end -= before - _count;
-                    continue;
-                }
+                // The last bullet moves into this place and is stepped next.
+                int before = _count;
+                ReleaseAt(i);
+                end -= before - _count;
+                pos0 = ref MemoryMarshal.GetArrayDataReference(_pos);
+                depth0 = ref MemoryMarshal.GetArrayDataReference(_depth);
+                heading0 = ref MemoryMarshal.GetArrayDataReference(_heading);
+                dir0 = ref MemoryMarshal.GetArrayDataReference(_dir);
+                speed0 = ref MemoryMarshal.GetArrayDataReference(_speed);
+                motion0 = ref MemoryMarshal.GetArrayDataReference(_motion);
+                continue;
             }
-            if ((bits & Bits.Pause) != 0)
+            if ((bits & Bits.Pause) != 0 && m.PauseTime >= 0f && m.ResumeTime > m.PauseTime && t >= m.PauseTime && t < m.ResumeTime)
             {
-                float p = _pauseTime[i], r = _resumeTime[i];
-                if (p >= 0f && r > p && t >= p && t < r) { i++; continue; }
+                i++;
+                continue;
             }
 
-            float h = heading[i], nh = h;
+            ref var p = ref Unsafe.Add(ref pos0, i);
+            ref var h = ref Unsafe.Add(ref heading0, i);
+            float nh = h;
             if ((bits & Bits.Homing) != 0)
             {
                 var target = _target[i];
-                float turn = _homingTurn[i];
-                if (target != null && turn > 0f)
+                if (target != null && m.HomingTurn > 0f)
                 {
                     var tp = target.Position;
-                    var to = (bits & Bits.AxisXZ) != 0 ? new Vector2(tp.X, tp.Z) : new Vector2(tp.X, tp.Y);
-                    var from = (bits & Bits.AxisXZ) != 0 ? new Vector2(pos[i].X, depth[i]) : pos[i];
-                    nh = MoveTowardsAngle(h, AngleTo(from, to), turn * dt);
+                    bool xz = (bits & Bits.AxisXZ) != 0;
+                    var to = xz ? new Vector2(tp.X, tp.Z) : new Vector2(tp.X, tp.Y);
+                    var from = xz ? new Vector2(p.X, Unsafe.Add(ref depth0, i)) : p;
+                    nh = MoveTowardsAngle(h, AngleTo(from, to), m.HomingTurn * dt);
                 }
             }
             else if ((bits & Bits.Sine) != 0)
             {
-                float a = _angle[i] += accelTurn[i] * dt;
-                float sSpeed = _sinSpeed[i], range = _sinRange[i];
-                if (sSpeed > 0f && range > 0f)
+                float a = m.Angle += m.AccelTurn * dt;
+                if (m.SinSpeed > 0f && m.SinRange > 0f)
                 {
-                    float s = MathF.Sin(sSpeed * _frames[i] / 100f);
+                    float s = MathF.Sin(m.SinSpeed * m.Frames / 100f);
                     if ((bits & Bits.SineInverse) != 0) s = -s;
-                    float b = _baseAngle[i];
-                    float swing = a + range * 0.5f * s;
+                    float swing = a + m.SinRange * 0.5f * s;
                     // X_AND_Z: Euler y = base - swing, so the plane heading is swing - base.
-                    nh = (bits & Bits.AxisXZ) != 0 ? swing - b : b + swing;
+                    nh = (bits & Bits.AxisXZ) != 0 ? swing - m.BaseAngle : m.BaseAngle + swing;
                 }
-                _frames[i] += frameDelta;
+                m.Frames += frameDelta;
             }
             else
             {
-                nh = h + accelTurn[i] * dt;
+                nh = h + m.AccelTurn * dt;
             }
 
-            float v = speed[i] + accelSpeed[i] * dt;
-            if ((bits & Bits.MaxSpeed) != 0 && v > _maxSpeed[i]) v = _maxSpeed[i];
-            if ((bits & Bits.MinSpeed) != 0 && v < _minSpeed[i]) v = _minSpeed[i];
-            speed[i] = v;
+            ref var speed = ref Unsafe.Add(ref speed0, i);
+            float v = speed + m.AccelSpeed * dt;
+            if ((bits & Bits.MaxSpeed) != 0 && v > m.MaxSpeed) v = m.MaxSpeed;
+            if ((bits & Bits.MinSpeed) != 0 && v < m.MinSpeed) v = m.MinSpeed;
+            speed = v;
 
             // The direction from before this frame's turn: a turn shows in the path one frame later.
-            var step = dir[i] * (v * dt);
-            if ((bits & Bits.AxisXZ) != 0) { pos[i].X += step.X; depth[i] += step.Y; }
-            else pos[i] += step;
+            ref var d = ref Unsafe.Add(ref dir0, i);
+            var step = d * (v * dt);
+            if ((bits & Bits.AxisXZ) != 0) { p.X += step.X; Unsafe.Add(ref depth0, i) += step.Y; }
+            else p += step;
 
             if (nh != h)
             {
-                heading[i] = nh;
-                dir[i] = Direction(nh);
+                h = nh;
+                d = Direction(nh);
             }
             i++;
         }
@@ -489,7 +459,7 @@ public sealed class BulletPool
         for (int i = 0; i < _count; i++)
         {
             var c = _companion[_slotAt[i]];
-            if (c != null && (_bits[i] & Bits.Shooting) != 0) c.UpdateRotate();
+            if (c != null && (_motion[i].Bits & Bits.Shooting) != 0) c.UpdateRotate();
         }
     }
 
@@ -513,22 +483,22 @@ public sealed class BulletPool
     /// </summary>
     public int TouchEnter(Vector2 center, float radius)
     {
-        var pos = _pos; var radii = _radius; var bitsArr = _bits;
+        var pos = _pos; var radii = _radius; var motion = _motion;
         int first = -1;
         for (int i = 0; i < _count; i++)
         {
             float reach = radius + radii[i];
             bool touching = Vector2.DistanceSquared(pos[i], center) <= reach * reach;
-            var bits = bitsArr[i];
+            ref var bits = ref motion[i].Bits;
             if (touching)
             {
                 if ((bits & Bits.Touching) == 0)
                 {
-                    bitsArr[i] = bits | Bits.Touching;
+                    bits |= Bits.Touching;
                     if (first < 0) first = _slotAt[i];
                 }
             }
-            else if ((bits & Bits.Touching) != 0) bitsArr[i] = bits & ~Bits.Touching;
+            else if ((bits & Bits.Touching) != 0) bits &= ~Bits.Touching;
         }
         return first;
     }
@@ -537,12 +507,12 @@ public sealed class BulletPool
 
     // A slot not taken reads as a bullet with nothing set, and ignores what is written to it.
 
-    bool Has(int slot, Bits b) { int i = IndexOf(slot); return i >= 0 && (_bits[i] & b) != 0; }
+    bool Has(int slot, Bits b) { int i = IndexOf(slot); return i >= 0 && (_motion[i].Bits & b) != 0; }
 
     void Set(int slot, Bits b, bool on)
     {
         int i = IndexOf(slot);
-        if (i >= 0) _bits[i] = on ? _bits[i] | b : _bits[i] & ~b;
+        if (i >= 0) _motion[i].Bits = on ? _motion[i].Bits | b : _motion[i].Bits & ~b;
     }
 
     public bool IsShooting(int slot) => Has(slot, Bits.Shooting);
@@ -567,13 +537,13 @@ public sealed class BulletPool
     {
         int i = IndexOf(slot);
         if (i < 0) return Vector3.Zero;
-        return (_bits[i] & Bits.AxisXZ) != 0 ? new Vector3(0f, -_heading[i], 0f) : new Vector3(0f, 0f, _heading[i]);
+        return (_motion[i].Bits & Bits.AxisXZ) != 0 ? new Vector3(0f, -_heading[i], 0f) : new Vector3(0f, 0f, _heading[i]);
     }
 
     public void SetEuler(int slot, Vector3 euler)
     {
         int i = IndexOf(slot);
-        if (i >= 0) SetHeadingAt(i, (_bits[i] & Bits.AxisXZ) != 0 ? -euler.Y : euler.Z);
+        if (i >= 0) SetHeadingAt(i, (_motion[i].Bits & Bits.AxisXZ) != 0 ? -euler.Y : euler.Z);
     }
 
     public float GetHeading(int slot) { int i = IndexOf(slot); return i >= 0 ? _heading[i] : default; }
@@ -581,52 +551,52 @@ public sealed class BulletPool
 
     public float GetSpeed(int slot) { int i = IndexOf(slot); return i >= 0 ? _speed[i] : default; }
     public void SetSpeed(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _speed[i] = v; }
-    public float GetAngle(int slot) { int i = IndexOf(slot); return i >= 0 ? _angle[i] : default; }
-    public void SetAngle(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _angle[i] = v; }
-    public float GetAccelSpeed(int slot) { int i = IndexOf(slot); return i >= 0 ? _accelSpeed[i] : default; }
-    public void SetAccelSpeed(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _accelSpeed[i] = v; }
-    public float GetAccelTurn(int slot) { int i = IndexOf(slot); return i >= 0 ? _accelTurn[i] : default; }
-    public void SetAccelTurn(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _accelTurn[i] = v; }
+    public float GetAngle(int slot) { int i = IndexOf(slot); return i >= 0 ? _motion[i].Angle : default; }
+    public void SetAngle(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _motion[i].Angle = v; }
+    public float GetAccelSpeed(int slot) { int i = IndexOf(slot); return i >= 0 ? _motion[i].AccelSpeed : default; }
+    public void SetAccelSpeed(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _motion[i].AccelSpeed = v; }
+    public float GetAccelTurn(int slot) { int i = IndexOf(slot); return i >= 0 ? _motion[i].AccelTurn : default; }
+    public void SetAccelTurn(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _motion[i].AccelTurn = v; }
     public bool GetHoming(int slot) => Has(slot, Bits.Homing);
     public void SetHoming(int slot, bool v) => Set(slot, Bits.Homing, v);
     public Transform? GetHomingTarget(int slot) { int i = IndexOf(slot); return i >= 0 ? _target[i] : null; }
     public void SetHomingTarget(int slot, Transform? t) { int i = IndexOf(slot); if (i >= 0) _target[i] = t; }
-    public float GetHomingAngleSpeed(int slot) { int i = IndexOf(slot); return i >= 0 ? _homingTurn[i] : default; }
-    public void SetHomingAngleSpeed(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _homingTurn[i] = v; }
+    public float GetHomingAngleSpeed(int slot) { int i = IndexOf(slot); return i >= 0 ? _motion[i].HomingTurn : default; }
+    public void SetHomingAngleSpeed(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _motion[i].HomingTurn = v; }
     public bool GetSinWave(int slot) => Has(slot, Bits.Sine);
     public void SetSinWave(int slot, bool v) => Set(slot, Bits.Sine, v);
-    public float GetSinWaveSpeed(int slot) { int i = IndexOf(slot); return i >= 0 ? _sinSpeed[i] : default; }
-    public void SetSinWaveSpeed(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _sinSpeed[i] = v; }
-    public float GetSinWaveRangeSize(int slot) { int i = IndexOf(slot); return i >= 0 ? _sinRange[i] : default; }
-    public void SetSinWaveRangeSize(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _sinRange[i] = v; }
+    public float GetSinWaveSpeed(int slot) { int i = IndexOf(slot); return i >= 0 ? _motion[i].SinSpeed : default; }
+    public void SetSinWaveSpeed(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _motion[i].SinSpeed = v; }
+    public float GetSinWaveRangeSize(int slot) { int i = IndexOf(slot); return i >= 0 ? _motion[i].SinRange : default; }
+    public void SetSinWaveRangeSize(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _motion[i].SinRange = v; }
     public bool GetSinWaveInverse(int slot) => Has(slot, Bits.SineInverse);
     public void SetSinWaveInverse(int slot, bool v) => Set(slot, Bits.SineInverse, v);
     public bool GetPauseAndResume(int slot) => Has(slot, Bits.Pause);
     public void SetPauseAndResume(int slot, bool v) => Set(slot, Bits.Pause, v);
-    public float GetPauseTime(int slot) { int i = IndexOf(slot); return i >= 0 ? _pauseTime[i] : default; }
-    public void SetPauseTime(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _pauseTime[i] = v; }
-    public float GetResumeTime(int slot) { int i = IndexOf(slot); return i >= 0 ? _resumeTime[i] : default; }
-    public void SetResumeTime(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _resumeTime[i] = v; }
+    public float GetPauseTime(int slot) { int i = IndexOf(slot); return i >= 0 ? _motion[i].PauseTime : default; }
+    public void SetPauseTime(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _motion[i].PauseTime = v; }
+    public float GetResumeTime(int slot) { int i = IndexOf(slot); return i >= 0 ? _motion[i].ResumeTime : default; }
+    public void SetResumeTime(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _motion[i].ResumeTime = v; }
     public bool GetUseAutoRelease(int slot) => Has(slot, Bits.AutoRelease);
     public void SetUseAutoRelease(int slot, bool v) => Set(slot, Bits.AutoRelease, v);
-    public float GetAutoReleaseTime(int slot) { int i = IndexOf(slot); return i >= 0 ? _lifetime[i] : default; }
-    public void SetAutoReleaseTime(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _lifetime[i] = v; }
+    public float GetAutoReleaseTime(int slot) { int i = IndexOf(slot); return i >= 0 ? _motion[i].Lifetime : default; }
+    public void SetAutoReleaseTime(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _motion[i].Lifetime = v; }
     public AXIS GetAxis(int slot) => Has(slot, Bits.AxisXZ) ? AXIS.X_AND_Z : AXIS.X_AND_Y;
     public void SetAxis(int slot, AXIS axis) => Set(slot, Bits.AxisXZ, axis == AXIS.X_AND_Z);
     public bool GetUseMaxSpeed(int slot) => Has(slot, Bits.MaxSpeed);
     public void SetUseMaxSpeed(int slot, bool v) => Set(slot, Bits.MaxSpeed, v);
-    public float GetMaxSpeed(int slot) { int i = IndexOf(slot); return i >= 0 ? _maxSpeed[i] : default; }
-    public void SetMaxSpeed(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _maxSpeed[i] = v; }
+    public float GetMaxSpeed(int slot) { int i = IndexOf(slot); return i >= 0 ? _motion[i].MaxSpeed : default; }
+    public void SetMaxSpeed(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _motion[i].MaxSpeed = v; }
     public bool GetUseMinSpeed(int slot) => Has(slot, Bits.MinSpeed);
     public void SetUseMinSpeed(int slot, bool v) => Set(slot, Bits.MinSpeed, v);
-    public float GetMinSpeed(int slot) { int i = IndexOf(slot); return i >= 0 ? _minSpeed[i] : default; }
-    public void SetMinSpeed(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _minSpeed[i] = v; }
-    public float GetBaseAngle(int slot) { int i = IndexOf(slot); return i >= 0 ? _baseAngle[i] : default; }
-    public void SetBaseAngle(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _baseAngle[i] = v; }
-    public float GetFrameCount(int slot) { int i = IndexOf(slot); return i >= 0 ? _frames[i] : default; }
-    public void SetFrameCount(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _frames[i] = v; }
-    public float GetTimeCount(int slot) { int i = IndexOf(slot); return i >= 0 ? _time[i] : default; }
-    public void SetTimeCount(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _time[i] = v; }
+    public float GetMinSpeed(int slot) { int i = IndexOf(slot); return i >= 0 ? _motion[i].MinSpeed : default; }
+    public void SetMinSpeed(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _motion[i].MinSpeed = v; }
+    public float GetBaseAngle(int slot) { int i = IndexOf(slot); return i >= 0 ? _motion[i].BaseAngle : default; }
+    public void SetBaseAngle(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _motion[i].BaseAngle = v; }
+    public float GetFrameCount(int slot) { int i = IndexOf(slot); return i >= 0 ? _motion[i].Frames : default; }
+    public void SetFrameCount(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _motion[i].Frames = v; }
+    public float GetTimeCount(int slot) { int i = IndexOf(slot); return i >= 0 ? _motion[i].Time : default; }
+    public void SetTimeCount(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _motion[i].Time = v; }
     public float GetRadius(int slot) { int i = IndexOf(slot); return i >= 0 ? _radius[i] : default; }
     public void SetRadius(int slot, float v) { int i = IndexOf(slot); if (i >= 0) _radius[i] = v; }
     public byte GetLook(int slot) { int i = IndexOf(slot); return i >= 0 ? _look[i] : default; }

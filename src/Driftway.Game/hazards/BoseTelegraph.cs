@@ -54,7 +54,7 @@ public sealed class BoseTelegraph : Behaviour
         float flash = 0.55f + 0.45f * MathF.Cos(done * done * 2f * MathF.PI * (2f + 4f * done) * _length);
         if (ring != null)
         {
-            ring.Radius = size * (1.25f - 0.7f * done);
+            ring.Radius = size * (1.05f - 0.55f * done);
             ring.Color = Color.White.WithAlpha(0.35f + 0.6f * flash);
         }
         LineHeading = Heading(_from!, _pattern!);

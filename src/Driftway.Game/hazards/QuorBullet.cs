@@ -92,11 +92,14 @@ public sealed class QuorBullet : IShotBullet, IPooledBullet
             useAutoRelease, autoReleaseTime, axisMove, inheritAngle, useMaxSpeed, maxSpeed, useMinSpeed, minSpeed);
     }
 
-    /// <summary>Moves this bullet alone by one frame of <paramref name="deltaTime"/> seconds (the pool moves all of them each frame).</summary>
+    /// <summary>
+    /// Moves this bullet alone by <paramref name="deltaTime"/> seconds, its sine phase by the shot
+    /// timer's frames of this frame (the pool moves all of them each frame through the same rules).
+    /// </summary>
     public void UpdateMove(float deltaTime)
     {
         if (!m_shooting) return;
-        _pool.StepOne(_slot, deltaTime, deltaTime * ShotTimer.FramesPerSecond);
+        _pool.StepOne(_slot, deltaTime, _timer.FrameDelta);
     }
 
     /// <summary>The pool is taking the bullet back.</summary>

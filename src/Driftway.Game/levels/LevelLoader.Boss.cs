@@ -73,6 +73,8 @@ public sealed partial class LevelLoader
         var pathObj = world.CreateObject("BossPath", rig);
         var path = pathObj.AddComponent<SplinePath>();
         path.Closed = closed;
+        // Carried by the rig, the path is measured again every frame: a short table is plenty for a loop this small.
+        path.SamplesPerSegment = 10;
         path.SetControlPoints(points);
 
         var bossObj = world.CreateObject("Boss", root);

@@ -156,6 +156,21 @@ public class BulletMotionTests
         Assert.InRange((rising[^1] - rising[0]) / (float)(rising.Count - 1), 62.3f, 63.3f);
     }
 
+    [Theory]
+    [InlineData(AXIS.X_AND_Y)]
+    [InlineData(AXIS.X_AND_Z)]
+    public void A_sine_swing_is_laid_on_the_base_angle_in_the_bullets_own_plane(AXIS axis)
+    {
+        var (pool, slot) = Fire(1f, 5f, sinWave: true, sinWaveSpeed: 10f, sinWaveRangeSize: 30f, axis: axis);
+        pool.SetBaseAngle(slot, 30f);
+        pool.Step(1f / 60f, 1f);
+        pool.Step(1f / 60f, 1f);
+        float swing = 5f + 15f * MathF.Sin(10f * 1f / 100f);
+        var euler = pool.GetEuler(slot);
+        if (axis == AXIS.X_AND_Z) Assert.Equal(30f - swing, euler.Y, 1e-4f);
+        else Assert.Equal(30f + swing, euler.Z, 1e-4f);
+    }
+
     [Fact]
     public void The_sine_phase_counts_timer_frames_not_seconds()
     {

@@ -108,6 +108,28 @@ public class ShotPatternTests
         }
     }
 
+    [Theory]
+    [InlineData(AXIS.X_AND_Y, false, 0f, 0f)]
+    [InlineData(AXIS.X_AND_Y, true, 25f, 0f)]
+    [InlineData(AXIS.X_AND_Z, true, 0f, 40f)]
+    [InlineData(AXIS.X_AND_Z, false, 0f, 0f)]
+    public void An_inherited_angle_is_the_controllers_turn_in_the_bullets_own_plane(AXIS axis, bool inherit, float baseXY, float baseXZ)
+    {
+        var rig = new ShotRig().With(new NWayShot { count = 1, angle = 10f, inheritAngle = inherit, axisMove = axis });
+        rig.Controller.Transform.LocalEulerAngles = new Vector3(0f, 40f, 25f);
+        rig.Controller.loop = false;
+        rig.Controller.StartShotRoutine();
+        rig.Step();
+        var pool = rig.Bullets.Pool;
+        int slot = pool.SlotAt(0);
+        float expectedBase = axis == AXIS.X_AND_Z ? baseXZ : baseXY;
+        Assert.Equal(expectedBase, pool.GetBaseAngle(slot));
+        // X_AND_Y: Euler z = base + angle. X_AND_Z: Euler y = base - angle.
+        var euler = pool.GetEuler(slot);
+        if (axis == AXIS.X_AND_Z) Assert.Equal(expectedBase - 10f, euler.Y, 1e-4f);
+        else Assert.Equal(expectedBase + 10f, euler.Z, 1e-4f);
+    }
+
     [Fact]
     public void A_random_spread_stays_within_its_cone_and_speed_range_and_is_not_all_alike()
     {

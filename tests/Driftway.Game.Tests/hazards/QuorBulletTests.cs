@@ -67,7 +67,8 @@ public class QuorBulletTests
         foreach (var q in new[] { alone, inPool })
             Bullets.Fire(q, speed: 1f, angle: 10f, accelSpeed: 2f, accelTurn: 20f, sinWave: true, sinWaveSpeed: 9f, sinWaveRangeSize: 24f,
                 useMax: true, max: 2.5f, pause: true, pauseTime: 0.3f, resumeTime: 0.5f);
-        b.Shots.Timer.Paused = true; // the pool's own loop stays out of it
+        // The world is not stepped, so only these calls move the bullets; the timer says one frame.
+        b.Shots.Timer.Advance(1f / 60f);
         for (int i = 0; i < 90; i++)
         {
             alone.UpdateMove(1f / 60f);
@@ -79,6 +80,15 @@ public class QuorBulletTests
         Assert.Equal(inPool.m_selfFrameCnt, alone.m_selfFrameCnt);
         Assert.Equal(2.5f, alone.m_speed);
         Assert.InRange(alone.m_selfFrameCnt, 77f, 79f); // the 12 or so paused frames of 90 count none
+
+        // With the shot timer paused the phase stands still, though the bullet is moved.
+        b.Shots.Timer.Paused = true;
+        b.Shots.Timer.Advance(1f / 60f);
+        float frames = alone.m_selfFrameCnt;
+        var at = alone.m_transformCache.position;
+        alone.UpdateMove(1f / 60f);
+        Assert.Equal(frames, alone.m_selfFrameCnt);
+        Assert.NotEqual(at, alone.m_transformCache.position);
     }
 
     [Fact]
