@@ -12,6 +12,8 @@ public static class DefaultArt
         SocialArt.Register(p);
         CraftArt.Register(p);
         LevelArt.Register(p);
+        MissileArt.Register(p);
+        BossArt.Register(p);
         BulletArt.Register(p);
         return p;
     }

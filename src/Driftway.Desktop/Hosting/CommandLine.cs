@@ -27,6 +27,8 @@ public sealed record CommandLineOptions
     /// <summary>Developer runs: the interface language to start in ("German"), as if the player had chosen it.</summary>
     public string? Language { get; init; }
     public int? Level { get; init; }
+    /// <summary>A boss level to start at once, counting from 0.</summary>
+    public int? Boss { get; init; }
     public int? Width { get; init; }
     public int? Height { get; init; }
     public bool ShowHelp { get; init; }
@@ -86,6 +88,8 @@ public static class CommandLine
         "developer mode (F1 shows frame rate and the latest log lines)");
     static readonly Option<int?> LevelOption = WholeNumber("--level", "N", 0, MostCount,
         "start normal level N at once, counting from 0 (--level 0 is the first level; past the last, the last)");
+    static readonly Option<int?> BossOption = WholeNumber("--boss", "N", 0, MostCount,
+        "start boss level N at once, counting from 0 (--boss 0 is the first boss; past the last, the last)");
     static readonly Option<bool> ShowcaseOption = Flag("--showcase",
         "run the engine showcase scene (a moving body, drag steering, tweens, particles, a canvas) instead of the game");
     static readonly Option<string?> PageOption = Text("--page", "NAME",
@@ -116,7 +120,7 @@ public static class CommandLine
     {
         var command = new Command("Driftway", "A portrait, one-finger arcade game.")
         {
-            FramesOption, UncappedOption, ScreenshotOption, ScreenshotFrameOption, DataDirOption, DevOption, LevelOption,
+            FramesOption, UncappedOption, ScreenshotOption, ScreenshotFrameOption, DataDirOption, DevOption, LevelOption, BossOption,
             ShowcaseOption, PageOption, LanguageOption, WidthOption, HeightOption, VideoFailOption,
             AutopilotOption, AutopilotLetGoOption, FeverCoinsOption, HelpFlag,
         };
@@ -124,6 +128,8 @@ public static class CommandLine
         {
             if (Given(result.GetResult(UncappedOption)) && !Given(result.GetResult(FramesOption)))
                 result.AddError("--uncapped needs --frames");
+            if (Given(result.GetResult(BossOption)) && Given(result.GetResult(LevelOption)))
+                result.AddError("--boss and --level cannot be given together");
             if (Given(result.GetResult(AutopilotLetGoOption)) && !Given(result.GetResult(AutopilotOption)))
                 result.AddError("--autopilot-let-go needs --autopilot");
             if (Parsed(result.GetResult(FramesOption)) && Parsed(result.GetResult(ScreenshotFrameOption))
@@ -198,6 +204,7 @@ public static class CommandLine
             Page = page,
             Language = Value(result, LanguageOption),
             Level = Value(result, LevelOption),
+            Boss = Value(result, BossOption),
             Width = Value(result, WidthOption),
             Height = Value(result, HeightOption),
             ShowHelp = help,

@@ -46,6 +46,7 @@ public sealed class GameView : IGameView
         {
             StartPage = options.Dev ? options.Page : null,
             StartLevel = options.Level,
+            StartBoss = options.Boss,
             VideoFailLoads = options.VideoFail,
             FeverCoinCount = options.Dev ? options.FeverCoins : null,
         };

@@ -7,7 +7,7 @@ namespace Driftway.Game.Levels;
 // [x, y] arrays; every field the loader needs is nullable here so that a missing one can be named.
 
 /// <summary>One level file.</summary>
-public sealed class LevelFile
+public sealed partial class LevelFile
 {
     public string? name { get; set; }
     public int? starCount { get; set; }

@@ -90,7 +90,13 @@ public sealed partial class LevelLoader
         if (level.objects != null)
             for (int i = 0; i < level.objects.Count; i++) Object(world, root, level.objects[i], f.At("objects", i), f);
 
-        Goal(world, root, f.Need(level.goal, "goal"), f);
+        if (level.boss != null)
+        {
+            // A boss level is won by destroying the boss.
+            if (level.goal != null) throw f.Bad("goal", "a boss level has no goal: destroying the boss wins it");
+            Boss(world, root, rig, rig.GetComponentInChildren<MyPlayer>(includeInactive: true)!.Transform, level.boss, f);
+        }
+        else Goal(world, root, f.Need(level.goal, "goal"), f);
         root.SetActive(true);
         return root;
     }
@@ -161,6 +167,7 @@ public sealed partial class LevelLoader
         // The current character's picture replaces this one when the craft starts.
         Picture(craft, CharacterCatalogue.All[0].IconName, new Vector2(0.9f), CraftOrder);
         CraftDressing.Dress(craft, player, TrailOrder, ShieldOrder);
+        MissileTemplates.Arm(craft, player);
         PathHint(world, root, ctrl);
         return (rig, ctrl);
     }

@@ -19,6 +19,9 @@ public sealed record GameSetup
     /// <summary>A normal level (catalogue index from 0) to start at once after start-up, or null for the menu.</summary>
     public int? StartLevel { get; init; }
 
+    /// <summary>A boss level (index in the boss list, from 0) to start at once after start-up, or null.</summary>
+    public int? StartBoss { get; init; }
+
     /// <summary>Coins that fill the fever gauge instead of the shipped tuning's (developer runs), or null.</summary>
     public int? FeverCoinCount { get; init; }
 

@@ -71,12 +71,14 @@ public static class MainScene
             HudPanel.WireGoal(hud, levels);
         if (setup.StartPage != null) ui.SceneObject.AddComponent(new StartPageOpener { page = setup.StartPage });
         if (setup.StartLevel is { } level) ui.SceneObject.AddComponent(new StartLevelOpener { level = level });
+        if (setup.StartBoss is { } boss) ui.SceneObject.AddComponent(new StartLevelOpener { level = boss, boss = true });
         Keep(world, ui);
         foreach (var social in SocialSetup.Build(world)) Keep(world, social);
         // The first picture of the game after the title: the loading page, while the first level loads.
         ui.ShowPage(PageNames.Loading, true);
         var canvas = ui.GetComponent<Canvas>();
         if (canvas != null) DebugPanelView.Create(canvas);
+        if (GameServices.App.IsDevelopmentMode) MissilePractice.Register(world);
     }
 
     static AudioAssistant Audio(World world, GameSetup setup)

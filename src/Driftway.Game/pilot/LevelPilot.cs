@@ -5,6 +5,7 @@ using Driftway.Engine.Mathematics;
 using Driftway.Engine.Paths;
 using Driftway.Engine.Physics2D;
 using Driftway.Engine.Scene;
+using Driftway.Engine.Shots;
 using Driftway.Engine.UI;
 using Driftway.Game.Hazards;
 using Driftway.Game.Player;
@@ -25,6 +26,11 @@ namespace Driftway.Game.Pilot;
 /// better); among equals the one nearest the next coin ahead wins. The hand acts on a choice
 /// one reaction delay after it was made, so each choice starts from where the choices already made
 /// will have put the craft by then.
+/// </para>
+/// <para>
+/// In a boss fight the pattern bullets count as lethal shapes too: each sweep moment sees every
+/// bullet near the rig where its present heading and speed will have carried it by then. A missile
+/// item the boss throws within reach of the area is aimed at before any coin.
 /// </para>
 /// <para>
 /// The finger drags by screen steps (the drag input turns them into craft movement, the area clamps
@@ -61,6 +67,23 @@ public sealed class LevelPilot
     readonly float[] _sweepAt = new float[MaxSweepSteps], _sweepTurn = new float[MaxSweepSteps];
     readonly Vector2[] _sweepRig = new Vector2[MaxSweepSteps];
     int _sweepCount;
+
+    // Bullets near the rig, where each will be at each sweep moment: step k's run starts at _bulletStart[k].
+    const int BulletSlots = 256; // grows when a fight needs more
+    readonly int[] _bulletStart = new int[MaxSweepSteps + 1];
+    Vector2[] _bulletAt = new Vector2[BulletSlots];
+    float[] _bulletReach = new float[BulletSlots];
+    Vector2[] _bulletVel = new Vector2[BulletSlots];
+    float _extent, _horizon;
+
+    /// <summary>
+    /// The least room kept from a bullet: its straight-line path leaves out turns, homing and changes
+    /// of speed, so even the surest hand keeps this much.
+    /// </summary>
+    const float BulletClearance = 0.15f;
+
+    /// <summary>Seconds ahead the bullets are followed.</summary>
+    const float BulletLookAhead = 1f;
     int _decisionHead, _decisionCount;
     float _clock, _lastRotation;
     Vector2 _finger;
@@ -142,7 +165,11 @@ public sealed class LevelPilot
             for (float y = -4f; y <= 4f; y += Grid)
             {
                 var local = new Vector2(x, y);
-                if (InArea(origin + local) && InArea(origin + local * 1.04f)) _candidates.Add(local);
+                if (InArea(origin + local) && InArea(origin + local * 1.04f))
+                {
+                    _candidates.Add(local);
+                    _extent = MathF.Max(_extent, local.Length());
+                }
             }
     }
 
@@ -259,8 +286,9 @@ public sealed class LevelPilot
 
     Vector2 Choose(Vector2 from, float committed, float rotation, float spin)
     {
-        var aim = CoinAim(rotation) ?? from;
+        var aim = ItemAim(rotation) ?? CoinAim(rotation) ?? from;
         PlanSweep(rotation, spin);
+        bool underFire = _bulletStart[_sweepCount] > 0;
         Vector2 best = from;
         float bestScore = float.MaxValue, bestRank = -1f;
         for (int i = 0; i < _candidates.Count; i++)
@@ -268,6 +296,8 @@ public sealed class LevelPilot
             var c = _candidates[i];
             float rank = Rank(from, committed, c);
             float score = Vector2.Distance(c, aim) + 0.3f * Vector2.Distance(c, from);
+            // Under fire the middle of the area keeps a way out on every side.
+            if (underFire) score += CentreBias * c.Length();
             if (rank > bestRank || (rank == bestRank && score < bestScore))
             {
                 best = c;
@@ -282,7 +312,7 @@ public sealed class LevelPilot
     // none); places never touched rank above by the time their wider clearance is first broken.
     float Rank(Vector2 from, float committed, Vector2 place)
     {
-        float never = Limits.LookAhead + 1f;
+        float never = _horizon + 1f;
         float room = Limits.Clearance;
         if (room <= FingerLimits.LeastClearance) return FirstHit(from, committed, place, FingerLimits.LeastClearance);
         float roomy = FirstHit(from, committed, place, room);
@@ -314,6 +344,33 @@ public sealed class LevelPilot
         return local;
     }
 
+    // The nearest missile item within reach of the area, as a place in it (pulled toward the centre).
+    Vector2? ItemAim(float rotation)
+    {
+        var rigAt = _rig.Position2D;
+        if (_physics.OverlapCircle(rigAt, _extent + ItemReach, Physics2DWorld.AllLayers, _hits) == 0) return null;
+        Transform? next = null;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            var obj = _hits[i].SceneObject;
+            if (!obj.CompareTag(MyPlayer.PlayerBulletTag)) continue;
+            float d = Vector2.DistanceSquared(obj.Transform.Position2D, rigAt);
+            if (d < nearest) { nearest = d; next = obj.Transform; }
+        }
+        _hits.Clear();
+        if (next == null) return null;
+        var local = ToLocal(next.Position2D, rotation);
+        for (int i = 0; i < 20 && !InArea(rigAt + MathUtil.Rotate(local, rotation)); i++) local *= 0.9f;
+        return local;
+    }
+
+    /// <summary>How much a place's distance from the area's middle weighs while bullets are near.</summary>
+    const float CentreBias = 0.6f;
+
+    /// <summary>How far outside the area a missile item is still worth reaching for (world units).</summary>
+    const float ItemReach = 0.6f;
+
     // Seconds until the craft, gliding from its committed place to this one, first comes within
     // that room of a lethal shape; past the look-ahead when never. What happens before the hand can
     // act is not judged.
@@ -322,6 +379,9 @@ public sealed class LevelPilot
         float top = Limits.TopSpeed;
         var move = place - from;
         float length = move.Length();
+        float before = committed;
+        var wasAt = Vector2.Zero;
+        bool judged = false;
         for (int k = 0; k < _sweepCount; k++)
         {
             float t = _sweepAt[k];
@@ -329,15 +389,48 @@ public sealed class LevelPilot
             float reach = top * (t - committed);
             var local = length <= reach ? place : from + move * (reach / length);
             var at = _sweepRig[k] + MathUtil.Rotate(local, _sweepTurn[k]);
-            if (_physics.OverlapCircle(at, LevelLoader.CraftRadius + room, 1 << LevelTags.LethalLayer, _hits) > 0) return t;
+            if (t <= Limits.LookAhead + 1e-3f && _physics.OverlapCircle(at, LevelLoader.CraftRadius + room, 1 << LevelTags.LethalLayer, _hits) > 0) return t;
+            if (!judged)
+            {
+                // The first judged moment is swept from the committed one, when the hand starts to act.
+                float k0 = k > 0 ? _sweepAt[k - 1] : 0f;
+                float u = t > k0 ? (committed - k0) / (t - k0) : 0f;
+                var rigThen = k > 0 ? Vector2.Lerp(_sweepRig[k - 1], _sweepRig[k], u) : Vector2.Lerp(_rig.Position2D, _sweepRig[k], u);
+                wasAt = rigThen + MathUtil.Rotate(from, _sweepTurn[k]);
+                judged = true;
+            }
+            float span = t - before;
+            for (int b = _bulletStart[k], end = _bulletStart[k + 1]; b < end; b++)
+            {
+                // Bullets are quick and small: the pass between two moments counts, not only the moments.
+                float touch = _bulletReach[b] + MathF.Max(room, BulletClearance);
+                var bulletNow = _bulletAt[b];
+                var bulletThen = bulletNow - _bulletVel[b] * span;
+                if (SegmentNear(wasAt - bulletThen, at - bulletNow, touch)) return t;
+            }
+            wasAt = at;
+            before = t;
         }
-        return Limits.LookAhead + 1f;
+        return _horizon + 1f;
+    }
+
+    // Whether the straight pass from a to b comes within r of the origin.
+    static bool SegmentNear(Vector2 a, Vector2 b, float r)
+    {
+        var d = b - a;
+        float dd = d.LengthSquared();
+        float s = dd > 0f ? Math.Clamp(-Vector2.Dot(a, d) / dd, 0f, 1f) : 0f;
+        return (a + d * s).LengthSquared() <= r * r;
     }
 
     // Where the rig will be, and how it will be turned, at each moment of the sweep: the same for every candidate.
     void PlanSweep(float rotation, float spin)
     {
         float distance = _ctrl.Distance, speed = _ctrl.IsPlaying ? _ctrl.Speed : 0f, horizon = Limits.LookAhead;
+        // Bullets are seen coming from afar: while any fly, they are followed further than the walls.
+        var pool = _world.GetSystem<ShotWorld>()?.Pool;
+        if (pool != null && pool.Count > 0) horizon = MathF.Max(horizon, BulletLookAhead);
+        _horizon = horizon;
         _sweepCount = 0;
         for (float t = SweepStep; t <= horizon + 0.001f && _sweepCount < _sweepAt.Length; t += SweepStep)
         {
@@ -345,6 +438,49 @@ public sealed class LevelPilot
             _sweepRig[_sweepCount] = _path.GetPointAtDistance(MathF.Min(distance + speed * t, _path.Length));
             _sweepTurn[_sweepCount] = rotation + spin * t;
             _sweepCount++;
+        }
+        PlanBullets();
+    }
+
+    // Each sweep moment's bullets that could reach the area then: the pool's bullets carried on in a
+    // straight line at their present speed (a turn or a change of speed inside half a second is small
+    // next to the room the finger keeps).
+    void PlanBullets()
+    {
+        var pool = _world.GetSystem<ShotWorld>()?.Pool;
+        int n = 0;
+        _bulletStart[0] = 0;
+        if (pool == null || pool.Count == 0)
+        {
+            for (int k = 0; k < _sweepCount; k++) _bulletStart[k + 1] = 0;
+            return;
+        }
+        var positions = pool.Positions;
+        var directions = pool.Directions;
+        var speeds = pool.Speeds;
+        var radii = pool.Radii;
+        float craft = LevelLoader.CraftRadius, near = _extent + craft + 1f;
+        for (int k = 0; k < _sweepCount; k++)
+        {
+            float t = _sweepAt[k];
+            var rigAt = _sweepRig[k];
+            for (int i = 0; i < positions.Length; i++)
+            {
+                var at = positions[i] + directions[i] * (speeds[i] * t);
+                float r = radii[i] + craft;
+                if (Vector2.DistanceSquared(at, rigAt) > (near + r) * (near + r)) continue;
+                if (n == _bulletAt.Length)
+                {
+                    Array.Resize(ref _bulletAt, n * 2);
+                    Array.Resize(ref _bulletReach, n * 2);
+                    Array.Resize(ref _bulletVel, n * 2);
+                }
+                _bulletAt[n] = at;
+                _bulletVel[n] = directions[i] * speeds[i];
+                _bulletReach[n] = r;
+                n++;
+            }
+            _bulletStart[k + 1] = n;
         }
     }
 

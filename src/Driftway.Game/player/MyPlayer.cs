@@ -9,6 +9,7 @@ using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
 using Driftway.Engine.Tweens;
 using Driftway.Game.Economy;
+using Driftway.Game.Hazards;
 using Driftway.Game.Session;
 using Mode = Driftway.Game.Session.SessionAssistant.Mode;
 using Driftway.Game.Pages;
@@ -48,6 +49,12 @@ public sealed class MyPlayer : Behaviour
 
     public SpriteRenderer? shipImage;
     public Flow c, cs;
+
+    /// <summary>Fired once for each missile item the craft touches; a craft without one leaves the items alone.</summary>
+    public MissleLauncher? mLauncher;
+
+    /// <summary>Tag of the missile items a boss throws at the craft.</summary>
+    public const string PlayerBulletTag = "PlayerBullet";
 
     SessionAssistant? _session;
 
@@ -96,6 +103,13 @@ public sealed class MyPlayer : Behaviour
         _session = null;
         isPlayerImmortal = false;
         if (main == this) main = null;
+    }
+
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (mLauncher == null || !other.SceneObject.CompareTag(PlayerBulletTag)) return;
+        mLauncher.Shot();
+        World.Destroy(other.SceneObject);
     }
 
     public void OnPlayModeChange(Mode m)

@@ -74,6 +74,30 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--boss 0", 0, null)]
+    [InlineData("--boss=4 --dev", 4, null)]
+    [InlineData("--level 3", null, 3)]
+    public void A_boss_level_or_a_normal_level_is_kept(string line, int? boss, int? level)
+    {
+        var r = CommandLine.Parse(line.Split(' '));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(boss, r.Options!.Boss);
+        Assert.Equal(level, r.Options.Level);
+    }
+
+    [Theory]
+    [InlineData("--boss -1", "--boss must be between 0 and 100000, not -1")]
+    [InlineData("--boss two", "--boss needs a whole number, not 'two'")]
+    [InlineData("--boss 1 --level 2", "--boss and --level cannot be given together")]
+    [InlineData("--boss", "--boss needs a value")]
+    public void A_bad_boss_flag_is_refused_saying_why(string line, string error)
+    {
+        var r = CommandLine.Parse(line.Split(' '));
+        Assert.False(r.Ok);
+        Assert.Equal(error, r.Error);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--frames 5 --help")]
@@ -138,7 +162,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_lists_every_flag_with_its_value_and_the_headless_command()
     {
-        foreach (var flag in new[] { "--frames <N>", "--uncapped", "--screenshot <FILE>", "--screenshot-frame <N>", "--data-dir <DIR>", "--dev", "--level <N>",
+        foreach (var flag in new[] { "--frames <N>", "--uncapped", "--screenshot <FILE>", "--screenshot-frame <N>", "--data-dir <DIR>", "--dev", "--level <N>", "--boss <N>",
                      "--showcase", "--page <NAME>", "--language <NAME>", "--width <W>", "--height <H>", "--video-fail <N>", "--autopilot ",
                      "--autopilot-let-go <S>", "--fever-coins <N>", "-h, --help" })
             Assert.Contains(flag, CommandLine.Usage);

@@ -313,7 +313,13 @@ public class LevelFileTests
         Assert.Equal(stated, info.starCount);
         Assert.NotNull(info.sCtrl?.Path);
         Assert.True(info.sCtrl!.Path!.ControlPointCount >= 2);
-        Assert.NotNull(game.World.FindWithTag(LevelTags.Goal));
+        // A boss level is won by destroying its boss; every other level by its goal.
+        if (name.StartsWith(LevelCatalogue.BossPrefix, StringComparison.Ordinal))
+        {
+            Assert.NotNull(BoseManager.main);
+            Assert.Null(game.World.FindWithTag(LevelTags.Goal));
+        }
+        else Assert.NotNull(game.World.FindWithTag(LevelTags.Goal));
     }
 
     [Fact]

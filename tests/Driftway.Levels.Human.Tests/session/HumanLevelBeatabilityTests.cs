@@ -49,4 +49,22 @@ public class HumanLevelBeatabilityTests
         _out.WriteLine($"human {FingerLimits.Human}: {catalogue.SpecialLevels[level]} '{file.name}': " + (won ? "WON, " : "NOT WON, ") + run);
         Assert.True(won, $"{catalogue.SpecialLevels[level]}: {run}");
     }
+
+    public static IEnumerable<object[]> ShippedBossLevels() => LevelRun.ShippedBossLevels();
+
+    // A boss level is beaten when the boss falls to the craft's missiles (its death completes the
+    // level) and no pattern bullet ever touched the craft.
+    [Theory]
+    [MemberData(nameof(ShippedBossLevels))]
+    public void A_shipped_boss_level_with_a_persons_reaction_and_finger(int boss)
+    {
+        var catalogue = LevelCatalogue.FromAssets();
+        using var game = new GameFixture();
+        var run = LevelRun.PlayBoss(game, catalogue, boss, FingerLimits.Human);
+        _out.WriteLine($"human {FingerLimits.Human}: {catalogue.BossLevels[boss]}: "
+            + (run.Mode == SessionAssistant.Mode.LevelComplete && run.BulletTouches == 0 ? "BEATEN, " : "NOT BEATEN, ") + run);
+        Assert.True(run.Mode == SessionAssistant.Mode.LevelComplete, $"{catalogue.BossLevels[boss]}: {run}");
+        Assert.True(run.BulletTouches == 0, $"{catalogue.BossLevels[boss]}: {run}");
+        Assert.Equal(0, run.BossHitsLeft);
+    }
 }

@@ -100,6 +100,24 @@ public class LevelBeatabilityTests
         Assert.False(run.Mode == SessionAssistant.Mode.LevelComplete && run.Coins == run.Stars, $"{catalogue.SpecialLevels[level]}: {run}");
     }
 
+    public static IEnumerable<object[]> ShippedBossLevels() => LevelRun.ShippedBossLevels();
+
+    // A boss level is beaten when the boss falls to the craft's missiles (its death completes the
+    // level) and no pattern bullet ever touched the craft. Boss fights are judged with a person's
+    // reaction and finger: the fight is made for one.
+    [Theory]
+    [MemberData(nameof(ShippedBossLevels))]
+    public void A_shipped_boss_level_is_beaten_by_the_dodging_bot_with_a_persons_hand(int boss)
+    {
+        var catalogue = LevelCatalogue.FromAssets();
+        using var game = new GameFixture();
+        var run = LevelRun.PlayBoss(game, catalogue, boss, FingerLimits.Human);
+        _out.WriteLine($"{catalogue.BossLevels[boss]}: {run}");
+        Assert.True(run.Mode == SessionAssistant.Mode.LevelComplete, $"{catalogue.BossLevels[boss]}: {run}");
+        Assert.True(run.BulletTouches == 0, $"{catalogue.BossLevels[boss]}: {run}");
+        Assert.Equal(0, run.BossHitsLeft);
+    }
+
     // Two small levels show the pilot is a real check, with either hand: it dodges a pillar standing on
     // its start line, and it loses to a wall across the whole screen.
     [Theory]

@@ -1,3 +1,5 @@
+using Driftway.Engine.Shots;
+using Driftway.Game.Hazards;
 using Driftway.Game.Pilot;
 using Driftway.Game.Player;
 using Driftway.Game.Session;
@@ -55,10 +57,66 @@ static class LevelRun
         return Fly(game, file, limits, hand);
     }
 
+    /// <summary>Every shipped boss level, by its place in the boss list.</summary>
+    public static IEnumerable<object[]> ShippedBossLevels()
+    {
+        var catalogue = LevelCatalogue.FromAssets();
+        for (int i = 0; i < catalogue.BossLevels.Length; i++) yield return new object[] { i };
+    }
+
     public sealed record Run(SessionAssistant.Mode Mode, float Seconds, float Budget, float PathLength, float TopSpeed, int Coins, int Stars, float ClosestMiss)
     {
+        /// <summary>Frames in which a pattern bullet touched the craft, and missiles fired (boss fights).</summary>
+        public int BulletTouches { get; init; }
+        public int BossHitsLeft { get; init; } = -1;
+
         public override string ToString() => $"path {PathLength:0.0} u, ended {Mode} after {Seconds:0.0} s (budget {Budget:0.0} s), "
-            + $"coins {Coins}/{Stars}, top speed {TopSpeed:0.0} u/s, closest miss " + (ClosestMiss < float.MaxValue ? $"{ClosestMiss:0.00} u" : "over 1 u");
+            + $"coins {Coins}/{Stars}, top speed {TopSpeed:0.0} u/s, closest miss " + (ClosestMiss < float.MaxValue ? $"{ClosestMiss:0.00} u" : "over 1 u")
+            + (BossHitsLeft >= 0 ? $", boss hit points left {BossHitsLeft}, frames touched by a bullet {BulletTouches}" : "");
+    }
+
+    /// <summary>Seconds a boss fight may last: the boss must be beaten well before its level's path runs out.</summary>
+    public const float BossFightBudget = 240f;
+
+    /// <summary>
+    /// Boss level <paramref name="boss"/> of the catalogue, played as the random mission opens it, by the
+    /// pilot with the given limits. Besides the game's own contacts, every frame in which a pattern
+    /// bullet touches the craft is counted.
+    /// </summary>
+    public static Run PlayBoss(GameFixture game, LevelCatalogue levels, int boss, FingerLimits limits)
+    {
+        var name = levels.BossLevels[boss];
+        var file = LevelFileReader.Read(levels.FileOf(name));
+        GameScenes.Register(game.World, new GameSetup { StartBoss = boss, TitleDelay = 0.1f, Levels = levels });
+        game.World.LoadScene(GameScenes.Main);
+        for (int i = 0; i < 900 && !(SessionAssistant.main?.mode == SessionAssistant.Mode.Playing && BoseManager.main != null); i++) game.Step();
+        var session = SessionAssistant.main!;
+        Assert.Equal(SessionAssistant.Mode.Playing, session.mode);
+        Assert.Equal(name, game.World.ActiveScene.Name);
+        var bossManager = BoseManager.main;
+        Assert.NotNull(bossManager);
+        MyPlayer.isPlayerImmortal = false;
+
+        var pilot = LevelPilot.TryCreate(game.World, limits);
+        Assert.NotNull(pilot);
+        var input = game.World.Input;
+        float topSpeed = 0f;
+        int frames = (int)(BossFightBudget * 60f), frame = 0, touches = 0;
+        for (; frame < frames && session.mode == SessionAssistant.Mode.Playing; frame++)
+        {
+            var finger = pilot.Next(GameFixture.FrameTime);
+            input.SetPointer(finger.Position, finger.Held);
+            game.Step();
+            topSpeed = MathF.Max(topSpeed, pilot.BodySpeed);
+            var craft = MyPlayer.main;
+            var pool = game.World.GetSystem<ShotWorld>()?.Pool;
+            if (craft != null && pool != null && pool.FirstTouching(craft.Transform.Position2D, craft.colliderRadius) >= 0) touches++;
+        }
+        return new Run(session.mode, frame / 60f, BossFightBudget, pilot.PathLength, topSpeed, session.collectCoin, file.starCount ?? 0, pilot.ClosestMiss)
+        {
+            BulletTouches = touches,
+            BossHitsLeft = bossManager.curhit,
+        };
     }
 
     public static Run Play(GameFixture game, LevelCatalogue levels, int level, LevelFile file, FingerLimits limits)
@@ -68,7 +126,8 @@ static class LevelRun
     public static Run Play(GameFixture game, LevelCatalogue levels, int level, LevelFile file, Func<LevelPilot, PointerTarget> hand)
         => Play(game, levels, level, file, FingerLimits.Sharp, hand);
 
-    static Run Play(GameFixture game, LevelCatalogue levels, int level, LevelFile file, FingerLimits limits, Func<LevelPilot, PointerTarget> hand)
+    /// <summary>A run with a hand of its own and a pilot of the given limits to read the field (or steer, when the hand asks it).</summary>
+    public static Run Play(GameFixture game, LevelCatalogue levels, int level, LevelFile file, FingerLimits limits, Func<LevelPilot, PointerTarget> hand)
     {
         GameScenes.Register(game.World, new GameSetup { StartLevel = level, TitleDelay = 0.1f, Levels = levels });
         game.World.LoadScene(GameScenes.Main);

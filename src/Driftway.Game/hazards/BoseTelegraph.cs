@@ -1,0 +1,89 @@
+using System.Numerics;
+using Driftway.Engine.Mathematics;
+using Driftway.Engine.Rendering;
+using Driftway.Engine.Scene;
+using Driftway.Engine.Shots;
+
+namespace Driftway.Game.Hazards;
+
+/// <summary>
+/// Announces each burst of the boss during the wait before it: a ring closes in on the body and
+/// flashes faster as the burst comes, and patterns with a heading (aimed shots, fans, scatters,
+/// weaves, homing shots) draw a line along it. Nothing shows once the attack stops.
+/// </summary>
+public sealed class BoseTelegraph : Behaviour
+{
+    public static readonly Color RingColor = new(1f, 0.95f, 0.55f, 1f);
+    public static readonly Color LineColor = new(1f, 0.45f, 0.5f, 1f);
+    public const float LineWidth = 0.1f, LineLength = 14f;
+    /// <summary>Waits shorter than this are not announced (a pattern following straight on).</summary>
+    public const float ShortestWarning = 0.2f;
+
+    public ShapeRenderer? ring;
+    public ShapeRenderer? line;
+    public float size = 2f;
+
+    ShotController? _from;
+    ShotPattern? _pattern;
+    float _left, _length;
+
+    /// <summary>True while a burst is being announced.</summary>
+    public bool IsWarning => _from != null && _left > 0f && _from.IsActiveAndEnabled;
+
+    /// <summary>Heading of the line, degrees (0 up, counter-clockwise); NaN when the burst has none.</summary>
+    public float LineHeading { get; private set; } = float.NaN;
+
+    public void Watch(ShotController shot) => shot.onWaitDelay += (pattern, seconds) => OnWaitDelay(shot, pattern, seconds);
+
+    void OnWaitDelay(ShotController shot, ShotPattern pattern, float seconds)
+    {
+        if (seconds < ShortestWarning) { _left = 0f; Hide(); return; }
+        _from = shot;
+        _pattern = pattern;
+        _left = _length = seconds;
+    }
+
+    protected override void OnDisable() => Hide();
+
+    protected override void LateUpdate()
+    {
+        if (!IsWarning) { Hide(); return; }
+        _left -= Time.DeltaTime;
+        float done = 1f - Math.Clamp(_left / _length, 0f, 1f);
+        // Flashes quicken from 4 to 12 a second as the burst nears.
+        float flash = 0.55f + 0.45f * MathF.Cos(done * done * 2f * MathF.PI * (2f + 4f * done) * _length);
+        if (ring != null)
+        {
+            ring.Radius = size * (1.05f - 0.55f * done);
+            ring.Color = Color.White.WithAlpha(0.35f + 0.6f * flash);
+        }
+        LineHeading = Heading(_from!, _pattern!);
+        if (line != null)
+        {
+            if (float.IsNaN(LineHeading)) line.Color = LineColor.WithAlpha(0f);
+            else
+            {
+                line.Transform.Parent!.Rotation = LineHeading;
+                line.Color = LineColor.WithAlpha((0.4f + 0.5f * done) * (0.7f + 0.3f * flash));
+            }
+        }
+    }
+
+    void Hide()
+    {
+        LineHeading = float.NaN;
+        if (ring != null) ring.Color = Color.White.WithAlpha(0f);
+        if (line != null) line.Color = LineColor.WithAlpha(0f);
+    }
+
+    /// <summary>Where the burst will point, or NaN for rings and spirals that go every way.</summary>
+    public static float Heading(ShotController shot, ShotPattern pattern) => pattern switch
+    {
+        LockOnShot aimed => aimed.Aim(shot),
+        NWayShot fan => fan.angle,
+        RandomSpreadShot scatter => scatter.angle,
+        SineWaveShot wave => wave.angle,
+        HomingShot homing => homing.angle,
+        _ => float.NaN,
+    };
+}
