@@ -138,7 +138,7 @@ public class RandomMissionTests
     public void Without_boss_levels_the_card_says_so_and_starts_nothing()
     {
         using var game = new GameFixture();
-        var rig = new TimedRewardRig(game, Start);
+        var rig = new TimedRewardRig(game, Start, bossLevels: 0);
         Assert.Empty(LevelAssistant.main!.bossLevels);
         Assert.True(rig.Part(DailyCards.MissionCardName, DailyCards.NoMissionName).ActiveInHierarchy);
         Assert.False(rig.Part(DailyCards.MissionCardName, DailyCards.OfferName).ActiveInHierarchy);

@@ -26,12 +26,13 @@ sealed class TimedRewardRig
     readonly int _rewardMinutes, _missionMinutes;
     readonly LevelCatalogue? _levels;
 
-    public TimedRewardRig(GameFixture game, DateTime clock, int bossLevels = 0, int rewardMinutes = 420, int missionMinutes = 300)
+    public TimedRewardRig(GameFixture game, DateTime clock, int? bossLevels = null, int rewardMinutes = 420, int missionMinutes = 300)
     {
         Game = game;
         _rewardMinutes = rewardMinutes;
         _missionMinutes = missionMinutes;
-        if (bossLevels > 0) _levels = Levels(game.Folder, bossLevels);
+        // No count: the shipped levels. A count (0 included): one small normal level and that many boss stand-ins.
+        if (bossLevels is int count) _levels = Levels(game.Folder, count);
         Build(clock);
     }
 
