@@ -153,6 +153,7 @@ public sealed partial class Physics2DWorld
             };
             _static.Add(s.Layer, in p);
         }
+        _staticCells.Build(_static);
     }
 
     /// <summary>
@@ -227,7 +228,11 @@ public sealed partial class Physics2DWorld
                     int layer = BitOperations.TrailingZeroCount(q);
                     q &= q - 1;
                     bool sameLayer = layer == a;
-                    if (p.HasBody) Walk(staticGrid, in p, layer, sameLayer);
+                    if (p.HasBody)
+                    {
+                        if (_staticCells.HasLayer(layer)) WalkResting(in p, layer, sameLayer);
+                        else Walk(staticGrid, in p, layer, sameLayer);
+                    }
                     if (_dynamicCounts[layer] <= FewMovers) WalkFew(in p, layer, sameLayer);
                     else Walk(dynamicGrid, in p, layer, sameLayer);
                 }
@@ -272,6 +277,33 @@ public sealed partial class Physics2DWorld
                     if (en.Cx != cx || en.Cy != cy || en.Layer != layer) continue;
                     // A pair sharing several cells is taken only in the first cell they share: the
                     // column (row) where the later-starting of the two begins.
+                    if (!(firstColumn || en.FirstColumn) || !(firstRow || en.FirstRow)) continue;
+                    if (maxX < en.MinX || en.MaxX < minX || maxY < en.MinY || en.MaxY < minY) continue;
+                    if (sameLayer && en.Id <= p.Id) continue;
+                    ref var o = ref _slots[en.Slot];
+                    if (o.Skip) continue;
+                    TryPair(ref _slots[p.Slot], ref o);
+                }
+            }
+        }
+    }
+
+    /// <summary>The resting grid's dense table: each cell's entries lie together, and an empty cell costs one read.</summary>
+    void WalkResting(in PlacedCollider p, int layer, bool sameLayer)
+    {
+        var table = _staticCells;
+        var entries = table.Entries;
+        float minX = p.MinX, minY = p.MinY, maxX = p.MaxX, maxY = p.MaxY;
+        for (int cy = p.Cy0; cy <= p.Cy1; cy++)
+        {
+            bool firstRow = cy == p.Cy0;
+            for (int cx = p.Cx0; cx <= p.Cx1; cx++)
+            {
+                bool firstColumn = cx == p.Cx0;
+                var (begin, end) = table.Cell(layer, cx, cy);
+                for (int e = begin; e < end; e++)
+                {
+                    ref var en = ref entries[e];
                     if (!(firstColumn || en.FirstColumn) || !(firstRow || en.FirstRow)) continue;
                     if (maxX < en.MinX || en.MaxX < minX || maxY < en.MinY || en.MaxY < minY) continue;
                     if (sameLayer && en.Id <= p.Id) continue;

@@ -69,6 +69,7 @@ public sealed partial class Physics2DWorld : WorldSystem
     int _bodyCount;
 
     readonly SpatialHash _static = new();
+    readonly CellTable _staticCells = new();
     readonly SpatialHash _dynamic = new();
     int[] _large = new int[8];
     int _largeCount;
