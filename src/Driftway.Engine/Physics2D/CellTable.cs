@@ -17,6 +17,9 @@ internal sealed class CellTable
     readonly LayerRange[] _layers = new LayerRange[32];
     uint _dense;
     int[] _starts = new int[256];
+    // One bit per cell of the dense tables, set where a cell holds entries: most cells hold none, and
+    // these bits stay in the nearest cache where the starts would not.
+    ulong[] _occupied = new ulong[4];
     SpatialHash.Entry[] _entries = new SpatialHash.Entry[256];
     int[] _layerCounts = new int[32];
 
@@ -60,13 +63,18 @@ internal sealed class CellTable
         if (_starts.Length < cells) _starts = new int[cells];
         Array.Clear(_starts, 0, (int)cells);
         if (_entries.Length < count) _entries = new SpatialHash.Entry[count];
+        int words = (int)((cells + 63) >> 6);
+        if (_occupied.Length < words) _occupied = new ulong[words];
+        Array.Clear(_occupied, 0, words);
 
         // Count the entries of every cell, turn the counts into where each cell's run begins, then place.
         for (int e = 0; e < count; e++)
         {
             ref var en = ref source[e];
             if (!HasLayer(en.Layer)) continue;
-            _starts[Index(en.Layer, en.Cx, en.Cy) + 1]++;
+            int at = Index(en.Layer, en.Cx, en.Cy);
+            _starts[at + 1]++;
+            _occupied[at >> 6] |= 1ul << at;
         }
         int placed = 0;
         for (int l = 0; l < 32; l++)
@@ -110,6 +118,7 @@ internal sealed class CellTable
         uint x = (uint)(cx - r.X0), y = (uint)(cy - r.Y0);
         if (x >= (uint)r.Width || y >= (uint)r.Height) return (0, 0);
         int at = r.StartAt + (int)y * r.Width + (int)x;
+        if ((_occupied[at >> 6] & (1ul << at)) == 0) return (0, 0);
         return (_starts[at], _starts[at + 1]);
     }
 }

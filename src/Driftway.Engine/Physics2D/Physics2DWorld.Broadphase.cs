@@ -107,15 +107,11 @@ public sealed partial class Physics2DWorld
     }
 
     /// <summary>Bins refreshed bounds into grid cells; false when they cannot be placed.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     bool Bin(ref ColliderSlot s)
     {
         if (!float.IsFinite(s.MinX) || !float.IsFinite(s.MinY) || !float.IsFinite(s.MaxX) || !float.IsFinite(s.MaxY))
-        {
-            if (!s.Skip) Log.Warning($"{s.Collider}: its position or size is not finite; it touches nothing until fixed.");
-            if (s.InStaticGrid) _staticDirty = true;
-            s.Skip = true;
-            return false;
-        }
+            return NotFinite(ref s);
         s.Skip = false;
         float inv = _invCellSize;
         float x0 = MathF.Floor(s.MinX * inv), y0 = MathF.Floor(s.MinY * inv);
@@ -127,6 +123,14 @@ public sealed partial class Physics2DWorld
         s.Large = large;
         if (!large) { s.Cx0 = (int)x0; s.Cy0 = (int)y0; s.Cx1 = (int)x1; s.Cy1 = (int)y1; }
         return true;
+    }
+
+    bool NotFinite(ref ColliderSlot s)
+    {
+        if (!s.Skip) Log.Warning($"{s.Collider}: its position or size is not finite; it touches nothing until fixed.");
+        if (s.InStaticGrid) _staticDirty = true;
+        s.Skip = true;
+        return false;
     }
 
     void RebuildStaticGrid()
