@@ -72,6 +72,9 @@ public sealed unsafe class ArtAtlas : IDisposable
     /// <summary>An atlas over a painting of the same registry (see <see cref="Paint"/>); the painting stays as it is.</summary>
     public ArtAtlas(SpritePainters painters, Painting painting) : this(painters, painting, adopt: false) { }
 
+    /// <summary>An atlas over a painting made for it alone (see <see cref="Paint"/>), whose pages it takes over as they are.</summary>
+    public static ArtAtlas TakeOver(SpritePainters painters, Painting painting) => new(painters, painting, adopt: true);
+
     // A painting made for this atlas alone is taken over as it is; a shared one is copied, so the names
     // this atlas paints later never reach it.
     ArtAtlas(SpritePainters painters, Painting painting, bool adopt)

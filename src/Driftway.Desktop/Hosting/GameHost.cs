@@ -75,13 +75,17 @@ public sealed class GameHost
     int RunWindow(Func<HostContext, IGameView> createView, string? dataFolder, string? notSaving)
     {
         JitWarmup.Start(typeof(Driftway.Game.Pages.GameSetup).Assembly, typeof(Driftway.Engine.Scene.World).Assembly, typeof(GameHost).Assembly);
+        // The pictures need no window: they are read from the cache (or painted) on a worker while the
+        // window opens and the font loads; only their upload waits for the window.
+        var registry = DefaultArt.CreateRegistry();
+        var painting = _art != null ? null
+            : Task.Run(() => ArtAtlas.Paint(registry, cacheFolder: dataFolder == null ? null : Path.Combine(dataFolder, "cache")));
         RaylibLog.Install();
         using var window = GameWindow.Open(_options, dataFolder);
         using var font = GameFont.Load(GameFont.DefaultPath);
         var text = new TextDrawer(font);
         FontTextMeasurer.Install(text);
-        using var art = _art != null ? new ArtAtlas(DefaultArt.CreateRegistry(), _art)
-            : new ArtAtlas(DefaultArt.CreateRegistry(), cacheFolder: dataFolder == null ? null : Path.Combine(dataFolder, "cache"));
+        using var art = painting == null ? new ArtAtlas(registry, _art!) : ArtAtlas.TakeOver(registry, painting.GetAwaiter().GetResult());
         Log.Info(art.FromCache ? "Art: the painted pages were read from the cache." : $"Art: {art.SpriteCount} pictures ready on {art.PageCount} page(s).");
         using var audio = RaylibAudioOutput.Open();
 

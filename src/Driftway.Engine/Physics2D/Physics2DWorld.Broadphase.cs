@@ -107,15 +107,11 @@ public sealed partial class Physics2DWorld
     }
 
     /// <summary>Bins refreshed bounds into grid cells; false when they cannot be placed.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     bool Bin(ref ColliderSlot s)
     {
         if (!float.IsFinite(s.MinX) || !float.IsFinite(s.MinY) || !float.IsFinite(s.MaxX) || !float.IsFinite(s.MaxY))
-        {
-            if (!s.Skip) Log.Warning($"{s.Collider}: its position or size is not finite; it touches nothing until fixed.");
-            if (s.InStaticGrid) _staticDirty = true;
-            s.Skip = true;
-            return false;
-        }
+            return NotFinite(ref s);
         s.Skip = false;
         float inv = _invCellSize;
         float x0 = MathF.Floor(s.MinX * inv), y0 = MathF.Floor(s.MinY * inv);
@@ -127,6 +123,14 @@ public sealed partial class Physics2DWorld
         s.Large = large;
         if (!large) { s.Cx0 = (int)x0; s.Cy0 = (int)y0; s.Cx1 = (int)x1; s.Cy1 = (int)y1; }
         return true;
+    }
+
+    bool NotFinite(ref ColliderSlot s)
+    {
+        if (!s.Skip) Log.Warning($"{s.Collider}: its position or size is not finite; it touches nothing until fixed.");
+        if (s.InStaticGrid) _staticDirty = true;
+        s.Skip = true;
+        return false;
     }
 
     void RebuildStaticGrid()
@@ -153,6 +157,7 @@ public sealed partial class Physics2DWorld
             };
             _static.Add(s.Layer, in p);
         }
+        _staticCells.Build(_static);
     }
 
     /// <summary>
@@ -227,7 +232,11 @@ public sealed partial class Physics2DWorld
                     int layer = BitOperations.TrailingZeroCount(q);
                     q &= q - 1;
                     bool sameLayer = layer == a;
-                    if (p.HasBody) Walk(staticGrid, in p, layer, sameLayer);
+                    if (p.HasBody)
+                    {
+                        if (_staticCells.HasLayer(layer)) WalkResting(in p, layer, sameLayer);
+                        else Walk(staticGrid, in p, layer, sameLayer);
+                    }
                     if (_dynamicCounts[layer] <= FewMovers) WalkFew(in p, layer, sameLayer);
                     else Walk(dynamicGrid, in p, layer, sameLayer);
                 }
@@ -272,6 +281,33 @@ public sealed partial class Physics2DWorld
                     if (en.Cx != cx || en.Cy != cy || en.Layer != layer) continue;
                     // A pair sharing several cells is taken only in the first cell they share: the
                     // column (row) where the later-starting of the two begins.
+                    if (!(firstColumn || en.FirstColumn) || !(firstRow || en.FirstRow)) continue;
+                    if (maxX < en.MinX || en.MaxX < minX || maxY < en.MinY || en.MaxY < minY) continue;
+                    if (sameLayer && en.Id <= p.Id) continue;
+                    ref var o = ref _slots[en.Slot];
+                    if (o.Skip) continue;
+                    TryPair(ref _slots[p.Slot], ref o);
+                }
+            }
+        }
+    }
+
+    /// <summary>The resting grid's dense table: each cell's entries lie together, and an empty cell costs one read.</summary>
+    void WalkResting(in PlacedCollider p, int layer, bool sameLayer)
+    {
+        var table = _staticCells;
+        var entries = table.Entries;
+        float minX = p.MinX, minY = p.MinY, maxX = p.MaxX, maxY = p.MaxY;
+        for (int cy = p.Cy0; cy <= p.Cy1; cy++)
+        {
+            bool firstRow = cy == p.Cy0;
+            for (int cx = p.Cx0; cx <= p.Cx1; cx++)
+            {
+                bool firstColumn = cx == p.Cx0;
+                var (begin, end) = table.Cell(layer, cx, cy);
+                for (int e = begin; e < end; e++)
+                {
+                    ref var en = ref entries[e];
                     if (!(firstColumn || en.FirstColumn) || !(firstRow || en.FirstRow)) continue;
                     if (maxX < en.MinX || en.MaxX < minX || maxY < en.MinY || en.MaxY < minY) continue;
                     if (sameLayer && en.Id <= p.Id) continue;

@@ -66,9 +66,14 @@ public sealed partial class Physics2DWorld : WorldSystem
     int _nextId;
 
     Rigidbody2D[] _bodies = new Rigidbody2D[16];
+    // What the step needs of each body, in the same order as _bodies.
+    BodyMotion[] _motion = new BodyMotion[16];
     int _bodyCount;
 
+    internal ref BodyMotion Motion(int bodySlot) => ref _motion[bodySlot];
+
     readonly SpatialHash _static = new();
+    readonly CellTable _staticCells = new();
     readonly SpatialHash _dynamic = new();
     int[] _large = new int[8];
     int _largeCount;
@@ -198,9 +203,12 @@ public sealed partial class Physics2DWorld : WorldSystem
     internal void AddBody(Rigidbody2D b)
     {
         if (b.Slot >= 0) return;
-        if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
-        b.Slot = _bodyCount;
-        b.DirectSlot = -1;
+        if (_bodyCount == _bodies.Length)
+        {
+            Array.Resize(ref _bodies, _bodies.Length * 2);
+            Array.Resize(ref _motion, _bodies.Length);
+        }
+        _motion[_bodyCount] = b.Register(_bodyCount);
         _bodies[_bodyCount++] = b;
         ReattachBelow(b.Transform);
     }
@@ -210,12 +218,17 @@ public sealed partial class Physics2DWorld : WorldSystem
         int slot = b.Slot;
         if (slot < 0 || slot >= _bodyCount || _bodies[slot] != b) return;
         int last = --_bodyCount;
-        if (slot != last) { _bodies[slot] = _bodies[last]; _bodies[slot].Slot = slot; }
+        b.Unregister(in _motion[slot]);
+        if (slot != last)
+        {
+            _bodies[slot] = _bodies[last];
+            _motion[slot] = _motion[last];
+            _bodies[slot].Slot = slot;
+        }
         _bodies[last] = null!;
-        b.Slot = -1;
+        _motion[last] = default;
         // A collider re-parented away from the body since the last step is re-attached by that step.
         ReattachBelow(b.Transform);
-        b.DirectSlot = -1;
     }
 
     static Rigidbody2D? FindBody(Collider2D c)
@@ -321,19 +334,19 @@ public sealed partial class Physics2DWorld : WorldSystem
     {
         var gravity = Gravity;
         var bodies = _bodies;
+        var motion = _motion;
         var slots = _slots;
         int count = _bodyCount;
         for (int i = 0; i < count; i++)
         {
-            // Bodies and their transforms lie far apart on the heap: ask for them a few bodies ahead,
-            // the body first and its transform once the body has arrived. The object is never read:
-            // its layer and destroy flag wait in the slot.
-            if (i + 2 * PrefetchAhead < count) MemoryHint.Fetch(bodies[i + 2 * PrefetchAhead]);
-            if (i + PrefetchAhead < count) MemoryHint.Fetch(bodies[i + PrefetchAhead].CachedTransform);
-            var b = bodies[i];
-            int ds = b.DirectSlot;
+            // Transforms lie far apart on the heap: ask for one a few bodies ahead. A gliding bullet
+            // costs its entry here, its transform and its slot; the body object is not read.
+            if (i + PrefetchAhead < count) MemoryHint.Fetch(motion[i + PrefetchAhead].Transform);
+            ref var m = ref motion[i];
+            int ds = m.DirectSlot;
             if (ds < 0)
             {
+                var b = bodies[i];
                 if (!b.SceneObject.DestroyQueued) b.Integrate(dt, gravity);
                 continue;
             }
@@ -343,8 +356,17 @@ public sealed partial class Physics2DWorld : WorldSystem
                 HandBack(ds);
                 continue;
             }
-            b.Integrate(dt, gravity);
-            var t = b.CachedTransform!;
+            var t = m.Transform;
+            if (m.Glides && t.Parent == null)
+            {
+                var v = m.Velocity;
+                if (v.X != 0f || v.Y != 0f)
+                {
+                    var at = t.LocalPosition;
+                    t.LocalPosition = new Vector3(at.X + v.X * dt, at.Y + v.Y * dt, at.Z);
+                }
+            }
+            else bodies[i].Integrate(dt, gravity);
             int layer = s.ObjectLayer;
             if (s.SettingsDirty || t.Parent != null || (uint)layer > 31u)
             {
@@ -360,8 +382,8 @@ public sealed partial class Physics2DWorld : WorldSystem
                 var scale = t.LocalScale;
                 // The same arithmetic as the collider's own world shape, so both agree to the bit; a
                 // turned body takes its transform's matrix, which is what the collider reads too.
-                var m = t.LocalEulerAngles.Z == 0f ? new Matrix3x2(scale.X, 0f, 0f, scale.Y, p.X, p.Y) : t.LocalToWorld;
-                var c = Vector2.Transform(new Vector2(s.OffsetX, s.OffsetY), m);
+                var mat = t.LocalEulerAngles.Z == 0f ? new Matrix3x2(scale.X, 0f, 0f, scale.Y, p.X, p.Y) : t.LocalToWorld;
+                var c = Vector2.Transform(new Vector2(s.OffsetX, s.OffsetY), mat);
                 float r = s.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
                 s.MinX = c.X - r; s.MinY = c.Y - r; s.MaxX = c.X + r; s.MaxY = c.Y + r;
                 s.CenterX = c.X; s.CenterY = c.Y; s.WorldRadius = r;

@@ -19,17 +19,68 @@ public sealed class Rigidbody2D : Behaviour
     Vector2? _moveTarget;
     bool _kinematic;
 
+    float _angularVelocity;
+    // Velocity and direct slot while the body is not registered; a registered body keeps them in its world's array.
+    Vector2 _velocity;
+    int _directSlot = -1;
+
+    /// <summary>Place in the world's body array; -1 while not registered.</summary>
     internal int Slot = -1;
-    /// <summary>Slot of the circle collider on this object whose bounds the body pass writes; -1 when none.</summary>
-    internal int DirectSlot = -1;
     internal Physics2DWorld? System;
     internal Transform? CachedTransform;
 
+    /// <summary>Slot of the circle collider on this object whose bounds the body pass writes; -1 when none.</summary>
+    internal int DirectSlot
+    {
+        get => Slot >= 0 ? System!.Motion(Slot).DirectSlot : _directSlot;
+        set
+        {
+            if (Slot >= 0) System!.Motion(Slot).DirectSlot = value;
+            else _directSlot = value;
+        }
+    }
+
     /// <summary>World units per second.</summary>
-    public Vector2 Velocity { get; set; }
+    public Vector2 Velocity
+    {
+        get => Slot >= 0 ? System!.Motion(Slot).Velocity : _velocity;
+        set
+        {
+            if (Slot >= 0) System!.Motion(Slot).Velocity = value;
+            else _velocity = value;
+        }
+    }
 
     /// <summary>Degrees per second, counter-clockwise.</summary>
-    public float AngularVelocity { get; set; }
+    public float AngularVelocity
+    {
+        get => _angularVelocity;
+        set { _angularVelocity = value; GlideChanged(); }
+    }
+
+    /// <summary>Kinematic, not turning and with no move asked for: the step only adds velocity times the step.</summary>
+    internal bool Glides => _kinematic && _angularVelocity == 0f && _moveTarget == null;
+
+    void GlideChanged()
+    {
+        if (Slot >= 0) System!.Motion(Slot).Glides = Glides;
+    }
+
+    /// <summary>The world takes the body in: from now on it keeps the velocity and direct slot.</summary>
+    internal BodyMotion Register(int slot)
+    {
+        var motion = new BodyMotion { Transform = CachedTransform!, Velocity = _velocity, DirectSlot = -1, Glides = Glides };
+        Slot = slot;
+        return motion;
+    }
+
+    /// <summary>The world lets the body go, handing back what it kept.</summary>
+    internal void Unregister(in BodyMotion motion)
+    {
+        _velocity = motion.Velocity;
+        _directSlot = -1;
+        Slot = -1;
+    }
 
     public float Mass
     {
@@ -53,7 +104,7 @@ public sealed class Rigidbody2D : Behaviour
     public bool IsKinematic
     {
         get => _kinematic;
-        set { _kinematic = value; if (value) _force = Vector2.Zero; }
+        set { _kinematic = value; if (value) _force = Vector2.Zero; GlideChanged(); }
     }
 
     /// <summary>World position of the body's object.</summary>
@@ -83,6 +134,7 @@ public sealed class Rigidbody2D : Behaviour
     {
         if (!float.IsFinite(worldPosition.X) || !float.IsFinite(worldPosition.Y)) { Log.Warning($"{this}: ignored a move to a position that is not finite."); return; }
         _moveTarget = worldPosition;
+        GlideChanged();
     }
 
     /// <summary>One fixed step of motion; writes the transform only when the body actually moves.</summary>
@@ -104,6 +156,7 @@ public sealed class Rigidbody2D : Behaviour
         if (_moveTarget is { } target)
         {
             _moveTarget = null;
+            GlideChanged();
             SetWorldPosition(t, target);
         }
         else if (v.X != 0f || v.Y != 0f)

@@ -12,11 +12,12 @@ namespace Driftway.Engine.Tests.Physics2D;
 public class BroadphaseAgreementTests
 {
     [Theory]
-    [InlineData(1, 6, 1f)]    // few movers per layer: tested directly
-    [InlineData(2, 60, 1f)]   // many movers: the per-step grid
-    [InlineData(3, 60, 0.4f)] // small cells: shapes span many cells, some too many
-    [InlineData(4, 200, 2f)]
-    public void Contacts_match_a_test_of_every_pair_step_after_step(int seed, int bodies, float cellSize)
+    [InlineData(1, 6, 1f, false)]    // few movers per layer: tested directly
+    [InlineData(2, 60, 1f, false)]   // many movers: the per-step grid
+    [InlineData(3, 60, 0.4f, false)] // small cells: shapes span many cells, some too many
+    [InlineData(4, 200, 2f, false)]
+    [InlineData(5, 200, 1f, true)]   // one resting layer spread too wide for a dense table: the hash serves it
+    public void Contacts_match_a_test_of_every_pair_step_after_step(int seed, int bodies, float cellSize, bool farOutpost)
     {
         var world = NewWorld();
         var physics = world.GetOrAddSystem<Physics2DWorld>();
@@ -37,6 +38,7 @@ public class BroadphaseAgreementTests
         }
         for (int i = 0; i < bodies; i++) statics.Add(Shape(world, rng, $"static{i}"));
         Box(world, "field", Vector2.Zero, new Vector2(30, 30)); // large at every cell size here
+        if (farOutpost) Box(world, "outpost", new Vector2(4000f, -4000f), new Vector2(1f, 1f));
 
         for (int step = 0; step < 40; step++)
         {

@@ -86,6 +86,51 @@ public class RigidbodyTests
         Assert.Equal(6f, body.Position.X, 4);
     }
 
+    public enum GlideChange { None, Turn, MoveTo, SwitchedOffAndOn, MadeDynamic, VelocitySet, TurnAfterRestart, MoveToAfterRestart }
+
+    /// <summary>
+    /// A kinematic bullet with its circle glides on the world's fast path; each change of how it moves
+    /// must take it off that path (or back) at once, and its circle must be found where it now is.
+    /// </summary>
+    [Theory]
+    [InlineData(GlideChange.None, 3f, 0f)]
+    [InlineData(GlideChange.Turn, 3f, 0f)]
+    [InlineData(GlideChange.MoveTo, 11f, 4f)]              // put at (10, 4), then one more glide
+    [InlineData(GlideChange.SwitchedOffAndOn, 3f, 0f)]     // no move while off, the velocity kept
+    [InlineData(GlideChange.MadeDynamic, 3f, -2f / 60f)]    // gravity 60 for the last step only
+    [InlineData(GlideChange.VelocitySet, 2f, 1f)]          // the last step at (0, 60)
+    [InlineData(GlideChange.TurnAfterRestart, 3f, 0f)]     // taken in again while gliding, then turned
+    [InlineData(GlideChange.MoveToAfterRestart, 11f, 4f)]
+    public void A_gliding_bullet_follows_every_change_of_its_motion(GlideChange change, float expectedX, float expectedY)
+    {
+        var world = NewWorld();
+        var physics = world.GetOrAddSystem<Physics2DWorld>();
+        physics.Gravity = new Vector2(0f, -120f);
+        var bullet = Circle(world, "bullet", Vector2.Zero, 0.1f, body: true);
+        var body = bullet.GetComponent<Rigidbody2D>()!;
+        body.Velocity = new Vector2(60f, 0f);
+        world.Step(Dt);
+        world.Step(Dt);
+        switch (change)
+        {
+            case GlideChange.Turn: body.AngularVelocity = 90f * 60f; break;
+            case GlideChange.MoveTo: body.MovePosition(new Vector2(10f, 4f)); world.Step(Dt); break;
+            case GlideChange.SwitchedOffAndOn: body.Enabled = false; world.Step(Dt); world.Step(Dt); body.Enabled = true; break;
+            case GlideChange.MadeDynamic: body.IsKinematic = false; body.GravityScale = 1f; break;
+            case GlideChange.VelocitySet: body.Velocity = new Vector2(0f, 60f); break;
+            case GlideChange.TurnAfterRestart: body.Enabled = false; body.Enabled = true; body.AngularVelocity = 90f * 60f; break;
+            case GlideChange.MoveToAfterRestart: body.Enabled = false; body.Enabled = true; body.MovePosition(new Vector2(10f, 4f)); world.Step(Dt); break;
+        }
+        world.Step(Dt);
+
+        Assert.Equal(expectedX, body.Position.X, 4);
+        Assert.Equal(expectedY, body.Position.Y, 4);
+        Assert.Equal(change is GlideChange.Turn or GlideChange.TurnAfterRestart ? 90f : 0f, body.Rotation, 3);
+        var found = new List<Collider2D>();
+        physics.OverlapCircle(new Vector2(expectedX, expectedY), 0.01f, Physics2DWorld.AllLayers, found);
+        Assert.Equal([bullet.GetComponent<CircleCollider2D>()!], found);
+    }
+
     [Fact]
     public void A_body_under_a_moved_parent_moves_in_world_space()
     {
