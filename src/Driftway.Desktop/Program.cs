@@ -23,6 +23,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.CheckLevel != null) return LevelCheckCommand.Run(options.CheckLevel, Console.Out, Console.Error);
         if (DisplayCheck.Problem() is { } displayProblem)
         {
             Console.Error.WriteLine($"Driftway: {displayProblem}");

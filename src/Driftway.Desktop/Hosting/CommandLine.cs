@@ -40,6 +40,8 @@ public sealed record CommandLineOptions
     public int? AutopilotLetGo { get; init; }
     /// <summary>Developer runs: coins that fill the fever gauge, instead of the tuning's own count.</summary>
     public int? FeverCoins { get; init; }
+    /// <summary>A level file to check (and not play): no window opens.</summary>
+    public string? CheckLevel { get; init; }
     /// <summary>Things asked for that the run goes on without (an unknown page), said once it starts.</summary>
     public IReadOnlyList<string> Warnings { get; init; } = [];
 
@@ -108,6 +110,8 @@ public static class CommandLine
         "with --autopilot: the pilot's finger lets go S seconds into each run, so the craft drifts into whatever comes (to see the resurrection window; the first four levels ask for the drag, so a craft held in any one lane meets a wall there)");
     static readonly Option<int?> FeverCoinsOption = WholeNumber("--fever-coins", "N", 1, MostCount,
         "with --dev: N coins fill the fever gauge instead of the shipped 10, so a fever comes sooner");
+    static readonly Option<string?> CheckLevelOption = Text("--check-level", "FILE",
+        "check the level file FILE with the game's own loader, without opening a window: prints \"ok\" and a summary and exits 0, or the file, field and reason and exits 2");
     static readonly HelpOption HelpFlag = new("--help", "-h") { Description = "print this usage and exit" };
 
     /// <summary>Words are taken as they are: "@name" is a file name, not a file of more arguments.</summary>
@@ -122,7 +126,7 @@ public static class CommandLine
         {
             FramesOption, UncappedOption, ScreenshotOption, ScreenshotFrameOption, DataDirOption, DevOption, LevelOption, BossOption,
             ShowcaseOption, PageOption, LanguageOption, WidthOption, HeightOption, VideoFailOption,
-            AutopilotOption, AutopilotLetGoOption, FeverCoinsOption, HelpFlag,
+            AutopilotOption, AutopilotLetGoOption, FeverCoinsOption, CheckLevelOption, HelpFlag,
         };
         command.Validators.Add(result =>
         {
@@ -212,6 +216,7 @@ public static class CommandLine
             Autopilot = Given(result.GetResult(AutopilotOption)),
             AutopilotLetGo = Value(result, AutopilotLetGoOption),
             FeverCoins = Value(result, FeverCoinsOption),
+            CheckLevel = Value(result, CheckLevelOption),
             Warnings = warnings,
         }, null);
     }

@@ -52,7 +52,8 @@ public sealed partial class LevelLoader
     /// <summary>Reads and builds the file into the world's active scene; returns the level's root.</summary>
     public SceneObject Load(World world, string path) => Build(world, LevelFileReader.Read(path), Path.GetFileName(path));
 
-    public SceneObject Build(World world, LevelFile level, string file)
+    /// <summary>Builds the file; with <paramref name="wake"/> false the level is left asleep (a check that plays nothing).</summary>
+    public SceneObject Build(World world, LevelFile level, string file, bool wake = true)
     {
         var f = new Fields(file);
         var root = world.CreateObject("Level", active: false);
@@ -97,7 +98,7 @@ public sealed partial class LevelLoader
             Boss(world, root, rig, rig.GetComponentInChildren<MyPlayer>(includeInactive: true)!.Transform, level.boss, f);
         }
         else Goal(world, root, f.Need(level.goal, "goal"), f);
-        root.SetActive(true);
+        if (wake) root.SetActive(true);
         return root;
     }
 

@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Text;
+using Driftway.Engine.Scene;
+using Driftway.Game.Session;
+
+namespace Driftway.Game.Levels;
+
+/// <summary>One player-made level file: its name, and either what it holds or why it cannot be played.</summary>
+public sealed record CustomLevel(string FileName, string FilePath, LevelFileException? Error, string? Summary)
+{
+    public bool Ok => Error == null;
+
+    /// <summary>The name shown in the list: printable, one line, not too long.</summary>
+    public string ShownName => CustomLevels.SafeName(FileName);
+
+    /// <summary>The scene that plays this file.</summary>
+    public string SceneName => CustomLevels.ScenePrefix + FileName;
+}
+
+/// <summary>
+/// The level files a player drops into the data folder's "levels" folder. Only regular *.json files
+/// directly in that folder count (no sub-folders, no symbolic links, nothing over the level size cap);
+/// each is read and built by the same loader as the shipped levels, into a world of its own that is
+/// thrown away, so a bad file is caught with its file, field and reason and never reaches the game.
+/// </summary>
+public static class CustomLevels
+{
+    public const string FolderName = "levels";
+    public const string ScenePrefix = "custom/";
+
+    /// <summary>More files than this are left out of the list (with one line saying so).</summary>
+    public const int MaxFiles = 200;
+
+    /// <summary>Longest file name the list shows; a longer one is cut with "...".</summary>
+    public const int MaxShownName = 40;
+
+    /// <summary>The custom level folder of a data folder.</summary>
+    public static string FolderOf(string dataFolder) => Path.Combine(dataFolder, FolderName);
+
+    /// <summary>Every *.json file in the folder, in name order, each checked. A missing folder is an empty list.</summary>
+    public static IReadOnlyList<CustomLevel> Scan(string folder)
+    {
+        var list = new List<CustomLevel>();
+        if (!Directory.Exists(folder)) return list;
+        var root = Path.GetFullPath(folder);
+        string[] paths;
+        try
+        {
+            paths = Directory.GetFiles(root, "*" + LevelCatalogue.Extension, SearchOption.TopDirectoryOnly);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Driftway.Engine.Diagnostics.Log.Warning($"The custom level folder '{folder}' cannot be read: {e.Message}");
+            return list;
+        }
+        Array.Sort(paths, StringComparer.Ordinal);
+        foreach (var path in paths)
+        {
+            // The pattern also matches "x.jsonx" on some systems; only the exact extension counts.
+            if (!path.EndsWith(LevelCatalogue.Extension, StringComparison.Ordinal)) continue;
+            if (list.Count == MaxFiles)
+            {
+                Driftway.Engine.Diagnostics.Log.Warning($"The custom level folder holds more than {MaxFiles} level files; the rest are not listed.");
+                break;
+            }
+            list.Add(Check(path, root));
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Checks one file: a regular file (directly in <paramref name="folder"/> when one is given), within
+    /// the size cap, that reads and builds as a level.
+    /// </summary>
+    public static CustomLevel Check(string path, string? folder = null)
+    {
+        string file = Path.GetFileName(path);
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget != null) throw new LevelFileException(file, "(file)", "is a symbolic link; only regular files are played");
+            if (!info.Exists)
+                throw new LevelFileException(file, "(file)", Directory.Exists(path) ? "is a folder, not a level file" : "the file does not exist");
+            if (folder != null && !string.Equals(Path.GetDirectoryName(info.FullName), Path.GetFullPath(folder), StringComparison.Ordinal))
+                throw new LevelFileException(file, "(file)", "is not directly in the custom level folder");
+            if (info.Length > LevelFileRanges.MaxFileBytes)
+                throw new LevelFileException(file, "(file)", $"the file is {info.Length} bytes long; a level file holds at most {LevelFileRanges.MaxFileBytes}");
+            var level = LevelFileReader.Read(info.FullName);
+            var summary = Build(level, file);
+            return new CustomLevel(file, info.FullName, null, summary);
+        }
+        catch (LevelFileException e)
+        {
+            return new CustomLevel(file, path, e, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return new CustomLevel(file, path, new LevelFileException(file, "(file)", e.Message, e), null);
+        }
+    }
+
+    // Built into a world of its own and never woken, so nothing of the file reaches the running game.
+    static string Build(LevelFile level, string file)
+    {
+        var world = new World();
+        var root = new LevelLoader().Build(world, level, file, wake: false);
+        var info = root.GetComponent<LevelInfo>()!;
+        string kind = level.boss != null ? "boss level" : LevelLoader.IsSpecialFile(file) ? "star level" : "normal level";
+        var summary = new StringBuilder(kind);
+        if (!string.IsNullOrWhiteSpace(level.name)) summary.Append(" \"").Append(SafeName(level.name)).Append('"');
+        summary.Append(CultureInfo.InvariantCulture, $", {info.starCount} {(LevelLoader.IsSpecialFile(file) ? "stars" : "coins")}");
+        summary.Append(CultureInfo.InvariantCulture, $", {level.objects?.Count ?? 0} objects");
+        summary.Append(CultureInfo.InvariantCulture, $", {level.path?.points?.Count ?? 0} path points");
+        return summary.ToString();
+    }
+
+    /// <summary>A name as the list shows it: control and format characters become '?', and a long one is cut.</summary>
+    public static string SafeName(string name)
+    {
+        var shown = new StringBuilder(Math.Min(name.Length, MaxShownName + 3));
+        var e = StringInfo.GetTextElementEnumerator(name);
+        int count = 0;
+        while (e.MoveNext())
+        {
+            if (count == MaxShownName)
+            {
+                shown.Append("...");
+                break;
+            }
+            var element = (string)e.Current;
+            var category = CharUnicodeInfo.GetUnicodeCategory(element, 0);
+            bool hidden = category is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate
+                or UnicodeCategory.OtherNotAssigned or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.PrivateUse;
+            shown.Append(hidden ? "?" : element);
+            count++;
+        }
+        return shown.ToString();
+    }
+
+    /// <summary>The error as one line: file, field and reason.</summary>
+    public static string Describe(LevelFileException e) => $"{SafeName(e.File)}: {e.Field}: {e.Reason}";
+
+    /// <summary>Registers a scene for each good file, read again by the loader when it loads.</summary>
+    public static void Register(World world, IReadOnlyList<CustomLevel> levels)
+    {
+        var loader = new LevelLoader();
+        foreach (var level in levels)
+        {
+            if (!level.Ok) continue;
+            var path = level.FilePath;
+            world.RegisterScene(new SceneDefinition(level.SceneName, -1, w => loader.Load(w, path)));
+        }
+    }
+
+    /// <summary>
+    /// What the check command prints for one file and its exit code: "ok" and a summary (0), or the
+    /// errors (2).
+    /// </summary>
+    public static (int ExitCode, string Text) CheckCommand(string path)
+    {
+        var level = Check(path);
+        if (level.Ok) return (0, $"ok\n{level.ShownName}: {level.Summary}");
+        var e = level.Error!;
+        return (2, $"{SafeName(e.File)}: field '{e.Field}': {e.Reason}");
+    }
+}
