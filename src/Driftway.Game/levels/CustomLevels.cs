@@ -115,14 +115,20 @@ public static class CustomLevels
     }
 
     /// <summary>A name as the list shows it: control and format characters become '?', and a long one is cut.</summary>
-    public static string SafeName(string name)
+    public static string SafeName(string name) => SafeName(name, MaxShownName);
+
+    /// <summary>Longest fault the list shows.</summary>
+    public const int MaxShownReason = 160;
+
+    /// <summary>A text as the list shows it, cut after <paramref name="max"/> letters.</summary>
+    public static string SafeName(string name, int max)
     {
-        var shown = new StringBuilder(Math.Min(name.Length, MaxShownName + 3));
+        var shown = new StringBuilder(Math.Min(name.Length, max + 3));
         var e = StringInfo.GetTextElementEnumerator(name);
         int count = 0;
         while (e.MoveNext())
         {
-            if (count == MaxShownName)
+            if (count == max)
             {
                 shown.Append("...");
                 break;

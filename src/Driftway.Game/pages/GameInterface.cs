@@ -37,12 +37,13 @@ public static class GameInterface
         var review = WindowPanels.Review(kit, root);
         var achievements = SocialPanels.Achievements(kit, root);
         var leaderboard = SocialPanels.Leaderboard(kit, root);
+        var custom = CustomLevelsPanel.Build(kit, root);
 
         CPanel[] all =
         [
             sky.Panel, field.Panel, menu.Panel, loading.Panel, store.Panel, special.Panel, settings.Panel, more.Panel,
             resurrection.Panel, result.Panel, currencies.Panel, coinShop.Panel, review.Panel,
-            achievements.Panel, leaderboard.Panel,
+            achievements.Panel, leaderboard.Panel, custom.Panel,
         ];
         // Built awake, then out of sight: the first frame shows only the page the game asks for.
         foreach (var panel in all) panel.SceneObject.SetActive(false);
@@ -62,6 +63,7 @@ public static class GameInterface
             MenuPage(PageNames.MoreLevels, [sky.Panel, more.Panel]),
             MenuPage(PageNames.Achievements, [sky.Panel, achievements.Panel]),
             MenuPage(PageNames.Leaderboard, [sky.Panel, leaderboard.Panel]),
+            MenuPage(PageNames.CustomLevels, [sky.Panel, custom.Panel]),
             // Pop-ups over play: the level behind them stops.
             new()
             {

@@ -16,7 +16,7 @@ namespace Driftway.Game.Session;
 /// scene's <see cref="LevelInfo"/> has registered, and ends early, with <see cref="loadError"/> set,
 /// when the scene could not be made.
 /// </summary>
-public sealed class LevelAssistant : Behaviour
+public sealed partial class LevelAssistant : Behaviour
 {
     public const string BeforeLevelCaption = "Before Level";
     public const string NextLevelCaption = "Next Level";

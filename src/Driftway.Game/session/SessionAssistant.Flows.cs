@@ -29,7 +29,7 @@ public sealed partial class SessionAssistant
     // Shared by the level-complete flow and the coin flight's completion.
     bool coinsInFlight;
 
-    enum LoadKind { Normal, RandomBoss, Special }
+    enum LoadKind { Normal, RandomBoss, Special, Custom }
 
     Action? _play, _toMenu, _toStore, _toMoreLevels, _coinsLanded;
     Action<bool>? _rewardCall;
@@ -78,6 +78,9 @@ public sealed partial class SessionAssistant
             case GameMode.RandomBoss:
                 StartFlow(IRandomBossLevel("Field", Play));
                 break;
+            case GameMode.Custom:
+                StartFlow(ICustomLevel("Field", Play));
+                break;
             default:
                 StartFlow(LoadLevel(false, "Field", Play));
                 break;
@@ -88,7 +91,7 @@ public sealed partial class SessionAssistant
     public void GoToMenu()
     {
         mode = Mode.Pause;
-        StartFlow(LoadLevel(false, gMode == GameMode.Special ? "SpecialList" : "Menu", ToMenu));
+        StartFlow(LoadLevel(false, ListPage, ToMenu));
     }
 
     /// <summary>The level was won. Unless forced, a second call while the level is complete does nothing.</summary>
@@ -101,15 +104,15 @@ public sealed partial class SessionAssistant
         isUseResurrection = false;
         mode = Mode.LevelComplete;
         var user = CurrentUser.main;
-        if (user != null) user.score += score;
-        StartFlow(ILevelComplete(collectCoin));
+        if (user != null && PaysProgress) user.score += score;
+        StartFlow(ILevelComplete(PaysProgress ? collectCoin : 0));
     }
 
     // Judged on the normal level index whatever the game mode.
     void UnlockAchievements()
     {
         var unlock = SessionLinks.unlockAchievement;
-        if (unlock == null) return;
+        if (unlock == null || !PaysProgress) return;
         int index = LevelAssistant.main?.curLevelIndex ?? CurrentUser.main?.lastlevelIndex ?? 0;
         if (index != 0 && !isUseResurrection) unlock(SessionLinks.Invinciblity);
         if (index == 2) unlock(SessionLinks.Beggineer);
@@ -213,6 +216,7 @@ public sealed partial class SessionAssistant
                 {
                     GameMode.RandomBoss => LoadLevel(false, "Menu", ToMenu),
                     GameMode.Special => LoadLevel(false, "SpecialList", ToMenu),
+                    GameMode.Custom => LoadLevel(false, ListPage, ToMenu),
                     _ => LoadLevel(canNext, "Menu", ToMenu),
                 });
                 break;
@@ -258,8 +262,8 @@ public sealed partial class SessionAssistant
         }
 
         var user = CurrentUser.main;
-        if (user != null) user.Item(ItemID.coin, user.Item(ItemID.coin) + collectCoin);
-        yield return LoadLevel(false, gMode == GameMode.Special ? "SpecialList" : "Menu", ToMenu);
+        if (user != null && PaysProgress) user.Item(ItemID.coin, user.Item(ItemID.coin) + collectCoin);
+        yield return LoadLevel(false, ListPage, ToMenu);
     }
 
     // ---- loads ---------------------------------------------------------------------------------
@@ -288,6 +292,7 @@ public sealed partial class SessionAssistant
             {
                 LoadKind.RandomBoss => levels.ILoadRandomBoss(),
                 LoadKind.Special => levels.ILoadSpecialMode(index),
+                LoadKind.Custom => levels.ILoadCustom(customScene ?? ""),
                 _ => levels.ILoadLevel(isNextLevel),
             };
             if (levels.loadError != null)

@@ -15,7 +15,7 @@ namespace Driftway.Game.Session;
 public sealed partial class SessionAssistant : Behaviour
 {
     public enum Mode { Menu = 0, Pause = 1, Resume = 2, Playing = 3, GameOver = 4, LevelComplete = 5 }
-    public enum GameMode { Normal = 0, RandomBoss = 1, Special = 2 }
+    public enum GameMode { Normal = 0, RandomBoss = 1, Special = 2, Custom = 3 }
     public enum ResultWAction { OpenShop = 0, Menu = 1, NextLevel = 2 }
 
     public const string FeverTimeCaption = "FeverTime";
