@@ -1,0 +1,94 @@
+using Driftway.Game.Economy;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
+using Driftway.Game.Session;
+using Driftway.Game.Tests.Levels;
+using Mode = Driftway.Game.Session.SessionAssistant.Mode;
+
+namespace Driftway.Game.Tests.Pages;
+
+/// <summary>
+/// A player-made level dropped into the data folder, found from the menu and played to its goal through
+/// the whole game: its coins are collected in the run but the profile comes out as it went in.
+/// </summary>
+public sealed class CustomLevelPlayTests
+{
+    // The short hop with its coin on the craft's line, so the run collects it.
+    static readonly string Level = CustomLevelsTests.Good.Replace("\"at\": [1, 12]", "\"at\": [0, 12]", StringComparison.Ordinal);
+
+    [Theory]
+    [InlineData("NextLevel")]
+    [InlineData("Menu")]
+    [InlineData("Store")]
+    public void A_custom_level_played_to_its_goal_leaves_the_profile_as_it_was(string choice)
+    {
+        using var game = new GameFixture();
+        var folder = CustomLevels.FolderOf(game.Folder);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "hop.json"), Level);
+        File.WriteAllText(Path.Combine(folder, "broken.json"), "{ \"starCount\": ");
+        var rig = new MainSceneRig(game);
+        var user = CurrentUser.main!;
+        var (coins, gems, level, score) = (user.Item(ItemID.coin), user.Item(ItemID.Diamond), user.lastlevelIndex, user.score);
+
+        rig.Tap(rig.Button(PageNames.Menu, "CustomLevelsButton"));
+        Assert.Equal(PageNames.CustomLevels, rig.CurrentPage);
+        var rows = new List<CustomLevelRow>();
+        rig.Panel(PageNames.CustomLevels).SceneObject.GetComponentsInChildren(rows);
+        Assert.Equal(["broken.json", "hop.json"], rows.Select(r => r.Level!.FileName).Order(StringComparer.Ordinal));
+        var hop = rows.Single(r => r.Level!.FileName == "hop.json");
+
+        rig.Tap(hop.startBtn!);
+        var session = SessionAssistant.main!;
+        for (int i = 0; i < 600 && session.mode != Mode.Playing; i++) game.Step();
+        Assert.Equal(Mode.Playing, session.mode);
+        Assert.Equal(SessionAssistant.GameMode.Custom, session.gMode);
+        Assert.Equal(2, LevelAssistant.main!.curLevel!.starCount);
+
+        for (int i = 0; i < 60 * 30 && session.mode == Mode.Playing; i++) game.Step();
+        Assert.Equal(Mode.LevelComplete, session.mode);
+        Assert.Equal(2, session.score);
+
+        for (int i = 0; i < 60 * 10 && rig.CurrentPage != PageNames.CustomLevels && rig.CurrentPage != PageNames.Store; i++)
+        {
+            if (rig.CurrentPage == PageNames.ResultWindow && i % 30 == 29) rig.Tap(rig.Button(PageNames.ResultWindow, choice));
+            game.Step();
+        }
+        Assert.Equal(choice == "Store" ? PageNames.Store : PageNames.CustomLevels, rig.CurrentPage);
+        rig.Settle();
+
+        Assert.Equal(coins, user.Item(ItemID.coin));
+        Assert.Equal(gems, user.Item(ItemID.Diamond));
+        Assert.Equal(level, user.lastlevelIndex);
+        Assert.Equal(score, user.score);
+        Assert.Equal(level, LevelAssistant.main!.curLevelIndex);
+        Assert.Equal(SessionAssistant.GameMode.Normal, session.gMode);
+    }
+
+    [Fact]
+    public void A_file_spoilt_after_it_was_listed_fails_its_load_and_the_menu_comes_back_with_the_normal_level()
+    {
+        using var game = new GameFixture();
+        var folder = CustomLevels.FolderOf(game.Folder);
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "hop.json");
+        File.WriteAllText(path, Level);
+        var rig = new MainSceneRig(game);
+        int level = CurrentUser.main!.lastlevelIndex;
+        rig.Tap(rig.Button(PageNames.Menu, "CustomLevelsButton"));
+        var row = rig.Panel(PageNames.CustomLevels).SceneObject.GetComponentInChildren<CustomLevelRow>()!;
+        Assert.True(row.Level!.Ok);
+
+        File.WriteAllText(path, Level.Replace("\"goal\"", "\"gaol\"", StringComparison.Ordinal));
+        rig.Tap(row.startBtn!);
+        var session = SessionAssistant.main!;
+        for (int i = 0; i < 600 && !(rig.CurrentPage == PageNames.Menu && session.mode == Mode.Menu); i++) game.Step();
+
+        Assert.Equal(PageNames.Menu, rig.CurrentPage);
+        Assert.Equal(Mode.Menu, session.mode);
+        Assert.Contains("gaol", LevelAssistant.main!.loadError ?? string.Join("\n", game.LogLines.Select(l => l.Message)));
+        Assert.Equal(level, CurrentUser.main!.lastlevelIndex);
+        Assert.Equal(SessionAssistant.GameMode.Normal, session.gMode);
+        Assert.NotNull(LevelAssistant.main!.curLevel);
+    }
+}
