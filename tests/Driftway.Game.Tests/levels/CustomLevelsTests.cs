@@ -149,4 +149,28 @@ public sealed class CustomLevelsTests : IDisposable
         var missing = CustomLevels.CheckCommand(Path.Combine(_folder, "absent.json"));
         Assert.Equal((2, "absent.json: field '(file)': the file does not exist"), missing);
     }
+
+    [Fact]
+    public void The_example_in_the_level_guide_is_a_good_level()
+    {
+        var guide = File.ReadAllText(Path.Combine(RepositoryRoot(), "assets", "levels", "README.md")).Replace("\r\n", "\n");
+        int section = guide.IndexOf("## Your own levels", StringComparison.Ordinal);
+        Assert.True(section >= 0, "the level guide has no section on making your own levels");
+        int start = guide.IndexOf("```json\n", section, StringComparison.Ordinal);
+        Assert.True(start >= 0, "the section has no example level");
+        start += "```json\n".Length;
+        var example = guide[start..guide.IndexOf("```", start, StringComparison.Ordinal)];
+
+        var level = CustomLevels.Check(Write("example.json", example));
+
+        Assert.True(level.Ok, level.Error?.Message);
+        Assert.Equal("normal level \"First hop\", 3 coins, 1 objects, 3 path points", level.Summary);
+    }
+
+    static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Driftway.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("Driftway.sln not found above " + AppContext.BaseDirectory);
+    }
 }
