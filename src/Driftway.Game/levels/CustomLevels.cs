@@ -43,6 +43,11 @@ public static class CustomLevels
         var list = new List<CustomLevel>();
         if (!Directory.Exists(folder)) return list;
         var root = Path.GetFullPath(folder);
+        if (new DirectoryInfo(root).LinkTarget != null)
+        {
+            Driftway.Engine.Diagnostics.Log.Warning($"The custom level folder '{folder}' is a symbolic link; it is not followed, and no custom level is listed.");
+            return list;
+        }
         string[] paths;
         try
         {
@@ -154,7 +159,14 @@ public static class CustomLevels
         {
             if (!level.Ok) continue;
             var path = level.FilePath;
-            world.RegisterScene(new SceneDefinition(level.SceneName, -1, w => loader.Load(w, path)));
+            var folder = Path.GetDirectoryName(path);
+            // Checked again when it loads: the file may have been changed, or swapped for a link, since the list was read.
+            world.RegisterScene(new SceneDefinition(level.SceneName, -1, w =>
+            {
+                var now = Check(path, folder);
+                if (!now.Ok) throw now.Error!;
+                loader.Load(w, path);
+            }));
         }
     }
 

@@ -108,6 +108,18 @@ public sealed class CustomLevelsTests : IDisposable
         Assert.DoesNotContain(list, l => l.FileName == "dir.json" && l.Ok);
     }
 
+    [Fact]
+    public void A_levels_folder_that_is_itself_a_link_is_not_followed()
+    {
+        var elsewhere = Path.Combine(Path.GetDirectoryName(_folder)!, Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(elsewhere);
+        File.WriteAllText(Path.Combine(elsewhere, "good.json"), Good);
+        var link = Path.Combine(_folder, "levels");
+        Directory.CreateSymbolicLink(link, elsewhere);
+
+        Assert.Empty(CustomLevels.Scan(link));
+    }
+
     [Theory]
     [InlineData("plain.json", "plain.json")]
     [InlineData("bell\u0007.json", "bell?.json")]

@@ -65,8 +65,10 @@ public sealed class CustomLevelPlayTests
         Assert.Equal(SessionAssistant.GameMode.Normal, session.gMode);
     }
 
-    [Fact]
-    public void A_file_spoilt_after_it_was_listed_fails_its_load_and_the_menu_comes_back_with_the_normal_level()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_spoilt_after_it_was_listed_fails_its_load_and_the_menu_comes_back_with_the_normal_level(bool swapForLink)
     {
         using var game = new GameFixture();
         var folder = CustomLevels.FolderOf(game.Folder);
@@ -80,13 +82,22 @@ public sealed class CustomLevelPlayTests
         Assert.True(row.Level!.Ok);
 
         File.WriteAllText(path, Level.Replace("\"goal\"", "\"gaol\"", StringComparison.Ordinal));
+        if (swapForLink)
+        {
+            var outside = Path.Combine(game.Folder, "outside.json");
+            File.WriteAllText(outside, Level);
+            File.Delete(path);
+            File.CreateSymbolicLink(path, outside);
+        }
         rig.Tap(row.startBtn!);
         var session = SessionAssistant.main!;
         for (int i = 0; i < 600 && !(rig.CurrentPage == PageNames.Menu && session.mode == Mode.Menu); i++) game.Step();
 
         Assert.Equal(PageNames.Menu, rig.CurrentPage);
         Assert.Equal(Mode.Menu, session.mode);
-        Assert.Contains("gaol", LevelAssistant.main!.loadError ?? string.Join("\n", game.LogLines.Select(l => l.Message)));
+        // The one line the failed load wrote names the fault.
+        Assert.Contains(game.LogLines, l => l.Message.Contains("hop.json", StringComparison.Ordinal)
+            && l.Message.Contains(swapForLink ? "symbolic link" : "gaol", StringComparison.Ordinal));
         Assert.Equal(level, CurrentUser.main!.lastlevelIndex);
         Assert.Equal(SessionAssistant.GameMode.Normal, session.gMode);
         Assert.NotNull(LevelAssistant.main!.curLevel);
