@@ -102,4 +102,34 @@ public sealed class CustomLevelPlayTests
         Assert.Equal(SessionAssistant.GameMode.Normal, session.gMode);
         Assert.NotNull(LevelAssistant.main!.curLevel);
     }
+
+    [Fact]
+    public void A_death_in_a_custom_level_keeps_its_coins_out_of_the_profile_and_goes_back_to_the_list()
+    {
+        using var game = new GameFixture();
+        var folder = CustomLevels.FolderOf(game.Folder);
+        Directory.CreateDirectory(folder);
+        // A wall across the whole area after the coin: the run collects it, then dies.
+        File.WriteAllText(Path.Combine(folder, "wall.json"), Level.Replace("\"size\": [2, 1]", "\"size\": [12, 1]", StringComparison.Ordinal)
+            .Replace("\"at\": [-2, 20]", "\"at\": [0, 20]", StringComparison.Ordinal));
+        var rig = new MainSceneRig(game);
+        var user = CurrentUser.main!;
+        var (coins, level) = (user.Item(ItemID.coin), user.lastlevelIndex);
+        rig.Tap(rig.Button(PageNames.Menu, "CustomLevelsButton"));
+        var row = rig.Panel(PageNames.CustomLevels).SceneObject.GetComponentInChildren<CustomLevelRow>()!;
+        Assert.True(row.Level!.Ok, row.Level.Error?.Message);
+        rig.Tap(row.startBtn!);
+        var session = SessionAssistant.main!;
+        for (int i = 0; i < 60 * 30 && rig.CurrentPage != PageNames.Resurrection; i++) game.Step();
+        Assert.Equal(PageNames.Resurrection, rig.CurrentPage);
+        Assert.Equal(2, session.collectCoin);
+
+        rig.Settle();
+        rig.Tap(rig.Button(PageNames.Resurrection, "NoThanks"));
+        for (int i = 0; i < 600 && !(rig.CurrentPage == PageNames.CustomLevels && session.mode == Mode.Menu); i++) game.Step();
+
+        Assert.Equal(PageNames.CustomLevels, rig.CurrentPage);
+        Assert.Equal(coins, user.Item(ItemID.coin));
+        Assert.Equal(level, user.lastlevelIndex);
+    }
 }
