@@ -63,6 +63,8 @@ public sealed class ResurrectionWindow : Behaviour
         SetText(process, Phrases.Format(ProcessKey, ProcessFormat, position * 100f));
         SetText(collectedCoin, (session?.collectCoin ?? 0).ToString(Inv));
         SetText(nextPlayCostLbl, (Project.main?.nextPlayDiamondCost ?? 25).ToString(Inv));
+        // A player-made level is never skipped with diamonds: it pays nothing, so it costs nothing.
+        nextLevelBtn?.SceneObject.SetActive(session?.PaysProgress != false);
     }
 
     IEnumerator<object?> ICountdown()
@@ -101,7 +103,7 @@ public sealed class ResurrectionWindow : Behaviour
 
     public void NextLevelBtn()
     {
-        if (_skipped) return;
+        if (_skipped || SessionAssistant.main?.PaysProgress == false) return;
         var user = CurrentUser.main;
         int cost = Project.main?.nextPlayDiamondCost ?? 25;
         if (user == null || user.Item(ItemID.Diamond) < cost)

@@ -125,11 +125,19 @@ public sealed class CustomLevelPlayTests
         Assert.Equal(2, session.collectCoin);
 
         rig.Settle();
+        // No diamonds buy a skip here.
+        Assert.False(rig.Find(PageNames.Resurrection, "SkipLevel").ActiveInHierarchy);
+        user.Item(ItemID.Diamond, 100);
+        int gems = user.Item(ItemID.Diamond);
+        rig.UI.SceneObject.GetComponentInChildren<ResurrectionWindow>()!.NextLevelBtn();
+        Assert.Equal(gems, user.Item(ItemID.Diamond));
+        Assert.Equal(Mode.GameOver, session.mode);
         rig.Tap(rig.Button(PageNames.Resurrection, "NoThanks"));
         for (int i = 0; i < 600 && !(rig.CurrentPage == PageNames.CustomLevels && session.mode == Mode.Menu); i++) game.Step();
 
         Assert.Equal(PageNames.CustomLevels, rig.CurrentPage);
         Assert.Equal(coins, user.Item(ItemID.coin));
+        Assert.Equal(gems, user.Item(ItemID.Diamond));
         Assert.Equal(level, user.lastlevelIndex);
     }
 }
