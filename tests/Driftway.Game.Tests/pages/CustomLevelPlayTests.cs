@@ -140,4 +140,30 @@ public sealed class CustomLevelPlayTests
         Assert.Equal(gems, user.Item(ItemID.Diamond));
         Assert.Equal(level, user.lastlevelIndex);
     }
+
+    [Fact]
+    public void The_list_shows_names_as_written_and_a_bad_row_starts_nothing()
+    {
+        using var game = new GameFixture();
+        var folder = CustomLevels.FolderOf(game.Folder);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "<b>bold<i>.json"), Level);
+        File.WriteAllText(Path.Combine(folder, "broken.json"), "[]");
+        var rig = new MainSceneRig(game);
+        rig.Tap(rig.Button(PageNames.Menu, "CustomLevelsButton"));
+        var rows = new List<CustomLevelRow>();
+        rig.Panel(PageNames.CustomLevels).SceneObject.GetComponentsInChildren(rows);
+
+        var bold = rows.Single(r => r.Level!.Ok);
+        Assert.Equal("<b>bold<i>.json", bold.nameLbl!.Content);
+        Assert.False(bold.nameLbl.RichText);
+        var broken = rows.Single(r => !r.Level!.Ok);
+        Assert.Contains("Cannot be played: (file): ", broken.detailLbl!.Content);
+        Assert.False(broken.detailLbl.RichText);
+
+        rig.Tap(broken.startBtn!);
+        for (int i = 0; i < 60; i++) game.Step();
+        Assert.Equal(PageNames.CustomLevels, rig.CurrentPage);
+        Assert.Equal(SessionAssistant.GameMode.Normal, SessionAssistant.main!.gMode);
+    }
 }
