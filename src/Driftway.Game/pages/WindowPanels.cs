@@ -28,7 +28,8 @@ public static class WindowPanels
         WindowLayout.BodyText(kit, window, "MoreLevels.Finished", new Vector2(780f, 150f), Top, new Vector2(0f, -770f));
         var back = kit.PrimaryButton(window, "BackToMenu", "MoreLevels.BackToMenu", "home", new Vector2(720f, 160f), Bottom, new Vector2(0f, 130f));
         UiWiring.AddBack(back, PageNames.Menu);
-        var custom = kit.PillButton(window, "CustomLevels", "CustomLevels.Title", new Vector2(560f, 120f), Bottom, new Vector2(0f, 320f), UiPalette.Mint);
+        // Under the window, on the sky: the window itself is full.
+        var custom = kit.PillButton(frame.Body, "CustomLevels", "CustomLevels.Title", new Vector2(600f, 130f), Bottom, new Vector2(0f, 250f), UiPalette.Mint);
         MenuPanel.ShowPage(custom, PageNames.CustomLevels);
         return frame;
     }

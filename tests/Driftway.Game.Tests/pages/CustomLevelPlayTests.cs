@@ -166,4 +166,20 @@ public sealed class CustomLevelPlayTests
         Assert.Equal(PageNames.CustomLevels, rig.CurrentPage);
         Assert.Equal(SessionAssistant.GameMode.Normal, SessionAssistant.main!.gMode);
     }
+
+    [Theory]
+    [InlineData(PageNames.Menu, "CustomLevelsButton")]
+    [InlineData(PageNames.MoreLevels, "CustomLevels")]
+    public void The_list_is_reached_from_the_menu_and_from_the_end_of_the_levels(string page, string button)
+    {
+        using var game = new GameFixture();
+        var rig = new MainSceneRig(game, startPage: page);
+        Assert.Equal(page, rig.CurrentPage);
+
+        rig.Tap(rig.Button(page, button));
+
+        Assert.Equal(PageNames.CustomLevels, rig.CurrentPage);
+        // An empty folder says so.
+        Assert.True(rig.Find(PageNames.CustomLevels, CustomLevelsPanel.EmptyName).ActiveInHierarchy);
+    }
 }
