@@ -1,3 +1,4 @@
+using Driftway.Game.Levels;
 using Driftway.Game.UI;
 
 namespace Driftway.Game.Session;
@@ -13,6 +14,9 @@ public sealed partial class SessionAssistant
 
     /// <summary>Whether this run's coins, score and achievements count for the profile.</summary>
     public bool PaysProgress => gMode != GameMode.Custom;
+
+    /// <summary>Whether collecting every star wins the level: special levels, and player-made star levels.</summary>
+    public bool WinsOnStars => gMode == GameMode.Special || gMode == GameMode.Custom && customScene != null && LevelLoader.IsSpecialFile(customScene);
 
     // The list a run of this mode goes back to.
     string ListPage => gMode switch

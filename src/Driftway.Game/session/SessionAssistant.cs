@@ -124,7 +124,7 @@ public sealed partial class SessionAssistant : Behaviour
         score += a;
         collectCoin += a;
         feverCount += a;
-        if (gMode == GameMode.Special)
+        if (WinsOnStars)
         {
             var level = LevelAssistant.main?.curLevel;
             if (level != null && collectCoin >= level.starCount) LevelComplete(false);

@@ -182,4 +182,28 @@ public sealed class CustomLevelPlayTests
         // An empty folder says so.
         Assert.True(rig.Find(PageNames.CustomLevels, CustomLevelsPanel.EmptyName).ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_custom_star_level_is_won_by_its_last_star_before_the_goal()
+    {
+        using var game = new GameFixture();
+        var folder = CustomLevels.FolderOf(game.Folder);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "special-hop.json"), Level
+            .Replace("\"coins\": [{ \"at\": [0, 12], \"count\": 2 }]", "\"stars\": [{ \"at\": [0, 8], \"count\": 1 }, { \"at\": [0, 14], \"count\": 1 }]", StringComparison.Ordinal));
+        var rig = new MainSceneRig(game);
+        int coins = CurrentUser.main!.Item(ItemID.coin);
+        rig.Tap(rig.Button(PageNames.Menu, "CustomLevelsButton"));
+        var row = rig.Panel(PageNames.CustomLevels).SceneObject.GetComponentInChildren<CustomLevelRow>()!;
+        Assert.True(row.Level!.Ok, row.Level.Error?.Message);
+        rig.Tap(row.startBtn!);
+        var session = SessionAssistant.main!;
+        for (int i = 0; i < 600 && session.mode != Mode.Playing; i++) game.Step();
+        for (int i = 0; i < 60 * 30 && session.mode == Mode.Playing; i++) game.Step();
+
+        Assert.Equal(Mode.LevelComplete, session.mode);
+        // Won on the second star (y 14), far short of the goal (y 38).
+        Assert.InRange(session.curMover!.Transform.Position.Y, 10f, 20f);
+        Assert.Equal(coins, CurrentUser.main!.Item(ItemID.coin));
+    }
 }
