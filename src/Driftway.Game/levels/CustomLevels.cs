@@ -113,11 +113,13 @@ public static class CustomLevels
         string kind = level.boss != null ? "boss level" : LevelLoader.IsSpecialFile(file) ? "star level" : "normal level";
         var summary = new StringBuilder(kind);
         if (!string.IsNullOrWhiteSpace(level.name)) summary.Append(" \"").Append(SafeName(level.name)).Append('"');
-        summary.Append(CultureInfo.InvariantCulture, $", {info.starCount} {(LevelLoader.IsSpecialFile(file) ? "stars" : "coins")}");
-        summary.Append(CultureInfo.InvariantCulture, $", {level.objects?.Count ?? 0} objects");
-        summary.Append(CultureInfo.InvariantCulture, $", {level.path?.points?.Count ?? 0} path points");
+        summary.Append(", ").Append(Count(info.starCount, LevelLoader.IsSpecialFile(file) ? "star" : "coin"));
+        summary.Append(", ").Append(Count(level.objects?.Count ?? 0, "object"));
+        summary.Append(", ").Append(Count(level.path?.points?.Count ?? 0, "path point"));
         return summary.ToString();
     }
+
+    static string Count(int n, string thing) => n.ToString(CultureInfo.InvariantCulture) + " " + thing + (n == 1 ? "" : "s");
 
     /// <summary>A name as the list shows it: control and format characters become '?', and a long one is cut.</summary>
     public static string SafeName(string name) => SafeName(name, MaxShownName);

@@ -27,7 +27,7 @@ public sealed class LevelCheckCommandTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData("good.json", "", 0, "ok\ngood.json: normal level, 1 coins, 0 objects, 2 path points\n", "")]
+    [InlineData("good.json", "", 0, "ok\ngood.json: normal level, 1 coin, 0 objects, 2 path points\n", "")]
     [InlineData("speed.json", "\"speed\": 3|\"speed\": -3", 2, "", "speed.json: field 'body.speed': ")]
     [InlineData("extra.json", "\"starCount\": 1|\"starCount\": 1, \"colour\": 2", 2, "", "extra.json: field 'colour': ")]
     public void The_check_prints_its_verdict_and_exits_without_a_window(string name, string change, int exitCode, string output, string errorStart)

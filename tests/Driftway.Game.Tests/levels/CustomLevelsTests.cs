@@ -152,7 +152,7 @@ public sealed class CustomLevelsTests : IDisposable
     {
         var good = CustomLevels.CheckCommand(Write("good.json", Good));
         Assert.Equal(0, good.ExitCode);
-        Assert.Equal("ok\ngood.json: normal level \"Short hop\", 2 coins, 1 objects, 2 path points", good.Text);
+        Assert.Equal("ok\ngood.json: normal level \"Short hop\", 2 coins, 1 object, 2 path points", good.Text);
 
         var bad = CustomLevels.CheckCommand(Write("off.json", Good.Replace("\"starCount\": 2", "\"starCount\": 5")));
         Assert.Equal(2, bad.ExitCode);
@@ -176,7 +176,7 @@ public sealed class CustomLevelsTests : IDisposable
         var level = CustomLevels.Check(Write("example.json", example));
 
         Assert.True(level.Ok, level.Error?.Message);
-        Assert.Equal("normal level \"First hop\", 3 coins, 1 objects, 3 path points", level.Summary);
+        Assert.Equal("normal level \"First hop\", 3 coins, 1 object, 3 path points", level.Summary);
     }
 
     static string RepositoryRoot()
