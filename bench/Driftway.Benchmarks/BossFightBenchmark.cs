@@ -94,13 +94,73 @@ public class BossFrameBenchmark
         var boss = _play.Boss;
         boss.hitPoint = boss.curhit = 1_000_000;
         boss.invhitPoint = 1f / boss.hitPoint;
+        Verify();
     }
 
-    [IterationSetup]
+    // The plain loop must do what the pool does: from the same bullets, a few seconds of the bullets'
+    // motion and the craft's contact on both sides end on the same checksum.
+    void Verify()
+    {
+        if (_play.Pool.Count < Bullets) Fill(Bullets - _play.Pool.Count);
+        var pool = _play.Pool;
+        var (centre, radius) = CraftCircle();
+        pool.TouchEnter(centre, radius);
+        var plain = new PlainBullets(pool, centre, radius);
+        int enters = 0;
+        for (int f = 0; f < 300; f++)
+        {
+            pool.Step(BossPlay.Dt, 1f);
+            if (pool.TouchEnter(centre, radius) >= 0) enters++;
+            plain.Frame(BossPlay.Dt, 1f);
+        }
+        double a = PlainBullets.Checksum(pool, enters), b = plain.Checksum();
+        if (pool.Count != plain.Count || a != b)
+            throw new InvalidOperationException($"After 300 frames the pool holds {pool.Count} bullets with checksum {a}, the plain loop {plain.Count} with {b}.");
+        Console.WriteLine($"// checksum after 300 frames of {pool.Count} bullets: {a} on both sides");
+    }
+
+    static (Vector2 Centre, float Radius) CraftCircle()
+    {
+        var craft = MyPlayer.main!;
+        var circle = craft.GetComponent<Driftway.Engine.Physics2D.CircleCollider2D>()!;
+        var t = craft.Transform;
+        var scale = t.LossyScale;
+        return (t.TransformPoint(circle.Offset), circle.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+    }
+
+    [IterationSetup(Target = nameof(Minute))]
     public void TopUp()
     {
         _play.ClearSoundRecord();
         if (_play.Pool.Count < Bullets) Fill(Bullets - _play.Pool.Count);
+    }
+
+    PlainBullets _plain = null!;
+    readonly List<long> _plainAll = new();
+
+    // The plain loop starts each minute from the bullets the game has in flight at that moment.
+    [IterationSetup(Target = nameof(PlainMinute))]
+    public void CopyBullets()
+    {
+        TopUp();
+        var (centre, radius) = CraftCircle();
+        _play.Pool.TouchEnter(centre, radius);
+        _plain = new PlainBullets(_play.Pool, centre, radius);
+    }
+
+    /// <summary>The bullets' share of the frame written as one plain loop: the same motion and contact over an array of structs.</summary>
+    [Benchmark(Baseline = true, Description = "the same minute's bullet motion and contact, a plain struct-array loop", OperationsPerInvoke = Frames)]
+    public double PlainMinute()
+    {
+        var plain = _plain;
+        for (int f = 0; f < Frames; f++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            plain.Frame(BossPlay.Dt, 1f);
+            _ticks[f] = Stopwatch.GetTimestamp() - start;
+        }
+        _plainAll.AddRange(_ticks);
+        return plain.Checksum();
     }
 
     // Bullets around the craft and the boss, slow enough to stay on the field for the minute.
@@ -145,7 +205,7 @@ public class BossFrameBenchmark
         return _checksum;
     }
 
-    [IterationCleanup]
+    [IterationCleanup(Target = nameof(Minute))]
     public void Keep()
     {
         _all.AddRange(_ticks);
@@ -164,7 +224,162 @@ public class BossFrameBenchmark
             Console.WriteLine($"// {_play.LevelName}: {_all.Count} frames timed one by one: p50 {ms(_all[_all.Count / 2]):0.000} ms, "
                 + $"p99 {ms(_all[(int)(_all.Count * 0.99)]):0.000} ms, longest {ms(_all[^1]):0.000} ms; "
                 + $"{_collections} garbage collections inside the measured frames; bullets in flight after a minute {_fewest} to {_most}");
+        _plainAll.Sort();
+        if (_plainAll.Count > 0)
+            Console.WriteLine($"// the plain loop: {_plainAll.Count} frames timed one by one: p50 {ms(_plainAll[_plainAll.Count / 2]):0.000} ms, "
+                + $"p99 {ms(_plainAll[(int)(_plainAll.Count * 0.99)]):0.000} ms, longest {ms(_plainAll[^1]):0.000} ms");
         _play.Dispose();
+    }
+}
+
+/// <summary>
+/// The bullets of a boss frame as one array of plain structs, copied from the pool: each frame moves
+/// them by the same rules (lifetime, pause window, homing, weaving, turning, speed limits), releases
+/// the ones whose lifetime ends the way the pool does (the last one takes the place), then tests each
+/// against the craft's circle and counts the bullets coming into it.
+/// </summary>
+sealed class PlainBullets
+{
+    [Flags]
+    enum Rule : byte { Homing = 1, Sine = 2, SineInverse = 4, Pause = 8, Life = 16, Max = 32, Min = 64, Shooting = 128 }
+
+    struct Bullet
+    {
+        public Vector2 Position, Direction, Target;
+        public float Heading, Speed, Accel, Turn, Angle, Base, HomingTurn, SinSpeed, SinRange;
+        public float PauseTime, ResumeTime, Life, Max, Min, Frames, Time, Radius;
+        public Rule Rules;
+        public bool HasTarget, Touching;
+    }
+
+    readonly Bullet[] _bullets;
+    readonly Vector2 _centre;
+    readonly float _radius;
+    int _count, _enters;
+
+    public int Count => _count;
+
+    public PlainBullets(BulletPool pool, Vector2 centre, float radius)
+    {
+        _centre = centre;
+        _radius = radius;
+        _count = pool.Count;
+        _bullets = new Bullet[_count];
+        for (int i = 0; i < _count; i++)
+        {
+            int s = pool.SlotAt(i);
+            if (pool.GetAxis(s) != AXIS.X_AND_Y) throw new InvalidOperationException("The plain loop moves bullets in the screen's plane only.");
+            var rules = (Rule)0;
+            if (pool.IsShooting(s)) rules |= Rule.Shooting;
+            if (pool.GetHoming(s)) rules |= Rule.Homing;
+            if (pool.GetSinWave(s)) rules |= Rule.Sine;
+            if (pool.GetSinWaveInverse(s)) rules |= Rule.SineInverse;
+            if (pool.GetPauseAndResume(s)) rules |= Rule.Pause;
+            if (pool.GetUseAutoRelease(s)) rules |= Rule.Life;
+            if (pool.GetUseMaxSpeed(s)) rules |= Rule.Max;
+            if (pool.GetUseMinSpeed(s)) rules |= Rule.Min;
+            var p = pool.Positions[i];
+            var target = pool.GetHomingTarget(s);
+            float reach = radius + pool.Radii[i];
+            _bullets[i] = new Bullet
+            {
+                Position = p, Heading = pool.GetHeading(s), Direction = pool.Directions[i],
+                Speed = pool.GetSpeed(s), Accel = pool.GetAccelSpeed(s), Turn = pool.GetAccelTurn(s), Angle = pool.GetAngle(s),
+                Base = pool.GetBaseAngle(s), HomingTurn = pool.GetHomingAngleSpeed(s), SinSpeed = pool.GetSinWaveSpeed(s),
+                SinRange = pool.GetSinWaveRangeSize(s), PauseTime = pool.GetPauseTime(s), ResumeTime = pool.GetResumeTime(s),
+                Life = pool.GetAutoReleaseTime(s), Max = pool.GetMaxSpeed(s), Min = pool.GetMinSpeed(s), Frames = pool.GetFrameCount(s),
+                Time = pool.GetTimeCount(s), Radius = pool.Radii[i], Rules = rules,
+                HasTarget = target != null, Target = target != null ? new Vector2(target.Position.X, target.Position.Y) : default,
+                Touching = Vector2.DistanceSquared(p, centre) <= reach * reach,
+            };
+        }
+    }
+
+    /// <summary>The sum of every coordinate and heading, and the bullets that came into the craft's circle.</summary>
+    public double Checksum()
+    {
+        double sum = _enters;
+        for (int i = 0; i < _count; i++) sum += _bullets[i].Position.X + _bullets[i].Position.Y + _bullets[i].Heading;
+        return sum;
+    }
+
+    /// <summary>The same sum over the pool, with the frames in which a bullet came into the craft's circle.</summary>
+    public static double Checksum(BulletPool pool, int enters)
+    {
+        double sum = enters;
+        var p = pool.Positions;
+        var h = pool.Headings;
+        for (int i = 0; i < p.Length; i++) sum += p[i].X + p[i].Y + h[i];
+        return sum;
+    }
+
+    public void Frame(float dt, float frameDelta)
+    {
+        Move(dt, frameDelta);
+        if (Contact()) _enters++;
+    }
+
+    void Move(float dt, float frameDelta)
+    {
+        var bullets = _bullets;
+        int i = 0;
+        while (i < _count)
+        {
+            ref var b = ref bullets[i];
+            if ((b.Rules & Rule.Shooting) == 0) { i++; continue; }
+            float t = b.Time += dt;
+            if ((b.Rules & Rule.Life) != 0 && b.Life > 0f && t >= b.Life)
+            {
+                bullets[i] = bullets[--_count];
+                continue;
+            }
+            if ((b.Rules & Rule.Pause) != 0 && b.PauseTime >= 0f && b.ResumeTime > b.PauseTime && t >= b.PauseTime && t < b.ResumeTime) { i++; continue; }
+            float h = b.Heading, nh = h;
+            if ((b.Rules & Rule.Homing) != 0)
+            {
+                if (b.HasTarget && b.HomingTurn > 0f)
+                    nh = BulletPool.MoveTowardsAngle(h, BulletPool.AngleTo(b.Position, b.Target), b.HomingTurn * dt);
+            }
+            else if ((b.Rules & Rule.Sine) != 0)
+            {
+                float a = b.Angle += b.Turn * dt;
+                if (b.SinSpeed > 0f && b.SinRange > 0f)
+                {
+                    float s = MathF.Sin(b.SinSpeed * b.Frames / 100f);
+                    if ((b.Rules & Rule.SineInverse) != 0) s = -s;
+                    nh = b.Base + (a + b.SinRange * 0.5f * s);
+                }
+                b.Frames += frameDelta;
+            }
+            else nh = h + b.Turn * dt;
+
+            float v = b.Speed + b.Accel * dt;
+            if ((b.Rules & Rule.Max) != 0 && v > b.Max) v = b.Max;
+            if ((b.Rules & Rule.Min) != 0 && v < b.Min) v = b.Min;
+            b.Speed = v;
+            b.Position += b.Direction * (v * dt);
+            if (nh != h)
+            {
+                b.Heading = nh;
+                b.Direction = BulletPool.Direction(nh);
+            }
+            i++;
+        }
+    }
+
+    bool Contact()
+    {
+        var bullets = _bullets;
+        bool entered = false;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var b = ref bullets[i];
+            float reach = _radius + b.Radius;
+            bool touching = Vector2.DistanceSquared(b.Position, _centre) <= reach * reach;
+            if (touching && !b.Touching) entered = true;
+            b.Touching = touching;
+        }
+        return entered;
     }
 }
 

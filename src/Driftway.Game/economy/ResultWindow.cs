@@ -87,7 +87,8 @@ public sealed class ResultWindow : Behaviour, IResultWindow
         }
         _adUsed = false;
         var boss = BossView.current;
-        SetText(starCount, string.Format(Inv, "0/{0}", boss != null ? boss.rewardCoinCount : MissionTotal));
+        // A boss fight is counted in the boss, not in coins against a mission.
+        SetText(starCount, boss != null ? Phrases.Get(BossMissionKey, BossMission) : string.Format(Inv, "0/{0}", MissionTotal));
         if (slider != null) slider.Value = 0f;
         abilabelCharacter?.SceneObject.SetActive(false);
         nextPlayBtn?.SceneObject.SetActive(false);

@@ -57,10 +57,8 @@ public sealed class ResurrectionWindow : Behaviour
         if (timeBar != null) timeBar.FillAmount = 1f;
         _countdown = StartFlow(ICountdown());
         var session = SessionAssistant.main;
-        int level = (LevelAssistant.main?.curLevelIndex ?? CurrentUser.main?.lastlevelIndex ?? 0) + 1;
-        SetText(curLevel, Phrases.Format(LevelKey, LevelFormat, level));
-        float position = session?.curMover?.Position ?? 0f;
-        SetText(process, Phrases.Format(ProcessKey, ProcessFormat, position * 100f));
+        SetText(curLevel, RunStanding.LevelName());
+        SetText(process, RunStanding.Progress());
         SetText(collectedCoin, (session?.collectCoin ?? 0).ToString(Inv));
         SetText(nextPlayCostLbl, (Project.main?.nextPlayDiamondCost ?? 25).ToString(Inv));
         // A player-made level is never skipped with diamonds: it pays nothing, so it costs nothing.

@@ -305,6 +305,13 @@ public sealed class LevelPilot
                 bestScore = score;
             }
         }
+        // Threatened everywhere: an escape already under way is kept unless another place is safer
+        // still, so the hand does not zigzag between ways out that each looked clear alone.
+        if (bestRank <= _horizon && _decisionCount > 0)
+        {
+            var previous = _decisions[(_decisionHead - 1 + DecisionCapacity) % DecisionCapacity];
+            if (previous != best && Rank(from, committed, previous) >= bestRank) best = previous;
+        }
         return best;
     }
 

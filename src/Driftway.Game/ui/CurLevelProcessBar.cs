@@ -97,7 +97,9 @@ public sealed class CurLevelProcessBar : Behaviour
     void OnChangeMode(SessionAssistant.Mode m)
     {
         if (m != SessionAssistant.Mode.LevelComplete) return;
-        SetValue(1f);
+        // A beaten boss completes the level as its death begins: its bar stays empty while it falls
+        // rather than filling up again.
+        SetValue(BossView.current is { } boss ? boss.GetHipPercent() : 1f);
         isComplete = true;
     }
 

@@ -35,8 +35,13 @@ public sealed class DragHint : Behaviour
     /// <summary>Where the hand is now, from −1 (left end) to 1 (right end).</summary>
     public float Slide { get; private set; }
 
-    /// <summary>True while the session plays (or when there is no session): the hint is on its way in.</summary>
-    public bool Wanted => _session == null || _session.isPlaying;
+    /// <summary>
+    /// True while the session plays a normal level without a boss (or when there is no session): the
+    /// hint is on its way in. A boss fight or a special level started while the profile is still on
+    /// the first levels is not one of those levels.
+    /// </summary>
+    public bool Wanted => _session == null
+        || (_session.isPlaying && _session.gMode == SessionAssistant.GameMode.Normal && BossView.current == null);
 
     // The laid-out places are the middle of the slide.
     protected override void Awake()

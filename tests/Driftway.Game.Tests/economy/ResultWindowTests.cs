@@ -113,7 +113,8 @@ public class ResultWindowTests
         rig.Hud.Session.gMode = mode;
         BossView.current = new Boss();
         var w = Window(rig);
-        Assert.Equal("0/50", w.starCount!.Content);
+        // A fight is not counted in coins: the window says " Boss " from the start.
+        Assert.Equal(" Boss ", w.starCount!.Content);
         w.StartTween(0);
         rig.Seconds(0.1f);
         Assert.Equal(" Boss ", w.starCount.Content);

@@ -75,3 +75,33 @@ public class DragHintTests
         Assert.False(hint.SceneObject.ActiveSelf);
     }
 }
+
+/// <summary>The drag hint belongs to the first normal levels: a boss fight or a special level started from there does not show it.</summary>
+public class DragHintOutsideNormalLevelsTests
+{
+    static DragHint HintIn(UIAssistant ui) => ui.SceneObject.GetComponentInChildren<DragHint>(includeInactive: true)!;
+
+    [Fact]
+    public void A_boss_fight_shows_no_drag_hint()
+    {
+        using var rig = new Driftway.Game.Tests.Hazards.BossRig();
+        var hint = HintIn(UIAssistant.main!);
+        rig.Seconds(1f);
+        Assert.Equal(SessionAssistant.Mode.Playing, rig.Session.mode);
+        Assert.True(!hint.IsActiveAndEnabled || hint.group!.Alpha == 0f, $"the hint shows at alpha {hint.group!.Alpha}");
+    }
+
+    [Fact]
+    public void A_special_level_shows_no_drag_hint()
+    {
+        using var game = new GameFixture();
+        var rig = new Driftway.Game.Tests.Economy.SpecialRig(game);
+        rig.ShowList();
+        rig.Tap(rig.Row(0).startBtn!);
+        for (int i = 0; i < 600 && rig.Session.mode != SessionAssistant.Mode.Playing; i++) game.Step();
+        Assert.Equal(SessionAssistant.Mode.Playing, rig.Session.mode);
+        game.Step(30);
+        var hint = HintIn(rig.UI);
+        Assert.True(!hint.IsActiveAndEnabled || hint.group!.Alpha == 0f, $"the hint shows at alpha {hint.group!.Alpha}");
+    }
+}

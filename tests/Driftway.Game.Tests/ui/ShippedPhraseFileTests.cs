@@ -41,6 +41,7 @@ public class ShippedPhraseFileTests
         "Store.DrawTitle", "Store.DrawBody", "Store.Spin", "Store.Crafts", "Store.Special", "Store.Common", "Store.Rare", "Store.Epic",
         "CoinShop.Trade", "CoinShop.TradeBody",
         "Menu.CustomLevels", "CustomLevels.Title", "CustomLevels.Body", "CustomLevels.Empty", "CustomLevels.Broken",
+        "Resurrection.BossLevel", "Resurrection.BossHealth", "Resurrection.SpecialLevel", "Resurrection.Stars",
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)

@@ -107,11 +107,18 @@ public class LevelBeatabilityTests
     // reaction and finger: the fight is made for one.
     [Theory]
     [MemberData(nameof(ShippedBossLevels))]
-    public void A_shipped_boss_level_is_beaten_by_the_dodging_bot_with_a_persons_hand(int boss)
+    public void A_shipped_boss_level_is_beaten_by_the_dodging_bot_with_a_persons_hand(int boss) => BeatBoss(boss, FingerLimits.Human);
+
+    // The quickest hand has no excuse: an instant reaction and a fast finger beat every boss too.
+    [Theory]
+    [MemberData(nameof(ShippedBossLevels))]
+    public void A_shipped_boss_level_is_beaten_by_the_dodging_bot_with_a_sharp_hand(int boss) => BeatBoss(boss, FingerLimits.Sharp);
+
+    void BeatBoss(int boss, FingerLimits hand)
     {
         var catalogue = LevelCatalogue.FromAssets();
         using var game = new GameFixture();
-        var run = LevelRun.PlayBoss(game, catalogue, boss, FingerLimits.Human);
+        var run = LevelRun.PlayBoss(game, catalogue, boss, hand);
         _out.WriteLine($"{catalogue.BossLevels[boss]}: {run}");
         Assert.True(run.Mode == SessionAssistant.Mode.LevelComplete, $"{catalogue.BossLevels[boss]}: {run}");
         Assert.True(run.BulletTouches == 0, $"{catalogue.BossLevels[boss]}: {run}");
