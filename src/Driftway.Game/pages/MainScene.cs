@@ -47,6 +47,7 @@ public static class MainScene
         setup.Levels.ApplyTo(levels);
         Keep(world, levels);
         Keep(world, world.CreateObject("HandControl").AddComponent<Player.PlayerHandControl>());
+        Keep(world, world.CreateObject("KeySteering").AddComponent<Player.KeySteering>());
         // The pool wakes once the interface it hands coin tokens to exists.
         var pool = world.CreateObject("SpawnPool", active: false).AddComponent<MySpawnPool>();
         Keep(world, pool);
