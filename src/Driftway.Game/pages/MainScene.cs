@@ -74,6 +74,7 @@ public static class MainScene
         if (setup.StartLevel is { } level) ui.SceneObject.AddComponent(new StartLevelOpener { level = level });
         if (setup.StartBoss is { } boss) ui.SceneObject.AddComponent(new StartLevelOpener { level = boss, boss = true });
         Keep(world, ui);
+        Keep(world, KeyboardFocus.Create(world));
         foreach (var social in SocialSetup.Build(world)) Keep(world, social);
         // The first picture of the game after the title: the loading page, while the first level loads.
         ui.ShowPage(PageNames.Loading, true);

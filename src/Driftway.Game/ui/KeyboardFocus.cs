@@ -1,0 +1,163 @@
+using System.Numerics;
+using Driftway.Engine.Input;
+using Driftway.Engine.Mathematics;
+using Driftway.Engine.Scene;
+using Driftway.Engine.UI;
+using Driftway.Game.Pages;
+using Driftway.Game.Player;
+
+namespace Driftway.Game.UI;
+
+/// <summary>
+/// The interface without a pointer. The focus is the event system's selected control: the arrow keys,
+/// a gamepad's d-pad or its left stick move it to the nearest reachable control that way (the first
+/// press, or a page that took the focused control away, starts it on the control nearest the middle
+/// of the screen); Enter, Space or a gamepad's A press it; Escape or B go back as the back key does.
+/// A ring drawn over every page shows it while the keys are in use and hides at the next pointer
+/// press. During play the same keys steer the craft instead.
+/// </summary>
+public sealed class KeyboardFocus : Behaviour
+{
+    public const int CanvasSortOrder = 30100;
+    const float StickFlick = 0.5f;
+
+    readonly List<Selectable> _reachable = new();
+    readonly Image[] _bars = new Image[8];
+    RectTransform? _ring;
+    bool _keysInUse;
+    Vector2 _lastStick;
+
+    /// <summary>Whether the ring shows now.</summary>
+    public bool RingShown => _ring != null && _ring.SceneObject.ActiveSelf;
+
+    /// <summary>The ring's screen rect (top-left origin), valid while it shows.</summary>
+    public UIRect RingRect => _ring != null ? _ring.GetScreenRect() : default;
+
+    /// <summary>The focused control, if it is reachable now.</summary>
+    public Selectable? Focused { get; private set; }
+
+    public static KeyboardFocus Create(World world)
+    {
+        var canvas = world.CreateCanvas("KeyboardFocus", new Vector2(UiKit.ReferenceWidth, UiKit.ReferenceHeight), sortOrder: CanvasSortOrder);
+        canvas.Scaling = CanvasScaling.Constant;
+        canvas.ConstantScale = 1f;
+        var focus = canvas.SceneObject.AddComponent<KeyboardFocus>();
+        var ring = world.CreateUIObject("Ring", canvas.RectTransform);
+        ring.AnchorMin = ring.AnchorMax = Vector2.Zero;
+        ring.Pivot = Vector2.Zero;
+        for (int i = 0; i < 8; i++)
+        {
+            // Four dark bars under four bright ones: the ring reads on light cards and on the dark sky.
+            var bar = world.CreateUIObject(i < 4 ? "Shade" : "Line", ring);
+            var image = bar.SceneObject.AddComponent<Image>();
+            image.Color = i < 4 ? UiPalette.Night : UiPalette.Gold;
+            image.RaycastTarget = false;
+            focus._bars[i] = image;
+        }
+        focus._ring = ring;
+        ring.SceneObject.SetActive(false);
+        return focus;
+    }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        var events = World.GetSystem<EventSystem>();
+        if (input.PointerWentDown) _keysInUse = false;
+        var step = NavigationStep(input);
+        bool submit = input.WentDown(Key.Enter) || input.WentDown(Key.Space) || input.WentDown(Key.PadA);
+        if (events == null || PlayerHandControl.main is { isPlaying: true }) { Focused = null; return; }
+        if (step == Vector2.Zero && !submit && !_keysInUse) return;
+
+        SelectableNavigation.CollectReachable(World, _reachable);
+        var current = CurrentIn(events);
+        if (step != Vector2.Zero || submit)
+        {
+            bool wasInUse = _keysInUse;
+            _keysInUse = true;
+            if (current == null || !wasInUse)
+            {
+                // The first key shows where the focus is (or starts it) before it moves or presses.
+                current ??= SelectableNavigation.Nearest(_reachable, World.ScreenSize * 0.5f);
+            }
+            else if (step != Vector2.Zero)
+            {
+                current = SelectableNavigation.Next(_reachable, current, step) ?? current;
+            }
+            else if (current is ISubmitHandler handler && !UIGuard.IsClosed)
+            {
+                handler.OnSubmit();
+            }
+            events.SetSelectedObject(current?.SceneObject);
+        }
+        else if (current == null)
+        {
+            // The focused control went away with its page: start again on the page now shown.
+            current = SelectableNavigation.Nearest(_reachable, World.ScreenSize * 0.5f);
+            if (current != null) events.SetSelectedObject(current.SceneObject);
+        }
+        Focused = current;
+    }
+
+    Selectable? CurrentIn(EventSystem events)
+    {
+        var selected = events.SelectedObject;
+        if (selected == null) return null;
+        for (int i = 0; i < _reachable.Count; i++)
+            if (_reachable[i].SceneObject == selected) return _reachable[i];
+        return null;
+    }
+
+    Vector2 NavigationStep(InputState input)
+    {
+        var step = Vector2.Zero;
+        if (input.WentDown(Key.Left) || input.WentDown(Key.PadLeft)) step.X -= 1f;
+        if (input.WentDown(Key.Right) || input.WentDown(Key.PadRight)) step.X += 1f;
+        if (input.WentDown(Key.Up) || input.WentDown(Key.PadUp)) step.Y -= 1f;
+        if (input.WentDown(Key.Down) || input.WentDown(Key.PadDown)) step.Y += 1f;
+        // The stick moves the focus once each time it is pushed past half way.
+        var stick = input.LeftStick;
+        if (step == Vector2.Zero && stick.Length() > StickFlick && _lastStick.Length() <= StickFlick)
+            step = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
+        _lastStick = stick;
+        return step;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_ring == null) return;
+        var focused = _keysInUse ? Focused : null;
+        if (focused == null || !focused.IsInteractable())
+        {
+            if (_ring.SceneObject.ActiveSelf) _ring.SceneObject.SetActive(false);
+            return;
+        }
+        if (!_ring.SceneObject.ActiveSelf) _ring.SceneObject.SetActive(true);
+        var r = RectTransform.Of(focused.SceneObject).GetScreenRect();
+        float screenHeight = World.ScreenSize.Y;
+        float line = MathF.Max(3f, screenHeight / 320f), shade = line * 0.6f, gap = line;
+        var outer = new UIRect(r.X - gap - line - shade, r.Y - gap - line - shade, r.Width + 2f * (gap + line + shade), r.Height + 2f * (gap + line + shade));
+        _ring.AnchoredPosition = new Vector2(outer.X, screenHeight - outer.Y - outer.Height);
+        _ring.SizeDelta = new Vector2(outer.Width, outer.Height);
+        Frame(0, Vector2.Zero, outer.Width, outer.Height, line + 2f * shade);
+        Frame(4, new Vector2(shade), outer.Width - 2f * shade, outer.Height - 2f * shade, line);
+    }
+
+    // Four bars along the edges of a box inside the ring, in ring units (y up from its bottom).
+    void Frame(int first, Vector2 at, float width, float height, float thickness)
+    {
+        Place(_bars[first], at, new Vector2(width, thickness));
+        Place(_bars[first + 1], at + new Vector2(0f, height - thickness), new Vector2(width, thickness));
+        Place(_bars[first + 2], at, new Vector2(thickness, height));
+        Place(_bars[first + 3], at + new Vector2(width - thickness, 0f), new Vector2(thickness, height));
+    }
+
+    static void Place(Image bar, Vector2 at, Vector2 size)
+    {
+        var rt = bar.RectTransform;
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = at;
+        rt.SizeDelta = size;
+    }
+}
