@@ -33,6 +33,9 @@ public sealed class KeyboardFocus : Behaviour
     /// <summary>The ring's screen rect (top-left origin), valid while it shows.</summary>
     public UIRect RingRect => _ring != null ? _ring.GetScreenRect() : default;
 
+    /// <summary>While set (a settings row waits for a key), the keys neither move the focus nor press.</summary>
+    public bool Suspended { get; set; }
+
     /// <summary>The focused control, if it is reachable now.</summary>
     public Selectable? Focused { get; private set; }
 
@@ -67,6 +70,7 @@ public sealed class KeyboardFocus : Behaviour
         var step = NavigationStep(input);
         bool submit = input.WentDown(Key.Enter) || input.WentDown(Key.Space) || input.WentDown(Key.PadA);
         if (events == null || PlayerHandControl.main is { isPlaying: true }) { Focused = null; return; }
+        if (Suspended) { step = Vector2.Zero; submit = false; }
         if (step == Vector2.Zero && !submit && !_keysInUse) return;
 
         SelectableNavigation.CollectReachable(World, _reachable);

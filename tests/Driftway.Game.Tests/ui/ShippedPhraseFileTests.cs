@@ -40,6 +40,7 @@ public class ShippedPhraseFileTests
         "Leaderboard.Title", "Leaderboard.Total", "Leaderboard.Empty",
         "Store.DrawTitle", "Store.DrawBody", "Store.Spin", "Store.Crafts", "Store.Special", "Store.Common", "Store.Rare", "Store.Epic",
         "CoinShop.Trade", "CoinShop.TradeBody",
+        "Settings.SteeringKeys", "Settings.PressKey", "Settings.KeysSwapped", "Settings.KeyRefused", "Settings.DefaultKeys", "Settings.KeysRestored",
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)
