@@ -13,7 +13,7 @@ namespace Driftway.Game.UI;
 /// a gamepad's d-pad or its left stick move it to the nearest reachable control that way (the first
 /// press, or a page that took the focused control away, starts it on the control nearest the middle
 /// of the screen); Enter, Space or a gamepad's A press it; Escape or B go back as the back key does.
-/// A ring drawn over every page shows it while the keys are in use and hides at the next pointer
+/// A white ring edged in dark, drawn over every page, shows it while the keys are in use and hides at the next pointer
 /// press. During play the same keys steer the craft instead.
 /// </summary>
 public sealed class KeyboardFocus : Behaviour
@@ -50,10 +50,10 @@ public sealed class KeyboardFocus : Behaviour
         ring.Pivot = Vector2.Zero;
         for (int i = 0; i < 8; i++)
         {
-            // Four dark bars under four bright ones: the ring reads on light cards and on the dark sky.
+            // Four dark bars under four white ones: the ring reads on light cards, gold buttons and the dark sky.
             var bar = world.CreateUIObject(i < 4 ? "Shade" : "Line", ring);
             var image = bar.SceneObject.AddComponent<Image>();
-            image.Color = i < 4 ? UiPalette.Night : UiPalette.Gold;
+            image.Color = i < 4 ? UiPalette.Night : UiPalette.Paper;
             image.RaycastTarget = false;
             focus._bars[i] = image;
         }
@@ -139,7 +139,7 @@ public sealed class KeyboardFocus : Behaviour
         if (!_ring.SceneObject.ActiveSelf) _ring.SceneObject.SetActive(true);
         var r = RectTransform.Of(focused.SceneObject).GetScreenRect();
         float screenHeight = World.ScreenSize.Y;
-        float line = MathF.Max(3f, screenHeight / 320f), shade = line * 0.6f, gap = line;
+        float line = MathF.Max(4f, screenHeight / 200f), shade = line * 0.5f, gap = line * 0.8f;
         var outer = new UIRect(r.X - gap - line - shade, r.Y - gap - line - shade, r.Width + 2f * (gap + line + shade), r.Height + 2f * (gap + line + shade));
         _ring.AnchoredPosition = new Vector2(outer.X, screenHeight - outer.Y - outer.Height);
         _ring.SizeDelta = new Vector2(outer.Width, outer.Height);
