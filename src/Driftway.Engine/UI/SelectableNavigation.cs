@@ -91,6 +91,31 @@ public static class SelectableNavigation
         return best;
     }
 
+    /// <summary>The nearest list above a control, or null.</summary>
+    public static ListView? ListOf(Selectable s)
+    {
+        for (var t = s.Transform.Parent; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<ListView>() is { IsActiveAndEnabled: true } list) return list;
+        return null;
+    }
+
+    /// <summary>
+    /// Scrolls the list a control sits in by half its view towards <paramref name="direction"/> (screen
+    /// axes, y down: down and right show later rows), when that is the list's own axis and it can go
+    /// further; false when nothing moved.
+    /// </summary>
+    public static bool ScrollToward(Selectable from, Vector2 direction)
+    {
+        var list = ListOf(from);
+        if (list == null) return false;
+        float along = list.Direction == ListDirection.Vertical ? direction.Y : direction.X;
+        float across = list.Direction == ListDirection.Vertical ? direction.X : direction.Y;
+        if (MathF.Abs(along) <= MathF.Abs(across)) return false;
+        float before = list.ScrollPosition;
+        list.ScrollPosition = before + MathF.Sign(along) * list.ViewportLength * 0.5f;
+        return list.ScrollPosition != before;
+    }
+
     /// <summary>The candidate whose centre is nearest to a screen point, or null when there is none.</summary>
     public static Selectable? Nearest(IReadOnlyList<Selectable> candidates, Vector2 point)
     {

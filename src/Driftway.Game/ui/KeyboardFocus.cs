@@ -86,7 +86,7 @@ public sealed class KeyboardFocus : Behaviour
             }
             else if (step != Vector2.Zero)
             {
-                current = SelectableNavigation.Next(_reachable, current, step) ?? current;
+                current = Move(current, step);
             }
             else if (current is ISubmitHandler handler && !UIGuard.IsClosed)
             {
@@ -101,6 +101,21 @@ public sealed class KeyboardFocus : Behaviour
             if (current != null) events.SetSelectedObject(current.SceneObject);
         }
         Focused = current;
+    }
+
+    // Inside a list, a step that would leave it (or find nothing) scrolls it first while it can go
+    // further, so every row can be reached.
+    Selectable Move(Selectable current, Vector2 step)
+    {
+        var next = SelectableNavigation.Next(_reachable, current, step);
+        var list = SelectableNavigation.ListOf(current);
+        if (list == null || (next != null && SelectableNavigation.ListOf(next) == list)) return next ?? current;
+        var at = SelectableNavigation.CenterOf(current);
+        if (!SelectableNavigation.ScrollToward(current, step)) return next ?? current;
+        SelectableNavigation.CollectReachable(World, _reachable);
+        if (!_reachable.Contains(current)) current = SelectableNavigation.Nearest(_reachable, at) ?? current;
+        var inList = SelectableNavigation.Next(_reachable, current, step);
+        return inList != null && SelectableNavigation.ListOf(inList) == list ? inList : current;
     }
 
     Selectable? CurrentIn(EventSystem events)

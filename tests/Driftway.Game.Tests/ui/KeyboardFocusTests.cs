@@ -151,4 +151,29 @@ public class KeyboardFocusTests
         // The pop-up's own controls are among those reached.
         Assert.Contains("Trade", seen);
     }
+
+    [Fact]
+    public void Down_at_the_edge_of_a_list_scrolls_it_so_every_row_can_be_reached_and_up_goes_back()
+    {
+        using var game = new GameFixture();
+        var rig = new MainSceneRig(game, PageNames.SpecialList);
+        var list = rig.Find(PageNames.SpecialList, SpecialListPanel.ListName).GetComponent<ListView>()!;
+        var view = list.Viewport.GetScreenRect();
+        Assert.True(list.MaxScrollPosition > list.ViewportLength, "the list should be longer than two views");
+
+        Keys(rig, Key.Down);
+        for (int i = 0; i < 40 && list.ScrollPosition < list.MaxScrollPosition; i++)
+        {
+            Keys(rig, Key.Down);
+            var focused = Focus(game).Focused;
+            Assert.NotNull(focused);
+            Assert.Same(list, SelectableNavigation.ListOf(focused!));
+            var c = SelectableNavigation.CenterOf(focused!);
+            Assert.True(c.Y > view.Y && c.Y < view.YMax, $"step {i}: focus at {c} outside the list's view {view}");
+        }
+        Assert.Equal(list.MaxScrollPosition, list.ScrollPosition);
+
+        for (int i = 0; i < 60 && list.ScrollPosition > 0f; i++) Keys(rig, Key.Up);
+        Assert.Equal(0f, list.ScrollPosition);
+    }
 }
