@@ -12,7 +12,7 @@ namespace Driftway.Game.UI;
 /// The interface without a pointer. The focus is the event system's selected control: the arrow keys,
 /// a gamepad's d-pad or its left stick move it to the nearest reachable control that way (the first
 /// press, or a page that took the focused control away, starts it on the control nearest the middle
-/// of the screen); Enter, Space or a gamepad's A press it; Escape or B go back as the back key does.
+/// of the screen), and held they repeat; Enter, Space or a gamepad's A press it; Escape or B go back as the back key does.
 /// A white ring edged in dark, drawn over every page, shows it while the keys are in use and hides at the next pointer
 /// press. During play the same keys steer the craft instead.
 /// </summary>
@@ -26,6 +26,10 @@ public sealed class KeyboardFocus : Behaviour
     RectTransform? _ring;
     bool _keysInUse;
     Vector2 _lastStick;
+    Vector2 _held;
+    float _heldFor, _repeatAt;
+
+    public const float RepeatDelay = 0.45f, RepeatInterval = 0.12f;
 
     /// <summary>Whether the ring shows now.</summary>
     public bool RingShown => _ring != null && _ring.SceneObject.ActiveSelf;
@@ -134,6 +138,18 @@ public sealed class KeyboardFocus : Behaviour
         if (input.WentDown(Key.Right) || input.WentDown(Key.PadRight)) step.X += 1f;
         if (input.WentDown(Key.Up) || input.WentDown(Key.PadUp)) step.Y -= 1f;
         if (input.WentDown(Key.Down) || input.WentDown(Key.PadDown)) step.Y += 1f;
+        // A direction held on repeats: once after RepeatDelay, then every RepeatInterval.
+        var held = Vector2.Zero;
+        if (input.IsKeyHeld(Key.Left) || input.IsKeyHeld(Key.PadLeft)) held.X -= 1f;
+        if (input.IsKeyHeld(Key.Right) || input.IsKeyHeld(Key.PadRight)) held.X += 1f;
+        if (input.IsKeyHeld(Key.Up) || input.IsKeyHeld(Key.PadUp)) held.Y -= 1f;
+        if (input.IsKeyHeld(Key.Down) || input.IsKeyHeld(Key.PadDown)) held.Y += 1f;
+        if (step != Vector2.Zero || held != _held) { _held = held; _heldFor = 0f; _repeatAt = RepeatDelay; }
+        else if (held != Vector2.Zero)
+        {
+            _heldFor += Time.UnscaledDeltaTime;
+            if (_heldFor >= _repeatAt) { step = held; _repeatAt += RepeatInterval; }
+        }
         // The stick moves the focus once each time it is pushed past half way.
         var stick = input.LeftStick;
         if (step == Vector2.Zero && stick.Length() > StickFlick && _lastStick.Length() <= StickFlick)

@@ -176,4 +176,35 @@ public class KeyboardFocusTests
         for (int i = 0; i < 60 && list.ScrollPosition > 0f; i++) Keys(rig, Key.Up);
         Assert.Equal(0f, list.ScrollPosition);
     }
+
+    [Fact]
+    public void A_held_arrow_repeats_after_a_pause()
+    {
+        using var game = new GameFixture();
+        var rig = new MainSceneRig(game, PageNames.SpecialList);
+        Keys(rig, Key.Down);
+        var list = rig.Find(PageNames.SpecialList, SpecialListPanel.ListName).GetComponent<ListView>()!;
+        var start = Focus(game).Focused;
+
+        game.World.Input.SetKey(Key.Down, true);
+        game.Step();
+        var first = Focus(game).Focused;
+        Assert.NotSame(start, first);
+        // Held for less than the pause: no repeat yet.
+        game.Step(20);
+        Assert.Same(first, Focus(game).Focused);
+        // Another second held: the pause is over and each repeat moves the focus (or scrolls the list).
+        int moves = 0;
+        var last = (first, list.ScrollPosition);
+        for (int i = 0; i < 60; i++)
+        {
+            game.Step();
+            var now = (Focus(game).Focused, list.ScrollPosition);
+            if (now != last) moves++;
+            last = now;
+        }
+        game.World.Input.SetKey(Key.Down, false);
+        // Held 1.35 s in all: repeats at 0.45 s and every 0.12 s after, eight of them.
+        Assert.InRange(moves, 7, 9);
+    }
 }
