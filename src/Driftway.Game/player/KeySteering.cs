@@ -10,8 +10,9 @@ namespace Driftway.Game.Player;
 /// Steering without a finger: the arrow keys, the player's steering keys (W A S D until rebound), a
 /// gamepad's d-pad and left stick become drag steps of the drag input, so the craft keeps every limit
 /// of its movement area and of the screen. Held, the craft moves at <see cref="WidthsPerSecond"/> of
-/// the field's width a second, about a finger's easy sweep; the stick is proportional past its dead
-/// zone. Opposite keys cancel; a diagonal is as fast as a straight line.
+/// the field's width a second: a brisk drag, as fast as the level check's pilot steers at the usual
+/// zoom (so every level it beats can be played by keys), while a tap moves it a few pixels; the stick
+/// is proportional past its dead zone. Opposite keys cancel; a diagonal is as fast as a straight line.
 /// </summary>
 public sealed class KeySteering : Behaviour
 {
