@@ -57,6 +57,27 @@ public class KeySteeringTests
         Assert.True(MathF.Abs(diagonal.CraftPosition.Length() - UnitsPerSecond * 6f / 60f) < 0.02f, $"diagonal craft at {diagonal.CraftPosition}");
     }
 
+    public static TheoryData<string, Key, float, float> EdgeStops => new()
+    {
+        // the level's area, the key held for a second, where the craft stops (as a drag that way stops)
+        { Circle, Key.Left, -1f, 0f },
+        { """{ "shape": "box", "size": [4, 2] }""", Key.Right, 2f, 0f },
+        { """{ "shape": "box", "size": [4, 2] }""", Key.Up, 0f, 1f },
+        { """{ "shape": "box", "size": [4, 2], "angle": 90 }""", Key.Right, 1f, 0f },
+        { """{ "shape": "triangle", "points": [[-1, -1], [1, -1], [0, 1]] }""", Key.Down, 0f, -1f },
+        { """{ "shape": "triangle", "points": [[-1, -1], [1, -1], [0, 1]] }""", Key.Right, 0.5f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeStops))]
+    public void A_key_held_across_the_edge_of_a_levels_area_stops_the_craft_where_a_drag_stops(string area, Key key, float x, float y)
+    {
+        using var rig = new MovementRig(area);
+        Hold(rig, 60, key);
+        Assert.True(Vector2.Distance(new Vector2(x, y), rig.CraftPosition) < 1e-3f, $"{area} {key}: stopped at {rig.CraftPosition}");
+        Assert.True(rig.pushes > 0);
+    }
+
     [Fact]
     public void Opposite_keys_cancel_and_a_held_finger_steers_alone()
     {
