@@ -42,6 +42,17 @@ public static class InputBridge
         var pairs = KeyMap.Pairs;
         for (int i = 0; i < pairs.Length; i++)
             input.SetKey(pairs[i].Key, IsKeyDown(pairs[i].Raylib));
+        FeedGamepad(input);
+    }
+
+    /// <summary>The first gamepad: its d-pad and A / B as keys, its left stick as is; nothing held without one.</summary>
+    static void FeedGamepad(InputState input)
+    {
+        bool pad = IsGamepadAvailable(0);
+        var buttons = KeyMap.PadPairs;
+        for (int i = 0; i < buttons.Length; i++)
+            input.SetKey(buttons[i].Key, pad && IsGamepadButtonDown(0, buttons[i].Button));
+        input.LeftStick = pad ? new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
     }
 
     /// <summary>Mouse position in game pixels, for the host's own overlays.</summary>

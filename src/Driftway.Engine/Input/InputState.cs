@@ -12,6 +12,8 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     LeftShift, RightShift, LeftControl, RightControl,
+    /// <summary>A gamepad's d-pad and its face buttons: A the lower one (confirm), B the right one (back).</summary>
+    PadUp, PadDown, PadLeft, PadRight, PadA, PadB,
 }
 
 /// <summary>
@@ -21,7 +23,7 @@ public enum Key
 /// </summary>
 public sealed class InputState
 {
-    const int KeyCount = (int)Key.RightControl + 1;
+    const int KeyCount = (int)Key.PadB + 1;
     readonly bool[] _held = new bool[KeyCount];
     readonly bool[] _down = new bool[KeyCount];
     readonly bool[] _up = new bool[KeyCount];
@@ -42,8 +44,11 @@ public sealed class InputState
     public bool WentDown(Key key) => _down[(int)key];
     public bool WentUp(Key key) => _up[(int)key];
 
-    /// <summary>The back key of a phone: Escape here.</summary>
-    public bool BackPressed => _down[(int)Key.Escape];
+    /// <summary>The back key of a phone: Escape here, or a gamepad's B.</summary>
+    public bool BackPressed => _down[(int)Key.Escape] || _down[(int)Key.PadB];
+
+    /// <summary>A gamepad's left stick, each axis −1 to 1, x to the right and y down like the pointer; zero without a pad.</summary>
+    public Vector2 LeftStick { get; set; }
 
     public void SetKey(Key key, bool held)
     {

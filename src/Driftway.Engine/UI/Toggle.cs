@@ -1,7 +1,7 @@
 namespace Driftway.Engine.UI;
 
 /// <summary>An on/off control: a click flips <see cref="IsOn"/>; the check graphic shows while on.</summary>
-public sealed class Toggle : Selectable, IPointerClickHandler
+public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     bool _isOn;
 
@@ -32,6 +32,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     protected override void Start() => ShowCheckmark();
 
     public void OnPointerClick(PointerEvent e)
+    {
+        if (!IsInteractable()) return;
+        IsOn = !_isOn;
+    }
+
+    public void OnSubmit()
     {
         if (!IsInteractable()) return;
         IsOn = !_isOn;

@@ -47,6 +47,7 @@ public static class MainScene
         setup.Levels.ApplyTo(levels);
         Keep(world, levels);
         Keep(world, world.CreateObject("HandControl").AddComponent<Player.PlayerHandControl>());
+        Keep(world, world.CreateObject("KeySteering").AddComponent<Player.KeySteering>());
         // The pool wakes once the interface it hands coin tokens to exists.
         var pool = world.CreateObject("SpawnPool", active: false).AddComponent<MySpawnPool>();
         Keep(world, pool);
@@ -73,6 +74,7 @@ public static class MainScene
         if (setup.StartLevel is { } level) ui.SceneObject.AddComponent(new StartLevelOpener { level = level });
         if (setup.StartBoss is { } boss) ui.SceneObject.AddComponent(new StartLevelOpener { level = boss, boss = true });
         Keep(world, ui);
+        Keep(world, KeyboardFocus.Create(world));
         foreach (var social in SocialSetup.Build(world)) Keep(world, social);
         // The first picture of the game after the title: the loading page, while the first level loads.
         ui.ShowPage(PageNames.Loading, true);

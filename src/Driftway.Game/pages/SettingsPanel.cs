@@ -23,6 +23,7 @@ public static class SettingsPanel
         vib.Switch.SceneObject.AddComponent(new VibrationBtn { btn = vib.Switch, btnImage = vib.SwitchImage, onSprite = kit.SwitchSprite(true), offSprite = kit.SwitchSprite(false) });
 
         LanguageRow(kit, window, rowSize, top, new Vector2(0f, -890f));
+        SteeringKeysRow.Build(kit, window, new Vector2(rowSize.X, 210f), top, new Vector2(0f, -1170f));
         SocialPanels.StoreLinkButtons(kit, frame.Body);
         return frame;
     }

@@ -92,6 +92,16 @@ public sealed class PlayerHandControl : Behaviour, IGlobalPointerListener
         startAnhoredPos = screenPosition;
     }
 
+    /// <summary>
+    /// A step of the keys or a gamepad, in screen pixels: handed on like a drag step, during play and
+    /// while no finger is down (a held finger steers alone).
+    /// </summary>
+    public void SteerBy(Vector2 screenStep)
+    {
+        if (hasFinger || !isPlaying) return;
+        onDragDelta(screenStep, Vector2.Zero);
+    }
+
     void IGlobalPointerListener.OnGlobalPointerDown(PointerEvent e)
     {
         // The element this sits on may itself be a full-screen raycast target; anything else is a control.

@@ -42,6 +42,7 @@ public class ShippedPhraseFileTests
         "CoinShop.Trade", "CoinShop.TradeBody",
         "Menu.CustomLevels", "CustomLevels.Title", "CustomLevels.Body", "CustomLevels.Empty", "CustomLevels.Broken",
         "Resurrection.BossLevel", "Resurrection.BossHealth", "Resurrection.SpecialLevel", "Resurrection.Stars",
+        "Settings.SteeringKeys", "Settings.PressKey", "Settings.KeysSwapped", "Settings.KeyRefused", "Settings.DefaultKeys", "Settings.KeysRestored",
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)
