@@ -313,6 +313,8 @@ public sealed class BoseManager : Behaviour, IBossView
         if (bar != null) bar.SceneObject.SetActive(false);
         var session = SessionAssistant.main;
         if (session != null) session.mode = Mode.LevelComplete;
+        // The boss's fall clears the sky: no bullet stands frozen over the death sequence.
+        SessionLinks.despawnAllBullets?.Invoke();
 
         if (pCamed != null && bodyRoot != null) pCamed.AddTarget(bodyRoot, 1f, 1f, 0f, Vector2.Zero);
         yield return new WaitSeconds(1f);

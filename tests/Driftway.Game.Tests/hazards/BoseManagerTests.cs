@@ -168,6 +168,22 @@ public class BoseManagerTests
     }
 
     [Fact]
+    public void The_last_hit_clears_the_sky_of_every_bullet_in_flight()
+    {
+        using var rig = new BossRig();
+        var pool = rig.World.GetOrAddSystem<Driftway.Engine.Shots.ShotWorld>().Pool;
+        rig.Until(() => pool.Count > 0);
+
+        rig.Boss.TestDeath();
+        rig.Seconds(0.1f);
+
+        // Nothing is left standing frozen over the death sequence, and nothing new is fired during it.
+        Assert.Equal(0, pool.Count);
+        rig.Until(() => rig.Sounds.Contains(BoseManager.BoseDestroySound), most: 10f);
+        Assert.Equal(0, pool.Count);
+    }
+
+    [Fact]
     public void A_game_over_after_the_last_hit_does_not_stop_the_death()
     {
         using var rig = new BossRig();

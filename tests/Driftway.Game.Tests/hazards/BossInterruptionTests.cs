@@ -30,14 +30,17 @@ public class BossInterruptionTests
     }
 
     // One fight, frame by frame the same in every run: a hit mid-attack, then the death; the window
-    // changes size at the given seconds. Snapshots in the middle of the death and at its end.
-    static (Snapshot MidDeath, Snapshot End) Fight(params (float At, Vector2 Size)[] resizes)
+    // changes size at the given seconds. Snapshots just before the last hit, in the middle of the death
+    // and at its end.
+    static (Snapshot MidAttack, Snapshot MidDeath, Snapshot End) Fight(params (float At, Vector2 Size)[] resizes)
     {
         using var rig = new BossRig(BossRig.Text(BossRig.ThreeAttacks, hitPoint: 4));
         var start = rig.World.ScreenSize;
+        Snapshot? attack = null;
         var steps = new List<(float At, Action Do)>
         {
             (3.5f, () => rig.Boss.OnHit()),
+            (5.9f, () => attack = Snapshot.Of(rig)),
             (5.2f, () => rig.Boss.OnHit()),
             (6.0f, () => rig.Boss.TestDeath()),
         };
@@ -53,15 +56,16 @@ public class BossInterruptionTests
         rig.Seconds(7.5f - t);
         var mid = Snapshot.Of(rig);
         rig.Until(() => rig.Sounds.Contains("Goal"), most: 10f);
-        return (mid, Snapshot.Of(rig));
+        return (attack!, mid, Snapshot.Of(rig));
     }
 
     [Fact]
     public void A_resize_or_full_screen_mid_attack_and_mid_death_leaves_the_fight_as_it_would_have_been()
     {
         var still = Fight();
+        Assert.True(still.MidAttack.Bullets > 0, "bullets are in flight when the last hit lands");
         Assert.True(still.MidDeath.Dying);
-        Assert.True(still.MidDeath.Bullets > 0, "bullets are in flight while the boss dies");
+        Assert.Equal(0, still.MidDeath.Bullets); // the boss's fall clears the sky
         var moved = Fight((3.2f, new Vector2(2f)), (4.6f, new Vector2(1.5f)), (7.0f, new Vector2(3.5f)));
         Assert.Equal(still, moved);
     }
