@@ -48,13 +48,16 @@ public static class HudPanel
         });
 
         var stars = kit.Image(hud, "RemainStars", kit.Sprites.Capsule(76f), UiPalette.Counter, new Vector2(170f, 76f), TopRight, new Vector2(-110f, -180f)).RectTransform;
-        kit.Picture(stars, "Star", "star", 64f, new Vector2(0f, 0.5f), new Vector2(40f, 0f));
+        var starIcon = kit.Picture(stars, "Star", "star", 64f, new Vector2(0f, 0.5f), new Vector2(40f, 0f));
         var number = kit.World.CreateUIObject("Count", stars);
         number.StretchToFill();
         number.OffsetMin = new Vector2(76f, 4f);
         number.OffsetMax = new Vector2(-14f, -4f);
         var text = UiKit.Shadowed(kit.Label(number, "0", 44f, Color.White), 2f);
-        number.SceneObject.AddComponent(new RemainStarCount { text = text });
+        number.SceneObject.AddComponent(new RemainStarCount
+        {
+            text = text, icon = starIcon, coinPicture = kit.Sprites.Picture("coin"), starPicture = kit.Sprites.Picture("star"),
+        });
     }
 
     public const string GoalName = "Goal", YellowStarName = "YellowStar", BlueStarName = "BlueStar", GoalCountName = "Count";
