@@ -12,6 +12,7 @@ public static class DefaultArt
         SocialArt.Register(p);
         CraftArt.Register(p);
         LevelArt.Register(p);
+        HazardLookArt.Register(p);
         MissileArt.Register(p);
         BossArt.Register(p);
         BulletArt.Register(p);

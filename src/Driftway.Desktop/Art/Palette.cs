@@ -16,8 +16,8 @@ public static class Palette
     public static readonly Color Hazard = Hex("#FF5A3C");
     public static readonly Color HazardLight = Hex("#FF8A5C");
     public static readonly Color HazardDark = Hex("#D93A22");
-    public static readonly Color Craft = Hex("#FF6F4E");
-    public static readonly Color CraftShade = Hex("#D9483A");
+    public static readonly Color Craft = Hex("#4FD8FF");
+    public static readonly Color CraftShade = Hex("#2F6FD9");
     public static readonly Color Cockpit = Hex("#8FE6FF");
     public static readonly Color Gem = Hex("#3FB8FF");
     public static readonly Color GemLight = Hex("#A8E4FF");

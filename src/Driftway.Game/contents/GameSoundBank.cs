@@ -55,6 +55,7 @@ public sealed class GameSoundBank
             [SoundNames.Fire] = [fx.Fire()],
             [SoundNames.OnAwake] = [fx.OnAwake()],
             [SoundNames.OnDeath] = [fx.OnDeath()],
+            [SoundNames.Fever] = [FeverSound.Make()],
         };
         return bank;
     }

@@ -21,11 +21,12 @@ public static class SoundNames
     public const string Fire = "Fire";
     public const string OnAwake = "OnAwake";
     public const string OnDeath = "OnDeath";
+    public const string Fever = "Fever";
 
     /// <summary>Every effect name above, in a fixed order.</summary>
     public static IReadOnlyList<string> All { get; } =
     [
         UIButton, CollectCoin, Coins, Swap, Goal, Shield, PlayerDie, Buy, Drawing, GuidLine,
-        BoseDestroy, MissleItemDrop, Missle, MissleExplosion, Destroying, Fire, OnAwake, OnDeath,
+        BoseDestroy, MissleItemDrop, Missle, MissleExplosion, Destroying, Fire, OnAwake, OnDeath, Fever,
     ];
 }

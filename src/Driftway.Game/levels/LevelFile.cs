@@ -110,6 +110,7 @@ public sealed class LevelBlockDto : LevelObjectDto
 {
     public float[]? size { get; set; }
     public List<LevelIdleDto>? idles { get; set; }
+    public string? look { get; set; }
 }
 
 public sealed class LevelIdleDto
@@ -132,6 +133,7 @@ public sealed class LevelWandererDto : LevelObjectDto
     public float[]? range { get; set; }
     public float[]? waitTime { get; set; }
     public float[]? moveTime { get; set; }
+    public string? look { get; set; }
 }
 
 /// <summary>A timed stop of the path body.</summary>

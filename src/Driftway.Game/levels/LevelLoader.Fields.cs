@@ -20,6 +20,15 @@ public sealed partial class LevelLoader
 
         public LevelFileException Bad(string field, string reason) => new(_file, field, reason);
 
+        /// <summary>A look among <paramref name="allowed"/>; none given is the first.</summary>
+        public string Look(string? look, string field, IReadOnlyList<string> allowed)
+        {
+            if (look == null) return allowed[0];
+            foreach (var a in allowed)
+                if (a == look) return a;
+            throw Bad(field, $"unknown look '{look}' ({string.Join(", ", allowed.Take(allowed.Count - 1))} or {allowed[^1]})");
+        }
+
         public T Need<T>(T? value, string field) where T : class => value ?? throw Bad(field, "missing");
 
         public T Need<T>(T? value, string field) where T : struct => value ?? throw Bad(field, "missing");

@@ -116,6 +116,7 @@ public sealed partial class LevelLoader
         var range = f.Vec(dto.range, field + ".range", LevelFileRanges.WanderRange);
         var wait = f.Seconds(dto.waitTime, field + ".waitTime", DefaultWanderWait, LevelFileRanges.Seconds);
         var glide = f.Seconds(dto.moveTime, field + ".moveTime", DefaultWanderGlide, LevelFileRanges.Duration);
+        var look = f.Look(dto.look, field + ".look", HazardLooks.WandererLooks);
 
         var anchor = Placed(world, root, "Wanderer", at, angle);
         var hazard = world.CreateObject("Hazard", anchor);
@@ -150,10 +151,14 @@ public sealed partial class LevelLoader
                 throw f.Bad(field + ".shape", $"unknown wanderer shape '{dto.shape}' (circle or box)");
         }
         Shadow(world, hazard, body, angle);
-        // The turning saw face says "this one moves" before it does.
-        var saw = world.CreateObject("Saw", hazard);
-        Picture(saw, "level/wanderer", new Vector2(1.9f * MathF.Min(half.X, half.Y)), 1);
-        saw.AddComponent(new Spin { degreesPerSecond = -120f, unscaledTime = false });
+        // The turning face (a saw, a bar) says "this one moves" before it does.
+        var (face, turn) = HazardLooks.WandererFace(look);
+        if (face != null)
+        {
+            var saw = world.CreateObject("Saw", hazard);
+            Picture(saw, face, new Vector2(1.9f * MathF.Min(half.X, half.Y)), 1);
+            saw.AddComponent(new Spin { degreesPerSecond = turn, unscaledTime = false });
+        }
 
         var move = hazard.AddComponent<RandomMove>();
         move.waitTime = wait;
@@ -218,11 +223,12 @@ public sealed partial class LevelLoader
             idleCount = Math.Max(idleCount, state + 1);
         }
 
+        var look = f.Look(dto.look, field + ".look", HazardLooks.BlockLooks);
         var block = Placed(world, root, "Block", at, angle);
         MarkLethal(block);
         block.AddComponent<BoxCollider2D>().Size = size;
         var visual = world.CreateObject("Visual", block);
-        Picture(visual, "block", size, 2);
+        Picture(visual, HazardLooks.BlockPicture(look), size, 2);
         var animator = block.AddComponent<Animator>();
         animator.Controller = BlockAnimatorControllers.Create(visual.Transform, idleCount);
         var ani = block.AddComponent<MyBlockRandomAni>();

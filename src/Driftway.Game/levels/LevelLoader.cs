@@ -165,8 +165,9 @@ public sealed partial class LevelLoader
         craft.AddComponent<Rigidbody2D>().IsKinematic = true;
         craft.AddComponent<CircleCollider2D>().Radius = CraftRadius;
         var player = craft.AddComponent(new MyPlayer { sCtrl = body, colliderRadius = CraftRadius });
-        // The current character's picture replaces this one when the craft starts.
-        Picture(craft, CharacterCatalogue.All[0].IconName, new Vector2(0.9f), CraftOrder);
+        // The current character's picture replaces this one when the craft starts. It is drawn well
+        // beyond its hit circle so that a new player finds it at a glance among the hazards.
+        Picture(craft, CharacterCatalogue.All[0].IconName, new Vector2(1.15f), CraftOrder);
         CraftDressing.Dress(craft, player, TrailOrder, ShieldOrder);
         MissileTemplates.Arm(craft, player);
         PathHint(world, root, ctrl);

@@ -39,8 +39,10 @@ public static class DailyCards
         var card = kit.Card(body, name, CardSize, anchor, new Vector2(0f, 160f)).RectTransform;
         var disc = kit.Image(card, "IconDisc", kit.Sprites.RoundFlat, iconColor, new Vector2(96f), new Vector2(0f, 1f), new Vector2(74f, -64f));
         kit.Icon(disc.RectTransform, icon, Color.White, 56f, new Vector2(0.5f), Vector2.Zero);
-        var title = Band(kit, card, "Title", 0.6f, 1f, 136f, -18f);
-        kit.Phrase(title, titleKey, 44f, UiPalette.Ink, TextAlignment.MiddleLeft);
+        // Tall enough for two lines: a long title wraps beside the icon rather than shrinking.
+        var title = Band(kit, card, "Title", 0.46f, 1f, 128f, -14f);
+        title.OffsetMax = new Vector2(-14f, -8f);
+        kit.Phrase(title, titleKey, 44f, UiPalette.Ink, TextAlignment.MiddleLeft).LineSpacing = 0.85f;
 
         // Available: the pay on the left, the button on the right.
         var offer = Band(kit, card, OfferName, 0f, 0.6f, 20f, -18f);

@@ -31,6 +31,7 @@ public static class HudPanel
         SessionButtons(kit, hud);
         Shield(kit, hud);
         Marker(kit, hud);
+        FeverAnnouncer.Build(kit, hud);
     }
 
     static void Progress(UiKit kit, RectTransform hud)
@@ -48,15 +49,19 @@ public static class HudPanel
         });
 
         var stars = kit.Image(hud, "RemainStars", kit.Sprites.Capsule(76f), UiPalette.Counter, new Vector2(170f, 76f), TopRight, new Vector2(-110f, -180f)).RectTransform;
-        kit.Picture(stars, "Star", "star", 64f, new Vector2(0f, 0.5f), new Vector2(40f, 0f));
+        var starIcon = kit.Picture(stars, "Star", "star", 64f, new Vector2(0f, 0.5f), new Vector2(40f, 0f));
         var number = kit.World.CreateUIObject("Count", stars);
         number.StretchToFill();
         number.OffsetMin = new Vector2(76f, 4f);
         number.OffsetMax = new Vector2(-14f, -4f);
         var text = UiKit.Shadowed(kit.Label(number, "0", 44f, Color.White), 2f);
-        number.SceneObject.AddComponent(new RemainStarCount { text = text });
+        number.SceneObject.AddComponent(new RemainStarCount
+        {
+            text = text, icon = starIcon, coinPicture = kit.Sprites.Picture("coin"), starPicture = kit.Sprites.Picture("star"),
+        });
     }
 
+    public const string FeverCaptionName = "FeverCaption";
     public const string GoalName = "Goal", YellowStarName = "YellowStar", BlueStarName = "BlueStar", GoalCountName = "Count";
     public const string GoalKey = "Field.Goal";
 
@@ -113,6 +118,9 @@ public static class HudPanel
         var count = kit.Node(row, "Coins", new Vector2(110f, 60f), new Vector2(1f, 0.5f), new Vector2(-55f, 0f));
         var text = UiKit.Shadowed(kit.Label(count, "0", 44f, Color.White, TextAlignment.MiddleLeft), 2f);
         row.SceneObject.AddComponent(new FeverBar { barImage = fillImage, text = text });
+        // The gauge says what it fills towards, just over the bar.
+        var caption = kit.Node(row, FeverCaptionName, new Vector2(420f, 40f), new Vector2(0.5f), new Vector2(-30f, 36f));
+        UiKit.Shadowed(kit.Phrase(caption, "Field.Fever", 32f, UiPalette.Gold, TextAlignment.MiddleLeft), 2f);
     }
 
     static void SessionButtons(UiKit kit, RectTransform hud)

@@ -157,7 +157,7 @@ public static class StorePanel
     static SceneObject[] Badges(UiKit kit, RectTransform window, Vector2 position)
     {
         var holder = kit.Node(window, "Rarity", new Vector2(ListWidth, 76f), Top, position);
-        var crafts = kit.Node(holder, "Crafts", new Vector2(ListWidth * 0.4f, 70f), Left, new Vector2(ListWidth * 0.2f + 10f, 0f));
+        var crafts = kit.Node(holder, "Crafts", new Vector2(ListWidth * 0.44f, 70f), Left, new Vector2(ListWidth * 0.22f, 0f));
         kit.Phrase(crafts, "Store.Crafts", 48f, UiPalette.Ink, TextAlignment.MiddleLeft);
         (string Key, Color Color)[] kinds =
         [

@@ -84,7 +84,9 @@ public sealed class UiKit
 
     /// <summary>
     /// A label that fills <paramref name="rt"/>: <paramref name="size"/> at most, shrinking down to
-    /// <paramref name="minSize"/> (default 55 % of the size) when the text would not fit.
+    /// <paramref name="minSize"/> (default <see cref="ReadableLabels.Floor"/>) when the text would not fit.
+    /// Every label may wrap, so a long translation takes another line rather than tiny letters;
+    /// <paramref name="wrap"/> is kept for the callers that ask for it by name.
     /// </summary>
     public Text Label(RectTransform rt, string content, float size, Color color, TextAlignment alignment = TextAlignment.MiddleCenter,
         float minSize = 0f, bool wrap = false)
@@ -93,9 +95,9 @@ public sealed class UiKit
         t.Content = content;
         t.FontSize = size;
         t.MaxSize = size;
-        t.MinSize = minSize > 0f ? minSize : MathF.Max(16f, size * 0.55f);
+        t.MinSize = minSize > 0f ? minSize : ReadableLabels.Floor(size);
         t.BestFit = true;
-        t.Wrap = wrap;
+        t.Wrap = true;
         t.Alignment = alignment;
         t.Color = color;
         t.RaycastTarget = false;
@@ -188,14 +190,14 @@ public sealed class UiKit
         float left = icon != null ? h * 0.78f : h * 0.35f;
         if (icon != null) Icon(rt, icon, UiPalette.Ink, h * 0.42f, new Vector2(0f, 0.5f), new Vector2(h * 0.5f, h * 0.03f));
         var labelBox = World.CreateUIObject("Label", rt);
-        labelBox.AnchorMin = new Vector2(0f, subKey != null ? 0.42f : 0.12f);
-        labelBox.AnchorMax = new Vector2(1f, subKey != null ? 0.96f : 0.92f);
+        labelBox.AnchorMin = new Vector2(0f, subKey != null ? 0.42f : 0.04f);
+        labelBox.AnchorMax = new Vector2(1f, subKey != null ? 0.96f : 0.96f);
         labelBox.OffsetMin = new Vector2(left, 0f);
         labelBox.OffsetMax = new Vector2(-h * 0.35f, 0f);
         var label = Shadowed(Phrase(labelBox, labelKey, h * (subKey != null ? 0.4f : 0.42f), UiPalette.Ink, wrap: false), 2f);
         label.ShadowColor = new Color(1f, 1f, 1f, 0.35f);
-        // One line reads better on a pill than two: long translations shrink a little further instead.
-        label.MinSize = MathF.Max(16f, label.MaxSize * 0.4f);
+        label.LineSpacing = 0.9f;
+
         if (subKey != null)
         {
             var sub = World.CreateUIObject("Sub", rt);
@@ -293,9 +295,9 @@ public sealed class UiKit
         var labelBox = World.CreateUIObject("Label", rt);
         labelBox.AnchorMin = Vector2.Zero;
         labelBox.AnchorMax = Vector2.One;
-        labelBox.OffsetMin = new Vector2(h * 1.1f, h * 0.1f);
-        labelBox.OffsetMax = new Vector2(-h * 2.1f, -h * 0.1f);
-        var label = Phrase(labelBox, labelKey, h * 0.36f, UiPalette.Ink, TextAlignment.MiddleLeft, wrap: true);
+        labelBox.OffsetMin = new Vector2(h * 1.0f, h * 0.1f);
+        labelBox.OffsetMax = new Vector2(-h * 1.8f, -h * 0.1f);
+        var label = Phrase(labelBox, labelKey, h * 0.32f, UiPalette.Ink, TextAlignment.MiddleLeft, wrap: true);
         var switchImage = Image(rt, "Switch", SwitchSprite(true), Color.White, new Vector2(h * 1.5f, h * 0.82f), new Vector2(1f, 0.5f), new Vector2(-h * 1.0f, 0f));
         switchImage.PreserveAspect = true;
         var button = MakeButton(switchImage);

@@ -23,9 +23,9 @@ public static class WindowLayout
         title.AnchorMin = new Vector2(0f, 1f);
         title.AnchorMax = new Vector2(1f, 1f);
         title.Pivot = new Vector2(0.5f, 1f);
-        title.SizeDelta = new Vector2(-440f, 130f);
-        title.AnchoredPosition = new Vector2(0f, -172f);
-        UiKit.Shadowed(kit.Phrase(title, titleKey, 92f, Color.White), 5f);
+        title.SizeDelta = new Vector2(-440f, 166f);
+        title.AnchoredPosition = new Vector2(0f, -164f);
+        UiKit.Shadowed(kit.Phrase(title, titleKey, 92f, Color.White), 5f).LineSpacing = 0.85f;
 
         var panel = kit.World.CreateUIObject("Window", body);
         panel.AnchorMin = Vector2.Zero;
@@ -45,7 +45,8 @@ public static class WindowLayout
     {
         kit.Dim(frame.Root).RectTransform.Transform.SetSiblingIndex(0);
         var window = kit.Panel(frame.Body, "Window", size, new Vector2(0.5f), new Vector2(0f, yOffset)).RectTransform;
-        kit.Header(window, titleKey, 84f);
+        var header = kit.Header(window, titleKey, 84f);
+        if (!close) header.RectTransform.SizeDelta = new Vector2(-100f, 120f);
         if (close)
         {
             var b = kit.IconButton(window, "Close", "close", UiPalette.Coral, 116f, new Vector2(1f, 1f), new Vector2(-36f, -36f));

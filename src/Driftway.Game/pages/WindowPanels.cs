@@ -119,8 +119,10 @@ public static class WindowPanels
         // Written by the window with the bonus it pays; laid out with a large one.
         var bonusLbl = kit.Label(bonus, Phrases.Format(Economy.ResultWindow.MissionBonusKey, Economy.ResultWindow.MissionBonusFormat, 100), 46f, UiPalette.Mint);
 
-        var doubleIt = kit.PrimaryButton(window, "DoubleIt", "ResultWindow.DoubleIt", "video", new Vector2(400f, 150f), Bottom, new Vector2(-215f, 225f), UiPalette.Violet);
-        var next = kit.PrimaryButton(window, "NextLevel", "ResultWindow.NextLevel", "play", new Vector2(400f, 150f), Bottom, new Vector2(215f, 225f));
+        var doubleIt = kit.PrimaryButton(window, "DoubleIt", "ResultWindow.DoubleIt", "video", new Vector2(440f, 150f), Bottom, new Vector2(-225f, 225f), UiPalette.Violet);
+        var next = kit.PrimaryButton(window, "NextLevel", "ResultWindow.NextLevel", "play", new Vector2(440f, 150f), Bottom, new Vector2(225f, 225f));
+        // Side by side the two pills are narrow: a label a little smaller than a full-width pill's keeps one-word translations whole.
+        foreach (var pill in new[] { doubleIt, next }) ReadableLabels.Resize(pill.SceneObject.GetComponentInChildren<Text>()!, 54f);
         // The countdown to the next level sweeps round the play icon, over a faint dial so a part-swept
         // pie reads as a clock.
         var nextRect = RectTransform.Of(next.SceneObject);

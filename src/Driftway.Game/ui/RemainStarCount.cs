@@ -1,14 +1,20 @@
 using System.Globalization;
+using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
 using Driftway.Game.Session;
 
 namespace Driftway.Game.UI;
 
-/// <summary>The stars (coins) of the level still to collect; never below 0.</summary>
+/// <summary>
+/// The stars (coins) of the level still to collect; never below 0. Its picture is a coin in normal and
+/// boss levels and a star in the special mode, whose stars these are.
+/// </summary>
 public sealed class RemainStarCount : Behaviour
 {
     public Text? text;
+    public Image? icon;
+    public Sprite? coinPicture, starPicture;
 
     SessionAssistant? _session;
 
@@ -35,5 +41,17 @@ public sealed class RemainStarCount : Behaviour
         var level = LevelAssistant.main?.curLevel;
         if (level == null || text == null) return;
         text.Content = Math.Max(0, level.starCount - collectCoin).ToString(CultureInfo.InvariantCulture);
+        ShowIcon();
+    }
+
+    // The mode changes between runs while the HUD stays up, so it is read again every frame.
+    protected override void Update() => ShowIcon();
+
+    void ShowIcon()
+    {
+        if (icon == null) return;
+        bool special = (_session ?? SessionAssistant.main)?.gMode == SessionAssistant.GameMode.Special;
+        var picture = special ? starPicture : coinPicture;
+        if (picture != null && !ReferenceEquals(icon.Sprite, picture)) icon.Sprite = picture;
     }
 }

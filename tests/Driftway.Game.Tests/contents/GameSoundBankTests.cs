@@ -31,7 +31,7 @@ public class GameSoundBankTests : IClassFixture<SoundBankFixture>
             .Where(f => f.IsLiteral && f.FieldType == typeof(string))
             .Select(f => (string)f.GetRawConstantValue()!)
             .ToHashSet();
-        Assert.Equal(18, constants.Count);
+        Assert.Equal(19, constants.Count);
         Assert.Equal(constants.Order(), SoundNames.All.Order());
         Assert.Equal(constants.Order(), _bank.Effects.Keys.Order());
     }
@@ -114,6 +114,7 @@ public class GameSoundBankTests : IClassFixture<SoundBankFixture>
     [Theory]
     [InlineData(SoundNames.Coins, true)]
     [InlineData(SoundNames.Shield, true)]
+    [InlineData(SoundNames.Fever, true)]
     [InlineData(SoundNames.Missle, true)]
     [InlineData(SoundNames.PlayerDie, false)]
     [InlineData(SoundNames.BoseDestroy, false)]

@@ -96,6 +96,10 @@ public class LevelFileTests
         "\"type\": \"wanderer\", \"at\": [2, 5], \"radius\": 0.4, \"range\": [1, 1], \"waitTime\": [2, 1]")]
     [InlineData("\"type\": \"wall\", \"shape\": \"box\", \"at\": [2, 5], \"size\": [1, 1]", "objects[0].waitTime", "needs two numbers",
         "\"type\": \"wanderer\", \"at\": [2, 5], \"radius\": 0.4, \"range\": [1, 1], \"waitTime\": [1]")]
+    [InlineData("\"type\": \"wall\", \"shape\": \"box\", \"at\": [2, 5], \"size\": [1, 1]", "objects[0].look", "unknown look 'gate' (saw, bar or plain)",
+        "\"type\": \"wanderer\", \"at\": [2, 5], \"radius\": 0.4, \"range\": [1, 1], \"look\": \"gate\"")]
+    [InlineData("\"type\": \"wall\", \"shape\": \"box\", \"at\": [2, 5], \"size\": [1, 1]", "objects[0].look", "unknown look 'Saw' (plain, piston or gate)",
+        "\"type\": \"block\", \"at\": [2, 5], \"size\": [1, 1], \"idles\": [{ \"state\": 0 }], \"look\": \"Saw\"")]
     [InlineData("\"type\": \"wall\", \"shape\": \"box\", \"at\": [2, 5], \"size\": [1, 1]", "objects[0].moveTime", "from 0.05 to 60",
         "\"type\": \"wanderer\", \"at\": [2, 5], \"radius\": 0.4, \"range\": [1, 1], \"moveTime\": [0, 1]")]
     // A row with a replacement changes one piece of the minimal level; a row without one is the whole file (none: no file).

@@ -1,3 +1,4 @@
+using Driftway.Game.Session;
 using Driftway.Game.UI;
 
 namespace Driftway.Game.Tests.UI;
@@ -30,5 +31,20 @@ public class RemainStarCountTests
         Assert.Equal("10", counter.text!.Content);
         counter.SceneObject.SetActive(true);
         Assert.Equal("6", counter.text.Content);
+    }
+
+    [Theory]
+    [InlineData(SessionAssistant.GameMode.Normal, "coin")]
+    [InlineData(SessionAssistant.GameMode.RandomBoss, "coin")]
+    [InlineData(SessionAssistant.GameMode.Special, "star")]
+    public void The_counter_pictures_a_coin_except_for_the_special_modes_stars(SessionAssistant.GameMode mode, string picture)
+    {
+        using var rig = new HudRig(stars: 10);
+        var counter = rig.Hud<RemainStarCount>();
+        rig.Session.gMode = mode;
+        rig.Play();
+        rig.Session.gMode = mode;
+        rig.Game.Step();
+        Assert.Equal(picture, counter.icon!.Sprite!.Name);
     }
 }

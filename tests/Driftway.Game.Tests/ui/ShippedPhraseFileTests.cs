@@ -28,7 +28,7 @@ public class ShippedPhraseFileTests
         "Common.Yes", "Common.No", "Common.OK", "Common.Back", "Common.Close",
         "Menu.Tagline", "Menu.Store", "Menu.Special", "Menu.Settings",
         "Store.Body", "CoinShop.Body", "SpecialList.Body", "Resurrection.Body", "Review.Body",
-        "Resurrection.Level", "Resurrection.Process", "ResultWindow.Boss", "Field.DragHint",
+        "Resurrection.Level", "Resurrection.Process", "ResultWindow.Boss", "Field.DragHint", "Field.FeverStart",
         "SponsoredBreak.Title", "SponsoredBreak.Line",
         "DailyMission.Start", "DailyMission.NoBossLevels", "Notice.DailyRewardReady", "Notice.MissionReady",
         "SpecialList.LevelNum", "SpecialList.Clears",
