@@ -118,6 +118,7 @@ public sealed class GameHost
         world.ScreenSize = window.GameSize;
         world.GetOrAddSystem<AudioSystem>().Output = context.Audio;
         var dev = new DevOverlay(context.Text);
+        var shotNote = new ScreenshotNote();
         bool screenshotWanted = _options.ScreenshotPath != null;
         bool screenshotOk = !screenshotWanted;
         int frame = 0;
@@ -155,13 +156,17 @@ public sealed class GameHost
             view.Draw();
             if (paused) DrawPaused(context);
             dev.Draw(window.GameSize, frame);
+            shotNote.Draw(context.Text, window.GameSize, GetTime());
             window.EndGameDraw();
 
             if (screenshotWanted && frame == _options.ScreenshotFrame)
                 screenshotOk = Screenshot.Save(window.Target, _options.ScreenshotPath!);
-            if (IsKeyPressed(KeyboardKey.F12) && context.DataFolder != null
-                && Screenshot.NextPathInDataFolder(context.DataFolder, DateTime.Now) is { } shotPath)
-                Screenshot.Save(window.Target, shotPath);
+            if (IsKeyPressed(KeyboardKey.F12) && context.DataFolder != null)
+            {
+                // The note is drawn from the next frame on, so the picture saved never shows it.
+                var shotPath = Screenshot.NextPathInDataFolder(context.DataFolder, DateTime.Now);
+                shotNote.Show(shotPath != null && Screenshot.Save(window.Target, shotPath), shotPath, GetTime());
+            }
 
             window.Present();
             startup.FramePresented(frame);
