@@ -155,7 +155,7 @@ public sealed class GameHost
             window.BeginGameDraw();
             view.Draw();
             if (paused) DrawPaused(context);
-            dev.Draw(window.GameSize, frame);
+            dev.Draw(window.GameSize, frame, withLog: !view.HasDeveloperPanel);
             shotNote.Draw(context.Text, window.GameSize, GetTime());
             window.EndGameDraw();
 
