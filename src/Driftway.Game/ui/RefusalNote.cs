@@ -7,8 +7,8 @@ namespace Driftway.Game.UI;
 
 /// <summary>
 /// A short note beside a button that said no: why it did (too few diamonds for the skip, a price the
-/// player cannot pay, a video closed before its end). It sits just above the button, in front of its
-/// neighbours and kept inside the canvas, shows for <see cref="ShowSeconds"/> and fades out over
+/// player cannot pay, a video closed before its end). It sits just above the button, in front of every
+/// page of the canvas and kept inside it, shows for <see cref="ShowSeconds"/> and fades out over
 /// <see cref="FadeSeconds"/> of unscaled time (a halted game still shows it). A second refusal of the
 /// same button replaces the text and starts the time again.
 /// </summary>
@@ -57,47 +57,57 @@ public sealed class RefusalNote : Behaviour
     public float Opacity => _group?.Alpha ?? 0f;
     public RectTransform? NoteRect => _note;
 
-    /// <summary>Shows why <paramref name="button"/> refused; null when it is not on a canvas any more.</summary>
+    /// <summary>Shows why <paramref name="button"/> refused; null when it is not on a live canvas.</summary>
     public static RefusalNote? Show(Component? button, string message)
     {
-        if (button == null || button.IsDestroyed || button.GetComponent<RectTransform>() is not { } target || target.Parent is not { } parent) return null;
+        if (button == null || button.IsDestroyed || button.GetComponent<RectTransform>() is not { } target) return null;
+        if (target.RootCanvas is not { IsDestroyed: false } canvas) return null;
+        var root = canvas.RectTransform;
         RefusalNote? note = null;
-        foreach (var child in button.Transform.Parent!.Children)
+        foreach (var child in root.Transform.Children)
             if (child.SceneObject.GetComponent<RefusalNote>() is { IsDestroyed: false } n && n.Target == button) { note = n; break; }
-        note ??= button.World.CreateUIObject("RefusalNote " + button.SceneObject.Name, parent).Add<RefusalNote>();
-        note.Place(button, target, message);
+        note ??= button.World.CreateUIObject("RefusalNote " + button.SceneObject.Name, root).Add<RefusalNote>();
+        note.Place(button, target, root, message);
         return note;
     }
 
-    void Place(Component button, RectTransform target, string message)
+    /// <summary>
+    /// On the canvas itself, after everything on it: a page that opens over the button (the coin shop
+    /// after a price out of reach) does not hide the reason.
+    /// </summary>
+    void Place(Component button, RectTransform target, RectTransform root, string message)
     {
         Target = button;
-        // A copy of the button's rect, in front of its neighbours; the note sits on top of it.
-        var holder = RectTransform.Of(SceneObject);
-        holder.AnchorMin = target.AnchorMin;
-        holder.AnchorMax = target.AnchorMax;
-        holder.Pivot = target.Pivot;
-        holder.SizeDelta = target.SizeDelta;
-        holder.AnchoredPosition = target.AnchoredPosition;
-        holder.Transform.SetAsLastSibling();
-        if (_note == null) Build(holder);
-        _note!.AnchoredPosition = new Vector2(0f, Gap);
+        if (_note == null) Build();
+        var note = _note!;
+        note.Transform.SetAsLastSibling();
         _text!.Content = message;
         _age = 0f;
         _group!.Alpha = 1f;
         SceneObject.SetActive(true);
-        KeepInsideCanvas();
+
+        var area = root.GetScreenRect();
+        var b = target.GetScreenRect();
+        if (area.Width <= 0f || area.Height <= 0f) return;
+        float unitsPerPixel = root.Size.X / area.Width;
+        float half = Width * 0.5f, margin = EdgeMargin;
+        // Canvas units from the canvas's lower left corner (y up); the note's pivot is its bottom middle.
+        float x = (b.Center.X - area.X) * unitsPerPixel;
+        float y = (area.YMax - b.Y) * unitsPerPixel + Gap;
+        x = Math.Clamp(x, half + margin, MathF.Max(half + margin, root.Size.X - half - margin));
+        y = MathF.Min(y, root.Size.Y - Height - margin);
+        note.AnchoredPosition = new Vector2(x, y);
     }
 
-    void Build(RectTransform holder)
+    void Build()
     {
+        _note = RectTransform.Of(SceneObject);
+        _note.AnchorMin = _note.AnchorMax = Vector2.Zero;
+        _note.Pivot = new Vector2(0.5f, 0f);
+        _note.SizeDelta = new Vector2(Width, Height);
         _group = SceneObject.AddComponent<CanvasGroup>();
         _group.BlocksRaycasts = false;
         _group.Interactable = false;
-        _note = World.CreateUIObject("Note", holder);
-        _note.AnchorMin = _note.AnchorMax = new Vector2(0.5f, 1f);
-        _note.Pivot = new Vector2(0.5f, 0f);
-        _note.SizeDelta = new Vector2(Width, Height);
         var back = _note.Add<Image>();
         back.Color = new Color(0.08f, 0.06f, 0.2f, 0.92f);
         back.RaycastTarget = false;
@@ -111,24 +121,6 @@ public sealed class RefusalNote : Behaviour
         _text.Color = new Color(1f, 0.86f, 0.45f);
         _text.Alignment = TextAlignment.MiddleCenter;
     }
-
-    /// <summary>A button near the edge would push the note off the canvas: slide it back in.</summary>
-    void KeepInsideCanvas()
-    {
-        var canvas = FindCanvas();
-        if (canvas == null || _note == null) return;
-        var area = canvas.GetScreenRect();
-        var rect = _note.GetScreenRect();
-        if (area.Width <= 0f || rect.Width <= 0f) return;
-        float unitsPerPixel = canvas.Size.X / area.Width;
-        float margin = EdgeMargin / unitsPerPixel;
-        float shift = 0f;
-        if (rect.X < area.X + margin) shift = area.X + margin - rect.X;
-        else if (rect.XMax > area.XMax - margin) shift = area.XMax - margin - rect.XMax;
-        if (shift != 0f) _note.AnchoredPosition += new Vector2(shift * unitsPerPixel, 0f);
-    }
-
-    RectTransform? FindCanvas() => RectTransform.Of(SceneObject).RootCanvas is { IsDestroyed: false } c ? c.RectTransform : null;
 
     protected override void Update()
     {

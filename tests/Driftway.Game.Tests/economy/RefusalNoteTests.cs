@@ -109,4 +109,33 @@ public class RefusalNoteTests
         Assert.Equal(RefusalNote.VideoClosedEnglish, note.Message);
         AssertPlacedAbove(note, w.showAdBtn!);
     }
+
+    // A price out of reach opens the coin shop over the store: the note stays in front of it.
+    [Theory]
+    [InlineData(-1, false, "You need {0} green coins")]
+    [InlineData(0, true, RefusalNote.NotSavedEnglish)]
+    public void A_refused_purchase_says_why_in_front_of_whatever_page_opens(int moreThanPrice, bool diskRefuses, string expected)
+    {
+        using var game = new GameFixture();
+        var rig = new StoreRig(game);
+        int special = Driftway.Game.Contents.CharacterCatalogue.All.First(c => c.Type == MyCharacterInfo.CharacterType.Special).Index;
+        int cost = rig.Characters.GetCharacterInfo(special)!.cost;
+        rig.Set(ItemID.greencoin, cost + moreThanPrice);
+        rig.DiskRefuses = diskRefuses;
+        var row = rig.Row(rig.SpecialList, special);
+        rig.Tap(row.buyBtn!);
+
+        var notes = new List<RefusalNote>();
+        UIAssistant.main!.SceneObject.GetComponentsInChildren(notes, includeInactive: true);
+        var note = Assert.Single(notes, n => n.IsShowing);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, cost), note.Message);
+        var canvas = note.Transform.Parent!;
+        Assert.Same(note.Transform, canvas.Children[^1]);
+        if (!diskRefuses)
+        {
+            Assert.Equal(PageNames.CoinShop, rig.Run.CurrentPage);
+            var shop = UIAssistant.main.panels.Find(p => p.SceneObject.Name == PageNames.CoinShop)!;
+            Assert.Same(RectTransform.Of(shop.SceneObject).RootCanvas, RectTransform.Of(note.SceneObject).RootCanvas);
+        }
+    }
 }
