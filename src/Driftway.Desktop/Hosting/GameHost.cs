@@ -156,16 +156,21 @@ public sealed class GameHost
             view.Draw();
             if (paused) DrawPaused(context);
             dev.Draw(window.GameSize, frame, withLog: !view.HasDeveloperPanel);
-            shotNote.Draw(context.Text, window.GameSize, GetTime());
             window.EndGameDraw();
 
             if (screenshotWanted && frame == _options.ScreenshotFrame)
                 screenshotOk = Screenshot.Save(window.Target, _options.ScreenshotPath!);
             if (IsKeyPressed(KeyboardKey.F12) && context.DataFolder != null)
             {
-                // The note is drawn from the next frame on, so the picture saved never shows it.
                 var shotPath = Screenshot.NextPathInDataFolder(context.DataFolder, DateTime.Now);
                 shotNote.Show(shotPath != null && Screenshot.Save(window.Target, shotPath), shotPath, GetTime());
+            }
+            // Over the picture once it is captured, so no screenshot shows the note of the one before.
+            if (shotNote.Opacity(GetTime()) > 0f)
+            {
+                window.BeginGameDraw();
+                shotNote.Draw(context.Text, window.GameSize, GetTime());
+                window.EndGameDraw();
             }
 
             window.Present();
