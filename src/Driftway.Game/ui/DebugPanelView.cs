@@ -109,6 +109,8 @@ public sealed class DebugPanelView : Behaviour
         _panel.StretchToFill(Inset);
         _panel.OffsetMax = new Vector2(-Inset, -HostStripHeight);
         _panel.Add<Image>().Color = new Color(0.05f, 0.06f, 0.1f, 0.88f);
+        // Long log lines end at the panel's edge instead of running off over the game.
+        _panel.Add<RectClip>();
 
         // Buttons from the top, the log in what is left below the last row (see ArrangeButtons).
         _buttonColumn = World.CreateUIObject("Buttons", _panel);
