@@ -27,6 +27,8 @@ public sealed class RefusalNote : Behaviour
     public const string GreenCoinsEnglish = "You need {0} green coins";
     public const string VideoClosedKey = "Refusal.VideoClosed";
     public const string VideoClosedEnglish = "The video was closed early: no reward";
+    public const string NoSecondChanceKey = "Refusal.NoSecondChance";
+    public const string NoSecondChanceEnglish = "The video was closed early: no second chance";
     public const string NotSavedKey = "Refusal.NotSaved";
     public const string NotSavedEnglish = "This could not be saved: try again";
 

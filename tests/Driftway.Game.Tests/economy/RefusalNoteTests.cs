@@ -138,4 +138,21 @@ public class RefusalNoteTests
             Assert.Same(RectTransform.Of(shop.SceneObject).RootCanvas, RectTransform.Of(note.SceneObject).RootCanvas);
         }
     }
+
+    // The resurrection window closes with the run, so the reason shows in the toast over the next page.
+    [Theory]
+    [InlineData(RewardedVideoResult.Skipped, RefusalNote.NoSecondChanceEnglish)]
+    [InlineData(RewardedVideoResult.Failed, RefusalNote.NoSecondChanceEnglish)]
+    [InlineData(RewardedVideoResult.Finished, null)]
+    public void A_resurrection_video_closed_early_says_there_is_no_second_chance(RewardedVideoResult result, string? told)
+    {
+        using var rig = new WindowRig();
+        rig.Video.IsReady = true;
+        var w = DeathWindow(rig);
+        w.OnOkClicked();
+        rig.Video.EndShow(result);
+        rig.Hud.Game.Step();
+        Assert.NotNull(LocalNotice.main);
+        Assert.Equal(told, LocalNotice.main!.Showing);
+    }
 }

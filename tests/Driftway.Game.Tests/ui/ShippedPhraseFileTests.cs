@@ -40,7 +40,7 @@ public class ShippedPhraseFileTests
         "Leaderboard.Title", "Leaderboard.Total", "Leaderboard.Empty",
         "Store.DrawTitle", "Store.DrawBody", "Store.Spin", "Store.Crafts", "Store.Special", "Store.Common", "Store.Rare", "Store.Epic",
         "CoinShop.Trade", "CoinShop.TradeBody",
-        RefusalNote.SkipKey, RefusalNote.DiamondsKey, RefusalNote.CoinsKey, RefusalNote.GreenCoinsKey, RefusalNote.VideoClosedKey, RefusalNote.NotSavedKey,
+        RefusalNote.SkipKey, RefusalNote.DiamondsKey, RefusalNote.CoinsKey, RefusalNote.GreenCoinsKey, RefusalNote.VideoClosedKey, RefusalNote.NotSavedKey, RefusalNote.NoSecondChanceKey,
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)
