@@ -118,6 +118,7 @@ public sealed class GameHost
         world.ScreenSize = window.GameSize;
         world.GetOrAddSystem<AudioSystem>().Output = context.Audio;
         var dev = new DevOverlay(context.Text);
+        var shotNote = new ScreenshotNote();
         bool screenshotWanted = _options.ScreenshotPath != null;
         bool screenshotOk = !screenshotWanted;
         int frame = 0;
@@ -154,14 +155,23 @@ public sealed class GameHost
             window.BeginGameDraw();
             view.Draw();
             if (paused) DrawPaused(context);
-            dev.Draw(window.GameSize, frame);
+            dev.Draw(window.GameSize, frame, withLog: !view.HasDeveloperPanel);
             window.EndGameDraw();
 
             if (screenshotWanted && frame == _options.ScreenshotFrame)
                 screenshotOk = Screenshot.Save(window.Target, _options.ScreenshotPath!);
-            if (IsKeyPressed(KeyboardKey.F12) && context.DataFolder != null
-                && Screenshot.NextPathInDataFolder(context.DataFolder, DateTime.Now) is { } shotPath)
-                Screenshot.Save(window.Target, shotPath);
+            if (IsKeyPressed(KeyboardKey.F12) && context.DataFolder != null)
+            {
+                var shotPath = Screenshot.NextPathInDataFolder(context.DataFolder, DateTime.Now);
+                shotNote.Show(shotPath != null && Screenshot.Save(window.Target, shotPath), shotPath, GetTime());
+            }
+            // Over the picture once it is captured, so no screenshot shows the note of the one before.
+            if (shotNote.Opacity(GetTime()) > 0f)
+            {
+                window.BeginGameDraw();
+                shotNote.Draw(context.Text, window.GameSize, GetTime());
+                window.EndGameDraw();
+            }
 
             window.Present();
             startup.FramePresented(frame);

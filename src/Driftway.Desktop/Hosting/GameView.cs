@@ -69,6 +69,8 @@ public sealed class GameView : IGameView
 
     public static IGameView Create(HostContext host) => new GameView(host);
 
+    public bool HasDeveloperPanel => _host.Options.Dev;
+
     public void Draw()
     {
         _view.Draw();

@@ -12,4 +12,9 @@ public interface IGameView : IDisposable
 {
     World World { get; }
     void Draw();
+    /// <summary>
+    /// True when the view shows its own developer panel (buttons and log) on F1: the host's overlay then
+    /// keeps to the strip at the top that the panel leaves free.
+    /// </summary>
+    bool HasDeveloperPanel => false;
 }

@@ -48,6 +48,7 @@ public sealed class GameWindow : IDisposable
         RaylibCapturesFolder.PinDuringInit(dataFolder, () => InitWindow(width, height, title));
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        WindowIcon.Apply();
         SetWindowMinSize(180, 320);
         SetTargetFPS(options.Uncapped ? 0 : 60);
         window.FitOnMonitor(width, height, explicitSize: options.Width.HasValue || options.Height.HasValue);

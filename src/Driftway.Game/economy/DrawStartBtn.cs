@@ -45,6 +45,7 @@ public sealed class DrawStartBtn : Behaviour
         if (user == null) return;
         if (user.Item(ItemID.coin) < drawing.drawCost)
         {
+            RefusalNote.Show(startBtn, RefusalNote.Need(ItemID.coin, drawing.drawCost));
             if (startBtn != null)
             {
                 var t = startBtn.Transform;

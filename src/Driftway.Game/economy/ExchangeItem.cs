@@ -29,7 +29,7 @@ public sealed class ExchangeItem : Behaviour
         if (user == null) return;
         if (user.Item(costItem) < costCount)
         {
-            Refuse();
+            Refuse(RefusalNote.Need(costItem, costCount));
             return;
         }
         var change = ProfileChange.Begin();
@@ -39,14 +39,15 @@ public sealed class ExchangeItem : Behaviour
         ItemCounter.RefreshAll();
         if (!saved)
         {
-            Refuse();
+            Refuse(RefusalNote.NotSaved());
             return;
         }
         AudioAssistant.Shot(SoundNames.CollectCoin);
     }
 
-    void Refuse()
+    void Refuse(string why)
     {
+        RefusalNote.Show(buyBtn, why);
         if (buyBtn != null)
         {
             var t = buyBtn.Transform;

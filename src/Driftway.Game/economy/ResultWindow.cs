@@ -170,7 +170,9 @@ public sealed class ResultWindow : Behaviour, IResultWindow
         bool paid = false;
         ads.ShowRewardedAds(_adCall = ok =>
         {
-            if (!ok || paid || IsDestroyed) return;
+            if (IsDestroyed) return;
+            if (!ok) { RefusalNote.Show(showAdBtn, RefusalNote.VideoClosed()); return; }
+            if (paid) return;
             paid = true;
             OnAdReward();
         });

@@ -106,7 +106,7 @@ public sealed class ResurrectionWindow : Behaviour
         int cost = Project.main?.nextPlayDiamondCost ?? 25;
         if (user == null || user.Item(ItemID.Diamond) < cost)
         {
-            Refuse();
+            Refuse(RefusalNote.Skip(cost));
             return;
         }
         _skipped = true;
@@ -118,8 +118,9 @@ public sealed class ResurrectionWindow : Behaviour
         AudioAssistant.Shot("CollectCoin");
     }
 
-    void Refuse()
+    void Refuse(string why)
     {
+        RefusalNote.Show(nextLevelBtn, why);
         if (nextLevelBtn != null)
         {
             var t = nextLevelBtn.Transform;

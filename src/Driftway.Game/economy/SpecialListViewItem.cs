@@ -106,10 +106,12 @@ public sealed class SpecialListViewItem : Behaviour
             case SpecialModeManager.UnlockResult.AlreadyOpen:
                 break;
             case SpecialModeManager.UnlockResult.SaveFailed:
+                RefusalNote.Show(unLockBtn, RefusalNote.NotSaved());
                 Shake();
                 AudioAssistant.Shot("Swap");
                 break;
             default:
+                RefusalNote.Show(unLockBtn, RefusalNote.Need(ItemID.coin, manager.unlockCost));
                 Shake();
                 AudioAssistant.Shot("Swap");
                 UIAssistant.main?.ShowPage("CoinShop");

@@ -120,7 +120,7 @@ public sealed class StoreCharacterItem : StoreCellView
         if (user == null || characters == null) return;
         if (user.Item(ItemID.greencoin) < cost)
         {
-            Refuse();
+            Refuse(RefusalNote.Need(ItemID.greencoin, cost));
             UIAssistant.main?.ShowPage(PageNames.CoinShop);
             return;
         }
@@ -130,7 +130,7 @@ public sealed class StoreCharacterItem : StoreCellView
         if (!change.Commit("buying character " + info.index.ToString(CultureInfo.InvariantCulture)))
         {
             ItemCounter.RefreshAll();
-            Refuse();
+            Refuse(RefusalNote.NotSaved());
             return;
         }
         ItemCounter.RefreshAll();
@@ -151,15 +151,16 @@ public sealed class StoreCharacterItem : StoreCellView
         if (!change.Commit("choosing character " + info.index.ToString(CultureInfo.InvariantCulture)))
         {
             ItemCounter.RefreshAll();
-            Refuse();
+            Refuse(RefusalNote.NotSaved());
             return;
         }
         ItemCounter.RefreshAll();
         AudioAssistant.Shot(SoundNames.UIButton);
     }
 
-    void Refuse()
+    void Refuse(string why)
     {
+        RefusalNote.Show(buyBtn != null && buyBtn.SceneObject.ActiveInHierarchy ? buyBtn : selectBtn, why);
         if (buyBtn != null && buyBtn.SceneObject.ActiveInHierarchy)
         {
             var t = buyBtn.Transform;

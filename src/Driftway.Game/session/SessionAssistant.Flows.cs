@@ -145,6 +145,8 @@ public sealed partial class SessionAssistant
     /// <summary>The rewarded video's end: true when it was watched through.</summary>
     public void RewardCall(bool isSuccess)
     {
+        // The window closes with the run: the toast over the next page says why there was no second chance.
+        if (!isSuccess) LocalNotice.Show(RefusalNote.NoSecondChanceKey, RefusalNote.NoSecondChanceEnglish);
         isUseResurrection = isSuccess;
         isWaitAnswer = false;
     }

@@ -21,11 +21,21 @@ public sealed class DebugPanelView : Behaviour
     public const Key ToggleKey = Key.F1;
     public const int LogLineCount = 14;
 
-    const float Inset = 16f, Padding = 12f, ButtonHeight = 40f, ButtonGap = 6f, CaptionSize = 20f, LogSize = 14f;
+    /// <summary>
+    /// The strip at the top of the picture (canvas units) the panel leaves free: the window's own frame
+    /// counter line is drawn there.
+    /// </summary>
+    public const float HostStripHeight = 60f;
+    /// <summary>The log keeps at least this much height (canvas units) below the buttons.</summary>
+    public const float MinLogHeight = LogLineCount * LogSize * 1.25f;
+
+    const float Inset = 16f, Padding = 12f, ButtonHeight = 40f, MinButtonHeight = 22f, ButtonGap = 6f, CaptionSize = 20f, LogSize = 24f;
+    const int MaxColumns = 3;
 
     readonly List<Button> _buttons = new();
     RectTransform? _panel;
     RectTransform? _buttonColumn;
+    RectTransform? _log;
     Text? _logText;
     bool _dirty = true;
     bool _subscribed;
@@ -97,21 +107,24 @@ public sealed class DebugPanelView : Behaviour
     {
         _panel = World.CreateUIObject("Panel", root);
         _panel.StretchToFill(Inset);
+        _panel.OffsetMax = new Vector2(-Inset, -HostStripHeight);
         _panel.Add<Image>().Color = new Color(0.05f, 0.06f, 0.1f, 0.88f);
+        // Long log lines end at the panel's edge instead of running off over the game.
+        _panel.Add<RectClip>();
 
-        // Buttons fill the upper part, the log the lower part.
+        // Buttons from the top, the log in what is left below the last row (see ArrangeButtons).
         _buttonColumn = World.CreateUIObject("Buttons", _panel);
-        _buttonColumn.AnchorMin = new Vector2(0f, 0.45f);
+        _buttonColumn.AnchorMin = Vector2.Zero;
         _buttonColumn.AnchorMax = Vector2.One;
         _buttonColumn.OffsetMin = new Vector2(Padding, Padding);
         _buttonColumn.OffsetMax = new Vector2(-Padding, -Padding);
 
-        var log = World.CreateUIObject("Log", _panel);
-        log.AnchorMin = Vector2.Zero;
-        log.AnchorMax = new Vector2(1f, 0.45f);
-        log.OffsetMin = new Vector2(Padding, Padding);
-        log.OffsetMax = new Vector2(-Padding, -Padding);
-        _logText = log.Add<Text>();
+        _log = World.CreateUIObject("Log", _panel);
+        _log.AnchorMin = Vector2.Zero;
+        _log.AnchorMax = Vector2.One;
+        _log.OffsetMin = new Vector2(Padding, Padding);
+        _log.OffsetMax = new Vector2(-Padding, -Padding);
+        _logText = _log.Add<Text>();
         _logText.FontSize = LogSize;
         _logText.RichText = false;
         _logText.RaycastTarget = false;
@@ -126,17 +139,47 @@ public sealed class DebugPanelView : Behaviour
         for (int i = 0; i < _buttons.Count; i++) World.Destroy(_buttons[i].SceneObject);
         _buttons.Clear();
         var entries = DebugPanel.Delegates;
-        for (int i = 0; i < entries.Count; i++) _buttons.Add(CreateButton(entries[i].caption, i));
+        float inner = _buttonColumn!.Size.Y;
+        var grid = ArrangeButtons(entries.Count, inner);
+        for (int i = 0; i < entries.Count; i++) _buttons.Add(CreateButton(entries[i].caption, i, grid));
+        // The log starts a padding below the last row and never reaches up into the buttons.
+        float used = grid.Rows == 0 ? 0f : grid.Rows * grid.ButtonHeight + (grid.Rows - 1) * ButtonGap + Padding;
+        _log!.OffsetMax = new Vector2(-Padding, -Padding - MathF.Min(used, MathF.Max(0f, inner)));
     }
 
-    Button CreateButton(string caption, int row)
+    /// <summary>How the panel's buttons are set out: rows and columns of one height.</summary>
+    public readonly record struct ButtonGrid(int Rows, int Columns, float ButtonHeight);
+
+    /// <summary>
+    /// Sets out <paramref name="count"/> buttons in a column of <paramref name="height"/> canvas units
+    /// so that <see cref="MinLogHeight"/> stays free below them: one column of full-height buttons while
+    /// they fit, then up to <see cref="MaxColumns"/> columns, then lower buttons (never below
+    /// <see cref="MinButtonHeight"/>, which a very long list may push into the log's minimum, but
+    /// never over the log itself).
+    /// </summary>
+    public static ButtonGrid ArrangeButtons(int count, float height)
+    {
+        if (count <= 0) return new ButtonGrid(0, 1, ButtonHeight);
+        float room = MathF.Max(0f, height - MinLogHeight - Padding);
+        int RowsFitting(float h) => Math.Max(1, (int)((room + ButtonGap) / (h + ButtonGap)));
+        int columns = Math.Min(MaxColumns, (count + RowsFitting(ButtonHeight) - 1) / RowsFitting(ButtonHeight));
+        int rows = (count + columns - 1) / columns;
+        float buttonHeight = ButtonHeight;
+        if (rows * ButtonHeight + (rows - 1) * ButtonGap > room)
+            buttonHeight = MathF.Max(MinButtonHeight, (room - (rows - 1) * ButtonGap) / rows);
+        return new ButtonGrid(rows, columns, buttonHeight);
+    }
+
+    Button CreateButton(string caption, int index, ButtonGrid grid)
     {
         var rect = World.CreateUIObject("Button " + caption, _buttonColumn!);
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = Vector2.One;
+        int row = index / grid.Columns, column = index % grid.Columns;
+        float share = 1f / grid.Columns;
+        rect.AnchorMin = new Vector2(column * share, 1f);
+        rect.AnchorMax = new Vector2((column + 1) * share, 1f);
         rect.Pivot = new Vector2(0.5f, 1f);
-        rect.SizeDelta = new Vector2(0f, ButtonHeight);
-        rect.AnchoredPosition = new Vector2(0f, -row * (ButtonHeight + ButtonGap));
+        rect.SizeDelta = new Vector2(grid.Columns > 1 ? -ButtonGap : 0f, grid.ButtonHeight);
+        rect.AnchoredPosition = new Vector2(0f, -row * (grid.ButtonHeight + ButtonGap));
         rect.Add<Image>().Color = new Color(0.22f, 0.4f, 0.75f);
         var button = rect.Add<Button>();
         button.OnClick.AddListener(() => DebugPanel.Press(caption));
@@ -145,7 +188,7 @@ public sealed class DebugPanelView : Behaviour
         label.StretchToFill(4f);
         var text = label.Add<Text>();
         text.Content = caption;
-        text.FontSize = CaptionSize;
+        text.FontSize = MathF.Min(CaptionSize, grid.ButtonHeight - 10f);
         text.RichText = false;
         text.RaycastTarget = false;
         text.Alignment = TextAlignment.MiddleCenter;

@@ -43,6 +43,7 @@ public class ShippedPhraseFileTests
         "Menu.CustomLevels", "CustomLevels.Title", "CustomLevels.Body", "CustomLevels.Empty", "CustomLevels.Broken",
         "Resurrection.BossLevel", "Resurrection.BossHealth", "Resurrection.SpecialLevel", "Resurrection.Stars",
         "Settings.SteeringKeys", "Settings.PressKey", "Settings.KeysSwapped", "Settings.KeyRefused", "Settings.DefaultKeys", "Settings.KeysRestored",
+        RefusalNote.SkipKey, RefusalNote.DiamondsKey, RefusalNote.CoinsKey, RefusalNote.GreenCoinsKey, RefusalNote.VideoClosedKey, RefusalNote.NotSavedKey, RefusalNote.NoSecondChanceKey,
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)
