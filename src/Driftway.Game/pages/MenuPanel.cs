@@ -32,6 +32,7 @@ public static class MenuPanel
         var play = kit.PrimaryButton(body, "PlayButton", "Menu.Play", "play", new Vector2(700f, 236f), middle, new Vector2(0f, -190f),
             UiPalette.Gold, "Menu.Level", PhraseWord.Named("CurLevel"));
         play.OnClick.AddListener(MenuPlay.Press);
+        MenuPlayLabel.Attach(play);
 
         float row = -520f;
         var store = kit.SecondaryButton(body, "StoreButton", "Menu.Store", "bag", UiPalette.Blue, 196f, middle, new Vector2(-330f, row));

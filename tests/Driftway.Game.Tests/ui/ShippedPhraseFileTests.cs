@@ -40,6 +40,7 @@ public class ShippedPhraseFileTests
         "Leaderboard.Title", "Leaderboard.Total", "Leaderboard.Empty",
         "Store.DrawTitle", "Store.DrawBody", "Store.Spin", "Store.Crafts", "Store.Special", "Store.Common", "Store.Rare", "Store.Epic",
         "CoinShop.Trade", "CoinShop.TradeBody",
+        "Menu.Resume", "Menu.Levels", "Menu.ChooseLevel", "Menu.AllFinished", "LevelPicker.Title", "LevelPicker.Level", "LevelPicker.Current",
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)
