@@ -28,6 +28,7 @@ public static class MenuPanel
 
         Hero(kit, body, new Vector2(0f, 170f));
         SocialPanels.MenuButtons(kit, body);
+        LevelPicker.MenuButton(kit, body);
 
         var play = kit.PrimaryButton(body, "PlayButton", "Menu.Play", "play", new Vector2(700f, 236f), middle, new Vector2(0f, -190f),
             UiPalette.Gold, "Menu.Level", PhraseWord.Named("CurLevel"));

@@ -20,6 +20,12 @@ public static class MenuPlay
                 count.Begin();
                 return;
             }
+            // Every level finished: the picker instead of the last level once more.
+            if (LevelPicker.OffersPicker(session))
+            {
+                if (!UIGuard.IsClosed) UIAssistant.main?.ShowPage(PageNames.MoreLevels);
+                return;
+            }
             session.StartSession();
             return;
         }
