@@ -25,6 +25,7 @@ public sealed class LevelPicker : Behaviour, IListViewDataSource
     /// <summary>The last level index finished, kept so the game knows every level is done.</summary>
     public const string FinishedLevelKey = "LastLevelFinished";
     public const float RowHeight = 150f, RowGap = 18f;
+    const float ListTop = 28f, ListTopUnderNews = 340f;
 
     public ListView? scroller;
     public Template? rowTemplate;
@@ -93,8 +94,12 @@ public sealed class LevelPicker : Behaviour, IListViewDataSource
 
     protected override void OnEnable()
     {
-        finished?.SetActive(AllFinished());
+        bool done = AllFinished();
+        finished?.SetActive(done);
         if (scroller == null) return;
+        // Without the news over it, the list starts at the top of the window.
+        var viewport = scroller.Viewport;
+        viewport.OffsetMax = new Vector2(viewport.OffsetMax.X, done ? -ListTopUnderNews : -ListTop);
         if (scroller.DataSource != this) scroller.DataSource = this;
         else scroller.ReloadData();
         // The level the player is on in view.
@@ -149,7 +154,7 @@ public sealed class LevelPicker : Behaviour, IListViewDataSource
         listRect.AnchorMin = Vector2.Zero;
         listRect.AnchorMax = Vector2.One;
         listRect.OffsetMin = new Vector2(28f, 220f);
-        listRect.OffsetMax = new Vector2(-28f, -340f);
+        listRect.OffsetMax = new Vector2(-28f, -ListTopUnderNews);
         kit.Paint(listRect, null, Color.Clear);
         var list = listRect.Add<ListView>();
         list.Spacing = RowGap;

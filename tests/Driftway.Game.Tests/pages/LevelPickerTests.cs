@@ -73,6 +73,10 @@ public sealed class LevelPickerTests
         // The list recycles: it never holds a view per level.
         Assert.True(List(rig).ViewCount < 24 || rows < 10);
         Assert.False(rig.Find(PageNames.MoreLevels, LevelPicker.FinishedName).ActiveSelf);
+        // Without the news the list starts near the top of its window.
+        var window = RectTransform.Of(rig.Find(PageNames.MoreLevels, "Window")).GetScreenRect();
+        var rowsRect = RectTransform.Of(rig.Find(PageNames.MoreLevels, LevelPicker.ListName)).GetScreenRect();
+        Assert.True(rowsRect.Y - window.Y < window.Height * 0.05f, $"the list {rowsRect} starts far below the top of {window}");
     }
 
     [Fact]
@@ -158,6 +162,10 @@ public sealed class LevelPickerTests
         StepUntil(game, () => rig.CurrentPage == PageNames.MoreLevels && Session.mode == SessionAssistant.Mode.Menu && CPanel.uiAnimation == 0);
         Assert.True(rig.Find(PageNames.MoreLevels, LevelPicker.FinishedName).ActiveSelf);
         Assert.Equal(23, CurrentUser.main!.lastlevelIndex);
+        // The news sits over the list, not on it.
+        var news = RectTransform.Of(rig.Find(PageNames.MoreLevels, LevelPicker.FinishedName)).GetScreenRect();
+        var rows = RectTransform.Of(rig.Find(PageNames.MoreLevels, LevelPicker.ListName)).GetScreenRect();
+        Assert.True(news.Intersect(rows).Width <= 0f || news.Intersect(rows).Height <= 0f, $"the news {news} covers the list {rows}");
 
         rig.PressBackKey();
         Assert.Equal(PageNames.Menu, rig.CurrentPage);

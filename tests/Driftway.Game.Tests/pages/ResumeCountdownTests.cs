@@ -134,4 +134,27 @@ public sealed class ResumeCountdownTests
         for (int i = 0; i < 200 && Count.IsCounting; i++) game.Step();
         Assert.Equal(SessionAssistant.Mode.Playing, Session.mode);
     }
+
+    // The other ways out of the field during the count: the run goes where the button says, and the
+    // count neither plays on over the new level nor is left showing.
+    [Theory]
+    [InlineData("Restart", SessionAssistant.Mode.Playing, PageNames.Field)]
+    [InlineData("Home", SessionAssistant.Mode.Menu, PageNames.Menu)]
+    public void Restart_or_home_during_the_count_ends_it(string button, SessionAssistant.Mode mode, string page)
+    {
+        using var game = new GameFixture();
+        var rig = PausedRun(game);
+        rig.Tap(rig.Button(PageNames.Menu, "PlayButton"));
+        game.Step(30);
+        Assert.True(Count.IsCounting);
+
+        rig.Tap(rig.Button(PageNames.Field, button));
+        for (int i = 0; i < 600 && (Session.mode != mode || UIAssistant.ProtectPreviousPage); i++) game.Step();
+        rig.Settle();
+
+        Assert.False(Count.IsCounting);
+        Assert.Equal(mode, Session.mode);
+        Assert.Equal(page, rig.CurrentPage);
+        Assert.False(rig.Find(PageNames.Field, "Number").ActiveSelf);
+    }
 }
