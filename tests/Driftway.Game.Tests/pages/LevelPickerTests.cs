@@ -178,4 +178,40 @@ public sealed class LevelPickerTests
         // "Every level finished" names no level: its label does not complain of a missing level word.
         Assert.DoesNotContain(game.LogLinesAtLeast(Driftway.Engine.Diagnostics.LogLevel.Warning), w => w.Message.Contains("DinaLabel"));
     }
+
+    // Measured by the same stand-in of the desktop font as the interface's other overflow check.
+    [Theory]
+    [InlineData("English")]
+    [InlineData("German")]
+    [InlineData("French")]
+    [InlineData("Spanish")]
+    public void The_picker_and_the_finished_menu_fit_their_words_in_every_language(string language)
+    {
+        using var game = new GameFixture();
+        game.Store.SetString(LocalizationAssistant.LanguageKey, language);
+        game.Store.SetInt(LevelPicker.FinishedLevelKey, 23);
+        Driftway.Engine.Rendering.TextMeasure.Current = new Driftway.Engine.Rendering.TextMeasure.Approximate();
+        var rig = Reached(game, 23);
+        // The menu shown again after the profile reached the last level.
+        rig.Tap(rig.Button(PageNames.Menu, "LevelsButton"));
+        rig.PressBackKey();
+        Assert.Equal(MenuPlayLabel.ChooseKey, rig.Find(PageNames.Menu, "PlayButton").Transform.Find("Label")!.SceneObject.GetComponent<DinaLabel>()!.key);
+        var overflowing = new List<string>();
+        Collect(rig.Find(PageNames.Menu, "PlayButton").Transform, overflowing);
+
+        rig.Tap(rig.Button(PageNames.Menu, "PlayButton"));
+        Assert.Equal(PageNames.MoreLevels, rig.CurrentPage);
+        Collect(rig.Panel(PageNames.MoreLevels).Transform, overflowing);
+
+        Assert.Empty(overflowing);
+    }
+
+    static void Collect(Driftway.Engine.Scene.Transform root, List<string> overflowing)
+    {
+        var texts = new List<Text>();
+        root.SceneObject.GetComponentsInChildren(texts);
+        Assert.NotEmpty(texts);
+        foreach (var t in texts)
+            if (t.Content.Length > 0 && !t.GetLayout().Fits) overflowing.Add($"{t.SceneObject.Name}: \"{t.Content}\"");
+    }
 }
