@@ -114,6 +114,25 @@ public sealed class LevelPickerTests
         Assert.Equal(5, CurrentUser.main.lastlevelIndex);
     }
 
+    [Fact]
+    public void A_new_launch_after_a_replay_plays_on_from_the_profile_level()
+    {
+        using var game = new GameFixture();
+        Reached(game, 5);
+        CurrentUser.main!.Save();
+        Assert.True(LevelPicker.Choose(1));
+        StepUntil(game, () => Session.mode == SessionAssistant.Mode.Playing);
+        Assert.Equal(1, Levels.curLevelIndex);
+        CurrentUser.main.Save();
+
+        game.Restart();
+        var rig = new MainSceneRig(game);
+
+        Assert.False(Levels.IsReplaying);
+        Assert.Equal(5, Levels.curLevelIndex);
+        Assert.Equal("Level 6", PlayText(rig, "Sub"));
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(6)]
