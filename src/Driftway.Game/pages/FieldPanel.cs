@@ -25,6 +25,7 @@ public static class FieldPanel
         pause.OnClick.AddListener(MenuPlay.Pause);
         // The back key presses the pause button.
         UiWiring.AddBackKey(pause);
+        ResumeCountdown.Build(kit, frame.Body);
         return frame;
     }
 

@@ -28,10 +28,12 @@ public static class MenuPanel
 
         Hero(kit, body, new Vector2(0f, 170f));
         SocialPanels.MenuButtons(kit, body);
+        LevelPicker.MenuButton(kit, body);
 
         var play = kit.PrimaryButton(body, "PlayButton", "Menu.Play", "play", new Vector2(700f, 236f), middle, new Vector2(0f, -190f),
             UiPalette.Gold, "Menu.Level", PhraseWord.Named("CurLevel"));
         play.OnClick.AddListener(MenuPlay.Press);
+        MenuPlayLabel.Attach(play);
 
         float row = -520f;
         var store = kit.SecondaryButton(body, "StoreButton", "Menu.Store", "bag", UiPalette.Blue, 196f, middle, new Vector2(-330f, row));

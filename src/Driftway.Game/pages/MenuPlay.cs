@@ -14,6 +14,18 @@ public static class MenuPlay
         var session = SessionAssistant.main;
         if (session != null)
         {
+            // A halted run plays on after a short count.
+            if (ResumeCountdown.main is { } count && ResumeCountdown.RunIsHalted(session))
+            {
+                count.Begin();
+                return;
+            }
+            // Every level finished: the picker instead of the last level once more.
+            if (LevelPicker.OffersPicker(session))
+            {
+                if (!UIGuard.IsClosed) UIAssistant.main?.ShowPage(PageNames.MoreLevels);
+                return;
+            }
             session.StartSession();
             return;
         }
@@ -25,6 +37,7 @@ public static class MenuPlay
     public static void Pause()
     {
         if (UIGuard.IsClosed) return;
+        ResumeCountdown.main?.Stop();
         SessionAssistant.main?.StopSession();
         UIAssistant.main?.ShowPage(PageNames.Menu);
     }

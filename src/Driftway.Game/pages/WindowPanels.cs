@@ -17,22 +17,7 @@ public static class WindowPanels
     static readonly Vector2 Top = new(0.5f, 1f);
     static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    public static PageFrame MoreLevels(UiKit kit, RectTransform canvas)
-    {
-        var frame = PageFrame.Create(kit, canvas, PageNames.MoreLevels, PanelMotion.SlideUp);
-        var window = kit.Panel(frame.Body, "Window", new Vector2(920f, 1100f), Centre, new Vector2(0f, 20f)).RectTransform;
-        WindowLayout.Emblem(kit, window, "trophy", isIcon: true, UiPalette.Gold, 240f, Top, new Vector2(0f, -250f));
-        var title = kit.Node(window, "Title", new Vector2(800f, 220f), Top, new Vector2(0f, -560f));
-        var t = kit.Phrase(title, "MoreLevels.Title", 78f, UiPalette.Ink, wrap: true);
-        t.MinSize = 40f;
-        WindowLayout.BodyText(kit, window, "MoreLevels.Finished", new Vector2(780f, 150f), Top, new Vector2(0f, -770f));
-        var back = kit.PrimaryButton(window, "BackToMenu", "MoreLevels.BackToMenu", "home", new Vector2(720f, 160f), Bottom, new Vector2(0f, 130f));
-        UiWiring.AddBack(back, PageNames.Menu);
-        // Under the window, on the sky: the window itself is full.
-        var custom = kit.PillButton(frame.Body, "CustomLevels", "CustomLevels.Title", new Vector2(600f, 130f), Bottom, new Vector2(0f, 250f), UiPalette.Mint);
-        MenuPanel.ShowPage(custom, PageNames.CustomLevels);
-        return frame;
-    }
+    public static PageFrame MoreLevels(UiKit kit, RectTransform canvas) => LevelPicker.Build(kit, canvas);
 
     public static PageFrame Resurrection(UiKit kit, RectTransform canvas)
     {

@@ -62,16 +62,38 @@ public sealed partial class LevelAssistant : Behaviour
     // The normal level that loaded last in this run (-1 before any): where a failed load goes back to.
     int _lastLoadedLevel = -1;
 
-    /// <summary>The current normal level, kept in the profile.</summary>
+    // A level replayed below the profile's level (null when none): it is current without lowering the profile.
+    int? _replay;
+
+    /// <summary>The current normal level: the profile's, or a reached level being replayed.</summary>
     public int curLevelIndex
     {
-        get => CurrentUser.main?.lastlevelIndex ?? 0;
+        get => _replay ?? CurrentUser.main?.lastlevelIndex ?? 0;
         set
         {
             var user = CurrentUser.main;
-            if (user != null) user.lastlevelIndex = value;
+            // A replay that climbs back to the profile's level is play at that level again.
+            if (_replay != null && value < (user?.lastlevelIndex ?? 0)) _replay = value;
+            else
+            {
+                _replay = null;
+                if (user != null) user.lastlevelIndex = value;
+            }
             helpControl?.SetActive(value < 4);
         }
+    }
+
+    /// <summary>The furthest normal level reached: the profile's level, whatever is replayed.</summary>
+    public int ReachedLevelIndex => CurrentUser.main?.lastlevelIndex ?? 0;
+
+    public bool IsReplaying => _replay != null;
+
+    /// <summary>Makes a reached level current for a replay; the profile's level stays. The profile's own level ends a replay.</summary>
+    public void ChooseReachedLevel(int index)
+    {
+        int reached = ReachedLevelIndex;
+        _replay = index >= 0 && index < reached ? index : null;
+        helpControl?.SetActive(curLevelIndex < 4);
     }
 
     public bool CanNextlevel() => MaxLevelIndex >= curLevelIndex + 1;

@@ -52,6 +52,8 @@ public sealed class InterfaceFlowTests
 
         rig.Tap(rig.Button(PageNames.Menu, "PlayButton"));
         Assert.Equal(PageNames.Field, rig.CurrentPage);
+        // The halted run plays on after its short count.
+        for (int i = 0; i < 400 && ResumeCountdown.main!.IsCounting; i++) game.Step();
         Assert.Equal(SessionAssistant.Mode.Playing, SessionAssistant.main.mode);
     }
 

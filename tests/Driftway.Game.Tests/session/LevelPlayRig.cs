@@ -119,7 +119,12 @@ sealed class LevelPlayRig : IDisposable
         Assert.Equal(Mode.Playing, Session.mode);
     }
 
-    public void PressPlay() => Tap(Button(PageNames.Menu, "PlayButton"));
+    /// <summary>PLAY on the menu; a halted run's Resume also waits out its short count.</summary>
+    public void PressPlay()
+    {
+        Tap(Button(PageNames.Menu, "PlayButton"));
+        if (ResumeCountdown.main is { IsCounting: true } count) StepUntil(() => !count.IsCounting, ResumeCountdown.Seconds + 1f);
+    }
 
     /// <summary>The craft is hit; the resurrection offer is taken and the video watched to its end.</summary>
     public void DieAndComeBack(Action? beforeVideo = null)

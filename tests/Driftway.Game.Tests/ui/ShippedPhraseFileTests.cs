@@ -44,6 +44,7 @@ public class ShippedPhraseFileTests
         "Resurrection.BossLevel", "Resurrection.BossHealth", "Resurrection.SpecialLevel", "Resurrection.Stars",
         "Settings.SteeringKeys", "Settings.PressKey", "Settings.KeysSwapped", "Settings.KeyRefused", "Settings.DefaultKeys", "Settings.KeysRestored",
         RefusalNote.SkipKey, RefusalNote.DiamondsKey, RefusalNote.CoinsKey, RefusalNote.GreenCoinsKey, RefusalNote.VideoClosedKey, RefusalNote.NotSavedKey, RefusalNote.NoSecondChanceKey,
+        "Menu.Resume", "Menu.Levels", "Menu.ChooseLevel", "Menu.AllFinished", "LevelPicker.Title", "LevelPicker.Level", "LevelPicker.Current",
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)
