@@ -65,6 +65,7 @@ public sealed class MenuPlayLabel : Behaviour
     {
         string key = KeyFor(_session ?? SessionAssistant.main);
         Set(label, key);
+        FitWords(label, key == ChooseKey, ref _labelSize);
         if (sub != null && !sub.IsDestroyed && sub.key != (key == ChooseKey ? FinishedKey : LevelKey))
         {
             // "Every level finished" names no level: the level word is put back with "Level {CurLevel}".
@@ -72,7 +73,23 @@ public sealed class MenuPlayLabel : Behaviour
             sub.masks = key == ChooseKey ? new() : _levelWords;
             Set(sub, key == ChooseKey ? FinishedKey : LevelKey);
         }
+        FitWords(sub, key == ChooseKey, ref _subSize);
     }
+
+    float _labelSize, _subSize;
+
+    // The call to choose a level is longer than "PLAY": it takes a smaller largest size (two lines fit
+    // the button), and the button's own size comes back with "PLAY" or "Resume".
+    static void FitWords(DinaLabel? words, bool longer, ref float builtSize)
+    {
+        var text = words?.SceneObject.GetComponent<Text>();
+        if (text == null || text.IsDestroyed) return;
+        if (builtSize <= 0f) builtSize = text.MaxSize;
+        float size = longer ? builtSize * ChooseShare : builtSize;
+        if (text.MaxSize != size) ReadableLabels.Resize(text, size);
+    }
+
+    const float ChooseShare = 0.62f;
 
     List<DinaLabel.Mask>? _levelWords;
 
