@@ -1,0 +1,72 @@
+using Driftway.Game.Economy;
+using Driftway.Game.Levels;
+using Driftway.Game.Pages;
+using Driftway.Game.Pilot;
+using Driftway.Game.Replays;
+using Driftway.Game.Session;
+using Driftway.Game.UI;
+using Xunit;
+using Mode = Driftway.Game.Session.SessionAssistant.Mode;
+
+namespace Driftway.Levels.Tests.Replays;
+
+/// <summary>
+/// Runs recorded through the real main scene with the game's pilot on the pointer, then played back
+/// in a fresh game from the written file: the replayed run must end in the same mode, on the same
+/// frame, with the same score and coins.
+/// </summary>
+public class ReplayRoundTripTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    public enum Start { MenuPlay, Boss, Special }
+
+    // How the run is started, the pilot's let-go (null: it flies to the end), and the end expected of the recording.
+    public static TheoryData<Start, int, int?, Mode> Runs => new()
+    {
+        { Start.MenuPlay, 0, null, Mode.LevelComplete },
+        { Start.MenuPlay, 0, 3, Mode.GameOver },
+        { Start.Boss, 0, 6, Mode.GameOver },
+        { Start.Boss, 1, 25, Mode.GameOver },
+        { Start.Special, 0, null, Mode.LevelComplete },
+    };
+
+    const int MostFrames = 60 * 60 * 5;
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void A_recorded_run_replays_to_the_same_end(Start start, int index, int? letGo, Mode expected)
+    {
+        using var game = new GameFixture();
+        var levels = LevelCatalogue.FromAssets();
+        var recorder = new ReplayRecorder(Path.Combine(game.Folder, "replays"));
+        GameScenes.Register(game.World, new GameSetup { TitleDelay = 0.1f, Levels = levels, StartBoss = start == Start.Boss ? index : null });
+        game.World.LoadScene(GameScenes.Main);
+        var pilot = new Autopilot(FingerLimits.Human) { letGoAfter = letGo };
+        bool specialAsked = false;
+        for (int i = 0; i < MostFrames && recorder.Last == null; i++)
+        {
+            if (start == Start.Special && !specialAsked && LevelAssistant.Initalized && CPanel.uiAnimation == 0 && SpecialModeManager.main is { } special && i > 30)
+            {
+                special.StartLevel(index);
+                specialAsked = true;
+            }
+            var finger = start == Start.Special && SessionAssistant.main?.mode != Mode.Playing
+                ? new PointerTarget(game.World.Input.PointerPosition, false)
+                : pilot.Next(game.World, GameFixture.FrameTime);
+            game.World.Input.SetPointer(finger.Position, finger.Held);
+            recorder.BeforeStep(game.World, GameFixture.FrameTime);
+            game.Step();
+            recorder.AfterStep(game.World);
+        }
+        var recorded = recorder.Last;
+        Assert.NotNull(recorded);
+        Assert.Equal(expected, recorded.End.Mode);
+        Assert.True(recorded.End.Frame > 60, $"the run ended after {recorded.End.Frame} frames");
+        Assert.NotNull(recorder.LastPath);
+
+        game.Restart();
+        var player = HeadlessReplay.Play(game.World, ReplayFile.Load(recorder.LastPath!), new GameSetup { TitleDelay = 0.1f, Levels = levels });
+        output.WriteLine(player.Report());
+        Assert.True(player.Matches, player.Report());
+        Assert.Equal(recorded.End, player.Outcome);
+    }
+}
