@@ -62,11 +62,39 @@ public class ReplayRoundTripTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(expected, recorded.End.Mode);
         Assert.True(recorded.End.Frame > 60, $"the run ended after {recorded.End.Frame} frames");
         Assert.NotNull(recorder.LastPath);
+        Assert.Equal(new[] { recorder.LastPath }, Directory.GetFiles(Path.GetDirectoryName(recorder.LastPath)!));
 
         game.Restart();
         var player = HeadlessReplay.Play(game.World, ReplayFile.Load(recorder.LastPath!), new GameSetup { TitleDelay = 0.1f, Levels = levels });
         output.WriteLine(player.Report());
         Assert.True(player.Matches, player.Report());
         Assert.Equal(recorded.End, player.Outcome);
+    }
+
+    // A replay whose level this game cannot start stops with the reason instead of playing something else.
+    public static TheoryData<SessionAssistant.GameMode, int, string, string> Unplayable => new()
+    {
+        { SessionAssistant.GameMode.Normal, 999, "normal-999", "normal level 999 is not in this game" },
+        { SessionAssistant.GameMode.RandomBoss, 99, "boss-99", "\"boss-99\" (RandomBoss 99) is not in this game" },
+        { SessionAssistant.GameMode.Normal, 1, "normal-07", "the level started is \"normal-01\", the replay was recorded in \"normal-07\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unplayable))]
+    public void A_replay_of_a_level_the_game_cannot_start_stops_with_the_reason(SessionAssistant.GameMode mode, int index, string name, string reason)
+    {
+        using var game = new GameFixture();
+        var file = new ReplayFile
+        {
+            GameMode = mode, LevelName = name, LevelIndex = index, Character = 0, FeverCoins = 10, Seed = 1,
+            Screen = new System.Numerics.Vector2(540f, 960f),
+            End = new ReplayEnd(Mode.GameOver, 1, 0, 0),
+            Frames = new[] { new ReplayFrame(1f / 60f, default, false, 0) },
+        };
+        var player = HeadlessReplay.Play(game.World, file, new GameSetup { TitleDelay = 0.1f });
+        Assert.True(player.Done);
+        Assert.False(player.Matches);
+        Assert.Contains(reason, player.Problem);
+        Assert.StartsWith($"Replay of {name} stopped: ", player.Report());
     }
 }
