@@ -23,6 +23,12 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Headless) return HeadlessReplayCommand.Run(options, Console.Out, Console.Error);
+        if (options.Replay != null && ReplayProblem(options.Replay) is { } replayProblem)
+        {
+            Console.Error.WriteLine($"Driftway: {replayProblem}");
+            return 2;
+        }
         if (DisplayCheck.Problem() is { } displayProblem)
         {
             Console.Error.WriteLine($"Driftway: {displayProblem}");
@@ -39,5 +45,12 @@ public static class Program
             Log.Error($"Driftway stopped: {e}");
             return 1;
         }
+    }
+
+    // A replay that cannot be read is refused before a window opens.
+    static string? ReplayProblem(string path)
+    {
+        try { Driftway.Game.Replays.ReplayFile.Load(path); return null; }
+        catch (Driftway.Game.Replays.ReplayFormatException e) { return e.Message; }
     }
 }
