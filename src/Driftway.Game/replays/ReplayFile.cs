@@ -36,6 +36,12 @@ public sealed record ReplayFile
     public required int Character { get; init; }
     public required int FeverCoins { get; init; }
     public required int Seed { get; init; }
+    /// <summary>The seed the level's own hazards were laid with when it loaded.</summary>
+    public required int LevelSeed { get; init; }
+    /// <summary>Play began with PLAY on the menu over the loaded level (else straight from a load).</summary>
+    public required bool FromMenu { get; init; }
+    /// <summary>The time steps from the level's load to the step in which play began (that one included): its hazards moved in them.</summary>
+    public required IReadOnlyList<float> Wait { get; init; }
     public required Vector2 Screen { get; init; }
     public required ReplayEnd End { get; init; }
     public required IReadOnlyList<ReplayFrame> Frames { get; init; }
@@ -50,6 +56,11 @@ public sealed record ReplayFile
         s.Append("character ").Append(Num(Character)).Append('\n');
         s.Append("fever ").Append(Num(FeverCoins)).Append('\n');
         s.Append("seed ").Append(Num(Seed)).Append('\n');
+        s.Append("levelseed ").Append(Num(LevelSeed)).Append('\n');
+        s.Append("start ").Append(FromMenu ? "menu" : "load").Append('\n');
+        s.Append("wait ").Append(Num(Wait.Count));
+        foreach (var w in Wait) s.Append(' ').Append(Bits(w));
+        s.Append('\n');
         s.Append("screen ").Append(Bits(Screen.X)).Append(' ').Append(Bits(Screen.Y)).Append('\n');
         s.Append("end ").Append(End.Mode).Append(' ').Append(Num(End.Frame)).Append(' ').Append(Num(End.Score)).Append(' ').Append(Num(End.Coins)).Append('\n');
         s.Append("frames ").Append(Num(Frames.Count)).Append('\n');
@@ -84,6 +95,21 @@ public sealed record ReplayFile
         int character = Int(Line("character", 1)[1], at);
         int fever = Int(Line("fever", 1)[1], at);
         int seed = Int(Line("seed", 1)[1], at);
+        int levelSeed = Int(Line("levelseed", 1)[1], at);
+        string route = Line("start", 1)[1];
+        if (route is not ("menu" or "load")) throw Bad(at - 1, $"the start is \"{Short(route)}\", not menu or load");
+        if (at >= lines.Length) throw Bad(at, "the file ends before \"wait\"");
+        var waitParts = lines[at].TrimEnd('\r').Split(' ');
+        if (waitParts[0] != "wait" || waitParts.Length < 2) throw Bad(at, "\"wait\" expected");
+        int waitCount = Int(waitParts[1], at + 1);
+        if (waitCount < 0 || waitParts.Length != waitCount + 2) throw Bad(at, $"\"wait\" announces {waitCount} frame times, {waitParts.Length - 2} follow");
+        var wait = new float[waitCount];
+        for (int i = 0; i < waitCount; i++)
+        {
+            wait[i] = Float(waitParts[i + 2], at + 1);
+            if (!(wait[i] >= 0f && wait[i] <= 1f)) throw Bad(at, $"the frame time {wait[i]} is outside 0 to 1 s");
+        }
+        at++;
         var screen = Line("screen", 2);
         var size = new Vector2(Float(screen[1], at), Float(screen[2], at));
         if (!(size.X > 0 && size.Y > 0 && float.IsFinite(size.X) && float.IsFinite(size.Y))) throw Bad(at - 1, "the screen size is not a positive size");
@@ -111,7 +137,7 @@ public sealed record ReplayFile
         return new ReplayFile
         {
             GameMode = mode, LevelName = level, LevelIndex = index, Character = character, FeverCoins = fever,
-            Seed = seed, Screen = size, End = finish, Frames = frames,
+            Seed = seed, LevelSeed = levelSeed, FromMenu = route == "menu", Wait = wait, Screen = size, End = finish, Frames = frames,
         };
     }
 

@@ -22,6 +22,10 @@ public sealed class ReplayPlayer
 
     enum Phase { Booting, Starting, Playing, Ended }
 
+    // The level's load seen, and how many of the recorded frame times since it were stepped.
+    bool _loaded;
+    int _waited;
+
     readonly ReplayFile _file;
     Phase _phase;
     SessionAssistant? _session;
@@ -63,6 +67,19 @@ public sealed class ReplayPlayer
     /// <summary>Puts the frame's recorded input into the world and returns the time to step it by.</summary>
     public float BeforeStep(World world)
     {
+        if (_phase == Phase.Starting && _loaded)
+        {
+            if (_waited >= _file.Wait.Count)
+            {
+                End($"play did not begin within the {_file.Wait.Count} recorded frames after the level loaded");
+                return WaitFrameSeconds;
+            }
+            float wait = _file.Wait[_waited++];
+            world.Input.SetPointer(world.Input.PointerPosition, false);
+            // PLAY on the menu, in the frame it was pressed.
+            if (_file.FromMenu && _waited == _file.Wait.Count) MenuPlay.Press();
+            return wait;
+        }
         if (_phase != Phase.Playing || !_begun) return WaitFrameSeconds;
         if (_frame >= _file.Frames.Count)
         {
@@ -95,6 +112,8 @@ public sealed class ReplayPlayer
         _session = session;
         session.onChangePlayMode += OnMode;
         MyGameAssitant.main?.SetCurCharacter(_file.Character);
+        _world!.GetOrAddSystem<LevelRandomness>().SeedNextLoad(_file.LevelSeed);
+        _world.SceneLoaded += OnLoaded;
         switch (_file.GameMode)
         {
             case SessionAssistant.GameMode.RandomBoss:
@@ -118,7 +137,9 @@ public sealed class ReplayPlayer
                 levels.curLevelIndex = _file.LevelIndex;
                 session.gMode = SessionAssistant.GameMode.Normal;
                 _phase = Phase.Starting;
-                session.ReStartSession();
+                // Loaded behind the menu, or straight into play, as the recorded run was.
+                if (_file.FromMenu) session.GoToMenu();
+                else session.ReStartSession();
                 break;
         }
     }
@@ -130,9 +151,26 @@ public sealed class ReplayPlayer
         return false;
     }
 
+    void OnLoaded(SceneInstance scene)
+    {
+        if (_phase != Phase.Starting) return;
+        if (scene.Name != _file.LevelName)
+        {
+            End($"the level started is \"{scene.Name}\", the replay was recorded in \"{_file.LevelName}\"");
+            return;
+        }
+        _loaded = true;
+        _waited = 0;
+    }
+
     void OnMode(SessionAssistant.Mode mode)
     {
         if (_phase != Phase.Starting || mode != SessionAssistant.Mode.Playing || _world == null) return;
+        if (_waited != _file.Wait.Count)
+        {
+            End($"play began {_waited} frames after the level loaded, the recorded run {_file.Wait.Count}");
+            return;
+        }
         string scene = _world.ActiveScene?.Name ?? "";
         if (scene != _file.LevelName)
         {
@@ -151,6 +189,7 @@ public sealed class ReplayPlayer
         Problem ??= problem;
         _phase = Phase.Ended;
         if (_session != null) _session.onChangePlayMode -= OnMode;
+        if (_world != null) _world.SceneLoaded -= OnLoaded;
     }
 
     /// <summary>One line for the log or the console: the recorded end against the replayed one.</summary>

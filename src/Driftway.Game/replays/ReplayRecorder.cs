@@ -22,6 +22,9 @@ public sealed class ReplayRecorder
     readonly string? _folder;
     readonly Func<int> _seeds;
     readonly List<ReplayFrame> _frames = new();
+    readonly List<float> _wait = new();
+    World? _watched;
+    bool _loaded;
     ReplayFile? _head;
     SessionAssistant.Mode _seen = SessionAssistant.Mode.Menu;
     SessionAssistant? _session;
@@ -49,8 +52,17 @@ public sealed class ReplayRecorder
     public void BeforeStep(World world, float dt)
     {
         _world = world;
+        if (_watched != world)
+        {
+            _watched = world;
+            world.SceneLoaded += _ => { _wait.Clear(); _loaded = true; };
+        }
         Follow(SessionAssistant.main);
-        if (_head == null) return;
+        if (_head == null)
+        {
+            if (_loaded) _wait.Add(dt);
+            return;
+        }
         _begun = true;
         _frames.Add(Capture(world.Input, dt));
     }
@@ -107,6 +119,9 @@ public sealed class ReplayRecorder
             Character = MyGameAssitant.main?.CurCharacterIndex ?? 0,
             FeverCoins = Project.main?.feverCoinCount ?? 0,
             Seed = seed,
+            LevelSeed = world.GetOrAddSystem<LevelRandomness>().Seed,
+            FromMenu = _seen == SessionAssistant.Mode.Menu,
+            Wait = _wait.ToArray(),
             Screen = world.ScreenSize,
             End = default,
             Frames = Array.Empty<ReplayFrame>(),

@@ -55,18 +55,18 @@ public class ReplayCommandLineTests
             Assert.Equal("", refused.Output);
             Assert.Contains($"Replay '{damaged}' is damaged: line 3: \"level\" expected", refused.Error);
 
-            // Recorded as a death on the run's first frame: the pointer left up, the first level does not end there.
+            // Recorded as starting the moment the level loaded, which no level does.
             string otherwise = Path.Combine(folder, "otherwise.replay");
             File.WriteAllText(otherwise, new ReplayFile
             {
-                GameMode = SessionAssistant.GameMode.Normal, LevelName = "normal-00", LevelIndex = 0, Character = 0, FeverCoins = 10, Seed = 5,
+                GameMode = SessionAssistant.GameMode.Normal, LevelName = "normal-00", LevelIndex = 0, Character = 0, FeverCoins = 10, Seed = 5, LevelSeed = 6, FromMenu = false, Wait = [],
                 Screen = new Vector2(540f, 960f),
                 End = new ReplayEnd(SessionAssistant.Mode.GameOver, 1, 0, 0),
                 Frames = [new ReplayFrame(1f / 60f, new Vector2(270f, 700f), false, 0)],
             }.ToText());
             var differed = Headless(otherwise);
             Assert.Equal(1, differed.Code);
-            Assert.Contains("Replay of normal-00 stopped: the run plays on past its 1 recorded frames.", differed.Output);
+            Assert.Contains("Replay of normal-00 stopped: play did not begin within the 0 recorded frames after the level loaded.", differed.Output);
         }
         finally { Directory.Delete(folder, recursive: true); }
     }

@@ -15,6 +15,9 @@ public class ReplayFileTests
         Character = 7,
         FeverCoins = 10,
         Seed = -123456789,
+        LevelSeed = 31337,
+        FromMenu = true,
+        Wait = new[] { 1f / 60f, 0.02f },
         Screen = new Vector2(540f, 960f),
         End = new ReplayEnd(SessionAssistant.Mode.GameOver, 3, 12, 11),
         Frames = new[]
@@ -30,7 +33,8 @@ public class ReplayFileTests
     {
         var original = Sample();
         var back = ReplayFile.Parse(original.ToText());
-        Assert.Equal(original with { Frames = back.Frames }, back);
+        Assert.Equal(original with { Frames = back.Frames, Wait = back.Wait }, back);
+        Assert.Equal(original.Wait, back.Wait);
         Assert.Equal(original.Frames.Count, back.Frames.Count);
         for (int i = 0; i < back.Frames.Count; i++)
         {
@@ -49,6 +53,8 @@ public class ReplayFileTests
         { "an unknown game mode", "mode RandomBoss|mode Arcade", "\"Arcade\" is not a GameMode name" },
         { "a numbered game mode", "mode RandomBoss|mode 1", "\"1\" is not a GameMode name" },
         { "a seed that is no number", "seed -123456789|seed twelve", "\"twelve\" is not a whole number" },
+        { "an unknown start", "start menu|start door", "the start is \"door\", not menu or load" },
+        { "a wait shorter than it says", "wait 2 3c888889|wait 3 3c888889", "\"wait\" announces 3 frame times, 2 follow" },
         { "a zero screen", "screen 44070000 44700000|screen 00000000 44700000", "not a positive size" },
         { "an end past the frames", "end GameOver 3|end GameOver 9", "ends at frame 9 of 3" },
         { "more frames than lines", "frames 3|frames 999999", "999999 frames cannot follow" },

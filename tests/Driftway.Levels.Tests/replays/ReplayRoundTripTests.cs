@@ -24,6 +24,8 @@ public class ReplayRoundTripTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         { Start.MenuPlay, 0, null, Mode.LevelComplete },
         { Start.MenuPlay, 0, 3, Mode.GameOver },
+        { Start.MenuPlay, 9, 8, Mode.GameOver },
+        { Start.MenuPlay, 17, null, Mode.LevelComplete },
         { Start.Boss, 0, 6, Mode.GameOver },
         { Start.Boss, 1, 25, Mode.GameOver },
         { Start.Special, 0, null, Mode.LevelComplete },
@@ -41,13 +43,20 @@ public class ReplayRoundTripTests(Xunit.Abstractions.ITestOutputHelper output)
         GameScenes.Register(game.World, new GameSetup { TitleDelay = 0.1f, Levels = levels, StartBoss = start == Start.Boss ? index : null });
         game.World.LoadScene(GameScenes.Main);
         var pilot = new Autopilot(FingerLimits.Human) { letGoAfter = letGo };
-        bool specialAsked = false;
+        bool specialAsked = false, levelChosen = index == 0 || start != Start.MenuPlay;
         for (int i = 0; i < MostFrames && recorder.Last == null; i++)
         {
             if (start == Start.Special && !specialAsked && LevelAssistant.Initalized && CPanel.uiAnimation == 0 && SpecialModeManager.main is { } special && i > 30)
             {
                 special.StartLevel(index);
                 specialAsked = true;
+            }
+            // A later level is chosen the way the menu comes back to one: the profile's level, reloaded behind the menu.
+            if (!levelChosen && LevelAssistant.Initalized && CPanel.uiAnimation == 0 && SessionAssistant.main?.mode == Mode.Menu)
+            {
+                LevelAssistant.main!.curLevelIndex = index;
+                SessionAssistant.main.GoToMenu();
+                levelChosen = true;
             }
             var finger = start == Start.Special && SessionAssistant.main?.mode != Mode.Playing
                 ? new PointerTarget(game.World.Input.PointerPosition, false)
@@ -86,7 +95,7 @@ public class ReplayRoundTripTests(Xunit.Abstractions.ITestOutputHelper output)
         using var game = new GameFixture();
         var file = new ReplayFile
         {
-            GameMode = mode, LevelName = name, LevelIndex = index, Character = 0, FeverCoins = 10, Seed = 1,
+            GameMode = mode, LevelName = name, LevelIndex = index, Character = 0, FeverCoins = 10, Seed = 1, LevelSeed = 2, FromMenu = false, Wait = Array.Empty<float>(),
             Screen = new System.Numerics.Vector2(540f, 960f),
             End = new ReplayEnd(Mode.GameOver, 1, 0, 0),
             Frames = new[] { new ReplayFrame(1f / 60f, default, false, 0) },
