@@ -20,6 +20,9 @@ public sealed class ReplayPlayer
 {
     public const float WaitFrameSeconds = 1f / 60f;
 
+    /// <summary>Frames a load may take beyond the recorded ones before the replay gives up.</summary>
+    public const int MostExtraWait = 600;
+
     enum Phase { Booting, Starting, Playing, Ended }
 
     // The level's load seen, and how many of the recorded frame times since it were stepped.
@@ -44,6 +47,9 @@ public sealed class ReplayPlayer
     public string? Problem { get; private set; }
 
     public bool Done => _phase == Phase.Ended;
+
+    /// <summary>Something that went otherwise than recorded before play began, for the report.</summary>
+    public string? Note { get; private set; }
 
     /// <summary>The replayed end is the recorded one.</summary>
     public bool Matches => Outcome == _file.End && Problem == null;
@@ -71,7 +77,13 @@ public sealed class ReplayPlayer
         {
             if (_waited >= _file.Wait.Count)
             {
-                End($"play did not begin within the {_file.Wait.Count} recorded frames after the level loaded");
+                // A load that takes longer than it did (its page's show is timed by the host) plays on until play begins.
+                if (_file.FromMenu || _waited >= _file.Wait.Count + MostExtraWait)
+                {
+                    End($"play did not begin within the {_file.Wait.Count} recorded frames after the level loaded");
+                    return WaitFrameSeconds;
+                }
+                _waited++;
                 return WaitFrameSeconds;
             }
             float wait = _file.Wait[_waited++];
@@ -167,10 +179,7 @@ public sealed class ReplayPlayer
     {
         if (_phase != Phase.Starting || mode != SessionAssistant.Mode.Playing || _world == null) return;
         if (_waited != _file.Wait.Count)
-        {
-            End($"play began {_waited} frames after the level loaded, the recorded run {_file.Wait.Count}");
-            return;
-        }
+            Note = $"play began {_waited} frames after the level loaded, in the recorded run {_file.Wait.Count}";
         string scene = _world.ActiveScene?.Name ?? "";
         if (scene != _file.LevelName)
         {
@@ -197,8 +206,9 @@ public sealed class ReplayPlayer
     {
         if (Problem != null) return $"Replay of {_file.LevelName} stopped: {Problem}.";
         if (Outcome is not { } end) return $"Replay of {_file.LevelName} has not ended yet.";
+        string note = Note == null ? "" : $" ({Note})";
         return Matches
-            ? $"Replay of {_file.LevelName} ended as recorded: {end}."
-            : $"Replay of {_file.LevelName} ended differently: recorded {_file.End}, replayed {end}.";
+            ? $"Replay of {_file.LevelName} ended as recorded: {end}.{note}"
+            : $"Replay of {_file.LevelName} ended differently: recorded {_file.End}, replayed {end}.{note}";
     }
 }

@@ -55,7 +55,7 @@ public class ReplayCommandLineTests
             Assert.Equal("", refused.Output);
             Assert.Contains($"Replay '{damaged}' is damaged: line 3: \"level\" expected", refused.Error);
 
-            // Recorded as starting the moment the level loaded, which no level does.
+            // Recorded as a death on the run's first frame: the first level does not end there.
             string otherwise = Path.Combine(folder, "otherwise.replay");
             File.WriteAllText(otherwise, new ReplayFile
             {
@@ -66,7 +66,7 @@ public class ReplayCommandLineTests
             }.ToText());
             var differed = Headless(otherwise);
             Assert.Equal(1, differed.Code);
-            Assert.Contains("Replay of normal-00 stopped: play did not begin within the 0 recorded frames after the level loaded.", differed.Output);
+            Assert.Contains("Replay of normal-00 stopped: the run plays on past its 1 recorded frames.", differed.Output);
         }
         finally { Directory.Delete(folder, recursive: true); }
     }

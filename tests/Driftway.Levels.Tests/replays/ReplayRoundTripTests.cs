@@ -17,7 +17,7 @@ namespace Driftway.Levels.Tests.Replays;
 /// </summary>
 public class ReplayRoundTripTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    public enum Start { MenuPlay, Boss, Special }
+    public enum Start { MenuPlay, Level, Boss, Special }
 
     // How the run is started, the pilot's let-go (null: it flies to the end), and the end expected of the recording.
     public static TheoryData<Start, int, int?, Mode> Runs => new()
@@ -26,6 +26,7 @@ public class ReplayRoundTripTests(Xunit.Abstractions.ITestOutputHelper output)
         { Start.MenuPlay, 0, 3, Mode.GameOver },
         { Start.MenuPlay, 9, 8, Mode.GameOver },
         { Start.MenuPlay, 17, null, Mode.LevelComplete },
+        { Start.Level, 12, null, Mode.LevelComplete },
         { Start.Boss, 0, 6, Mode.GameOver },
         { Start.Boss, 1, 25, Mode.GameOver },
         { Start.Special, 0, null, Mode.LevelComplete },
@@ -40,7 +41,7 @@ public class ReplayRoundTripTests(Xunit.Abstractions.ITestOutputHelper output)
         using var game = new GameFixture();
         var levels = LevelCatalogue.FromAssets();
         var recorder = new ReplayRecorder(Path.Combine(game.Folder, "replays"));
-        GameScenes.Register(game.World, new GameSetup { TitleDelay = 0.1f, Levels = levels, StartBoss = start == Start.Boss ? index : null });
+        GameScenes.Register(game.World, new GameSetup { TitleDelay = 0.1f, Levels = levels, StartBoss = start == Start.Boss ? index : null, StartLevel = start == Start.Level ? index : null });
         game.World.LoadScene(GameScenes.Main);
         var pilot = new Autopilot(FingerLimits.Human) { letGoAfter = letGo };
         bool specialAsked = false, levelChosen = index == 0 || start != Start.MenuPlay;
@@ -75,7 +76,7 @@ public class ReplayRoundTripTests(Xunit.Abstractions.ITestOutputHelper output)
 
         game.Restart();
         var player = HeadlessReplay.Play(game.World, ReplayFile.Load(recorder.LastPath!), new GameSetup { TitleDelay = 0.1f, Levels = levels });
-        output.WriteLine(player.Report());
+        output.WriteLine($"{player.Report()} (play began {recorded.Wait.Count} frames after the load, from the {(recorded.FromMenu ? "menu" : "load")})");
         Assert.True(player.Matches, player.Report());
         Assert.Equal(recorded.End, player.Outcome);
     }
