@@ -104,6 +104,7 @@ public sealed class GameView : IGameView
 
     public void Dispose()
     {
+        (_host.StepWatcher as IDisposable)?.Dispose();
         _view.Dispose();
         Services.Store.Save();
     }

@@ -7,7 +7,7 @@ using Driftway.Game.Replays;
 namespace Driftway.Desktop.Hosting;
 
 /// <summary>Records the player's runs into the data folder's replays (every run, the newest twenty kept).</summary>
-public sealed class RecordingWatcher(World world, string folder) : IStepWatcher
+public sealed class RecordingWatcher(World world, string folder) : IStepWatcher, IDisposable
 {
     public const string FolderName = "replays";
 
@@ -18,6 +18,13 @@ public sealed class RecordingWatcher(World world, string folder) : IStepWatcher
     {
         _recorder.BeforeStep(world, dt);
         return dt;
+    }
+
+    /// <summary>The game closes: a run under way is written as it stands.</summary>
+    public void Dispose()
+    {
+        _recorder.Flush();
+        AfterStep();
     }
 
     public void AfterStep()

@@ -95,6 +95,13 @@ public sealed class ReplayPlayer
         if (_phase != Phase.Playing || !_begun) return WaitFrameSeconds;
         if (_frame >= _file.Frames.Count)
         {
+            // A run the game closed on ends where its recording stops.
+            if (!IsEnding(_file.End.Mode) && _session != null)
+            {
+                Outcome = new ReplayEnd(_session.mode, _frame, _session.score, _session.collectCoin);
+                _phase = Phase.Ended;
+                return WaitFrameSeconds;
+            }
             End($"the run plays on past its {_file.Frames.Count} recorded frames");
             return WaitFrameSeconds;
         }
@@ -110,10 +117,14 @@ public sealed class ReplayPlayer
     {
         if (_phase != Phase.Playing || _session == null) return;
         if (!_begun) { _begun = true; return; }
-        if (_session.mode is SessionAssistant.Mode.GameOver or SessionAssistant.Mode.LevelComplete or SessionAssistant.Mode.Menu)
+        if (IsEnding(_session.mode))
             Outcome = new ReplayEnd(_session.mode, _frame, _session.score, _session.collectCoin);
         if (Outcome != null) _phase = Phase.Ended;
     }
+
+    /// <summary>The modes a run ends in: a death, the goal, the way back to the menu.</summary>
+    public static bool IsEnding(SessionAssistant.Mode mode)
+        => mode is SessionAssistant.Mode.GameOver or SessionAssistant.Mode.LevelComplete or SessionAssistant.Mode.Menu;
 
     void TryStart()
     {

@@ -98,6 +98,14 @@ public sealed class ReplayRecorder
         _seen = mode;
     }
 
+    /// <summary>Writes the run under way, if any, as it stands (the game is closing): its end is the mode it was in.</summary>
+    public void Flush()
+    {
+        var session = SessionAssistant.main;
+        if (_head == null || !_begun || session == null) return;
+        Finish(new ReplayEnd(session.mode, _frames.Count, session.score, session.collectCoin));
+    }
+
     void Begin(World world, SessionAssistant session)
     {
         int seed = _seeds();

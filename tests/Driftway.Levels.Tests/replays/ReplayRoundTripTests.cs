@@ -20,33 +20,37 @@ public class ReplayRoundTripTests(Xunit.Abstractions.ITestOutputHelper output)
     public enum Start { MenuPlay, Level, Boss, Special }
 
     // How the run is started, the pilot's let-go (null: it flies to the end), and the end expected of the recording.
-    public static TheoryData<Start, int, int?, Mode> Runs => new()
+    public static TheoryData<Start, int, int?, Mode, int> Runs => new()
     {
-        { Start.MenuPlay, 0, null, Mode.LevelComplete },
-        { Start.MenuPlay, 0, 3, Mode.GameOver },
-        { Start.MenuPlay, 9, 8, Mode.GameOver },
-        { Start.MenuPlay, 17, null, Mode.LevelComplete },
-        { Start.Level, 12, null, Mode.LevelComplete },
-        { Start.Boss, 0, 6, Mode.GameOver },
-        { Start.Boss, 1, 25, Mode.GameOver },
-        { Start.Special, 0, null, Mode.LevelComplete },
+        { Start.Level, 9, null, Mode.Playing, 700 },
+        { Start.MenuPlay, 0, null, Mode.LevelComplete, 0 },
+        { Start.MenuPlay, 0, 3, Mode.GameOver, 0 },
+        { Start.MenuPlay, 9, 8, Mode.GameOver, 0 },
+        { Start.MenuPlay, 17, null, Mode.LevelComplete, 0 },
+        { Start.Level, 12, null, Mode.LevelComplete, 0 },
+        { Start.Boss, 0, 6, Mode.GameOver, 0 },
+        { Start.Boss, 1, 25, Mode.GameOver, 0 },
+        { Start.Special, 0, null, Mode.LevelComplete, 0 },
     };
 
     const int MostFrames = 60 * 60 * 5;
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void A_recorded_run_replays_to_the_same_end(Start start, int index, int? letGo, Mode expected)
+    public void A_recorded_run_replays_to_the_same_end(Start start, int index, int? letGo, Mode expected, int cutAfter)
     {
         using var game = new GameFixture();
         var levels = LevelCatalogue.FromAssets();
-        var recorder = new ReplayRecorder(Path.Combine(game.Folder, "replays"));
+        // A fixed run seed keeps the recorded runs the same from one test run to the next.
+        var recorder = new ReplayRecorder(Path.Combine(game.Folder, "replays"), () => 20261225 + index);
         GameScenes.Register(game.World, new GameSetup { TitleDelay = 0.1f, Levels = levels, StartBoss = start == Start.Boss ? index : null, StartLevel = start == Start.Level ? index : null });
         game.World.LoadScene(GameScenes.Main);
         var pilot = new Autopilot(FingerLimits.Human) { letGoAfter = letGo };
         bool specialAsked = false, levelChosen = index == 0 || start != Start.MenuPlay;
         for (int i = 0; i < MostFrames && recorder.Last == null; i++)
         {
+            // The game closing in the middle of a run: it is written as it stands.
+            if (cutAfter > 0 && recorder.Recording && SessionAssistant.main?.mode == Mode.Playing && --cutAfter == 0) { recorder.Flush(); break; }
             if (start == Start.Special && !specialAsked && LevelAssistant.Initalized && CPanel.uiAnimation == 0 && SpecialModeManager.main is { } special && i > 30)
             {
                 special.StartLevel(index);
@@ -71,6 +75,7 @@ public class ReplayRoundTripTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.NotNull(recorded);
         Assert.Equal(expected, recorded.End.Mode);
         Assert.True(recorded.End.Frame > 60, $"the run ended after {recorded.End.Frame} frames");
+        Assert.Equal(recorded.End.Frame, recorded.Frames.Count);
         Assert.NotNull(recorder.LastPath);
         Assert.Equal(new[] { recorder.LastPath }, Directory.GetFiles(Path.GetDirectoryName(recorder.LastPath)!));
 
