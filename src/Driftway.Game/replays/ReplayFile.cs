@@ -35,6 +35,8 @@ public sealed record ReplayFile
     public required int LevelIndex { get; init; }
     public required int Character { get; init; }
     public required int FeverCoins { get; init; }
+    /// <summary>The coins the player held when play began (the shield is bought with them during the run).</summary>
+    public int Wallet { get; init; }
     public required int Seed { get; init; }
     /// <summary>The seed the level's own hazards were laid with when it loaded.</summary>
     public required int LevelSeed { get; init; }
@@ -55,6 +57,7 @@ public sealed record ReplayFile
         s.Append("index ").Append(Num(LevelIndex)).Append('\n');
         s.Append("character ").Append(Num(Character)).Append('\n');
         s.Append("fever ").Append(Num(FeverCoins)).Append('\n');
+        s.Append("wallet ").Append(Num(Wallet)).Append('\n');
         s.Append("seed ").Append(Num(Seed)).Append('\n');
         s.Append("levelseed ").Append(Num(LevelSeed)).Append('\n');
         s.Append("start ").Append(FromMenu ? "menu" : "load").Append('\n');
@@ -94,6 +97,8 @@ public sealed record ReplayFile
         int index = Int(Line("index", 1)[1], at);
         int character = Int(Line("character", 1)[1], at);
         int fever = Int(Line("fever", 1)[1], at);
+        int wallet = Int(Line("wallet", 1)[1], at);
+        if (wallet < 0) throw Bad(at - 1, $"the wallet holds {wallet} coins");
         int seed = Int(Line("seed", 1)[1], at);
         int levelSeed = Int(Line("levelseed", 1)[1], at);
         string route = Line("start", 1)[1];
@@ -136,7 +141,7 @@ public sealed record ReplayFile
         Line("done", 0);
         return new ReplayFile
         {
-            GameMode = mode, LevelName = level, LevelIndex = index, Character = character, FeverCoins = fever,
+            GameMode = mode, LevelName = level, LevelIndex = index, Character = character, FeverCoins = fever, Wallet = wallet,
             Seed = seed, LevelSeed = levelSeed, FromMenu = route == "menu", Wait = wait, Screen = size, End = finish, Frames = frames,
         };
     }

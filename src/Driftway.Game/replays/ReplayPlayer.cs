@@ -135,6 +135,7 @@ public sealed class ReplayPlayer
         _session = session;
         session.onChangePlayMode += OnMode;
         MyGameAssitant.main?.SetCurCharacter(_file.Character);
+        CurrentUser.main?.Item(ItemID.coin, _file.Wallet);
         _world!.GetOrAddSystem<LevelRandomness>().SeedNextLoad(_file.LevelSeed);
         _world.SceneLoaded += OnLoaded;
         switch (_file.GameMode)

@@ -126,6 +126,7 @@ public sealed class ReplayRecorder
             LevelIndex = index,
             Character = MyGameAssitant.main?.CurCharacterIndex ?? 0,
             FeverCoins = Project.main?.feverCoinCount ?? 0,
+            Wallet = CurrentUser.main?.Item(ItemID.coin) ?? 0,
             Seed = seed,
             LevelSeed = world.GetOrAddSystem<LevelRandomness>().Seed,
             FromMenu = _seen == SessionAssistant.Mode.Menu,
