@@ -24,6 +24,12 @@ public static class Program
             return 0;
         }
         if (options.CheckLevel != null) return LevelCheckCommand.Run(options.CheckLevel, Console.Out, Console.Error);
+        if (options.Headless) return HeadlessReplayCommand.Run(options, Console.Out, Console.Error);
+        if (options.Replay != null && ReplayProblem(options.Replay) is { } replayProblem)
+        {
+            Console.Error.WriteLine($"Driftway: {replayProblem}");
+            return 2;
+        }
         if (DisplayCheck.Problem() is { } displayProblem)
         {
             Console.Error.WriteLine($"Driftway: {displayProblem}");
@@ -40,5 +46,12 @@ public static class Program
             Log.Error($"Driftway stopped: {e}");
             return 1;
         }
+    }
+
+    // A replay that cannot be read is refused before a window opens.
+    static string? ReplayProblem(string path)
+    {
+        try { Driftway.Game.Replays.ReplayFile.Load(path); return null; }
+        catch (Driftway.Game.Replays.ReplayFormatException e) { return e.Message; }
     }
 }

@@ -42,6 +42,10 @@ public sealed record CommandLineOptions
     public int? FeverCoins { get; init; }
     /// <summary>A level file to check (and not play): no window opens.</summary>
     public string? CheckLevel { get; init; }
+    /// <summary>A recorded run to play back instead of the player's own play.</summary>
+    public string? Replay { get; init; }
+    /// <summary>With <see cref="Replay"/>: play it without a window and print how it ended.</summary>
+    public bool Headless { get; init; }
     /// <summary>Things asked for that the run goes on without (an unknown page), said once it starts.</summary>
     public IReadOnlyList<string> Warnings { get; init; } = [];
 
@@ -112,6 +116,10 @@ public static class CommandLine
         "with --dev: N coins fill the fever gauge instead of the shipped 10, so a fever comes sooner");
     static readonly Option<string?> CheckLevelOption = Text("--check-level", "FILE",
         "check the level file FILE with the game's own loader, without opening a window: prints \"ok\" and a summary and exits 0, or the file, field and reason and exits 2");
+    static readonly Option<string?> ReplayOption = Text("--replay", "FILE",
+        "play the recorded run FILE back in the window (every run is recorded into `<data>/replays/`, the last 20 kept); the log says whether it ended as recorded");
+    static readonly Option<bool> HeadlessOption = Flag("--headless",
+        "with --replay: play it without a window and print whether it ended as recorded (exit code 0 when it did, 1 when not, 2 when the file is refused)");
     static readonly HelpOption HelpFlag = new("--help", "-h") { Description = "print this usage and exit" };
 
     /// <summary>Words are taken as they are: "@name" is a file name, not a file of more arguments.</summary>
@@ -126,7 +134,7 @@ public static class CommandLine
         {
             FramesOption, UncappedOption, ScreenshotOption, ScreenshotFrameOption, DataDirOption, DevOption, LevelOption, BossOption,
             ShowcaseOption, PageOption, LanguageOption, WidthOption, HeightOption, VideoFailOption,
-            AutopilotOption, AutopilotLetGoOption, FeverCoinsOption, CheckLevelOption, HelpFlag,
+            AutopilotOption, AutopilotLetGoOption, FeverCoinsOption, CheckLevelOption, ReplayOption, HeadlessOption, HelpFlag,
         };
         command.Validators.Add(result =>
         {
@@ -136,6 +144,11 @@ public static class CommandLine
                 result.AddError("--boss and --level cannot be given together");
             if (Given(result.GetResult(AutopilotLetGoOption)) && !Given(result.GetResult(AutopilotOption)))
                 result.AddError("--autopilot-let-go needs --autopilot");
+            if (Given(result.GetResult(HeadlessOption)) && !Given(result.GetResult(ReplayOption)))
+                result.AddError("--headless needs --replay");
+            foreach (var other in new Option[] { LevelOption, BossOption, AutopilotOption, ShowcaseOption })
+                if (Given(result.GetResult(ReplayOption)) && Given(result.GetResult(other)))
+                    result.AddError($"--replay and {other.Name} cannot be given together");
             if (Parsed(result.GetResult(FramesOption)) && Parsed(result.GetResult(ScreenshotFrameOption))
                 && result.GetValue(FramesOption) is int frames && result.GetValue(ScreenshotFrameOption) is int shot && shot > frames)
                 result.AddError($"--screenshot-frame {shot} is after the last frame ({frames})");
@@ -217,6 +230,8 @@ public static class CommandLine
             AutopilotLetGo = Value(result, AutopilotLetGoOption),
             FeverCoins = Value(result, FeverCoinsOption),
             CheckLevel = Value(result, CheckLevelOption),
+            Replay = Value(result, ReplayOption),
+            Headless = Given(result.GetResult(HeadlessOption)),
             Warnings = warnings,
         }, null);
     }

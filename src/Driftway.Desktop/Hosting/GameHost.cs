@@ -148,7 +148,9 @@ public sealed class GameHost
                 {
                     InputBridge.Feed(world.Input, window.Letterbox);
                 }
+                if (context.StepWatcher is { } watcher) dt = watcher.BeforeStep(dt);
                 world.Step(dt);
+                context.StepWatcher?.AfterStep();
             }
             context.Audio.Update();
 

@@ -6,6 +6,7 @@ using Driftway.Engine.Scene;
 using Driftway.Engine.Services;
 using Driftway.Engine.Storage;
 using Driftway.Game.Pilot;
+using Driftway.Game.Replays;
 using Services = Driftway.Game.Platform.GameServices;
 using Driftway.Game.Services;
 using Driftway.Game.UI;
@@ -32,7 +33,9 @@ public sealed class GameView : IGameView
         _host = host;
         var app = ApplicationInfo.Default;
         Services.App = app;
-        bool saving = host.NotSavingBecause == null;
+        // A replay plays over the player's profile without changing it.
+        var replay = host.Options.Replay is { } replayPath ? new ReplayPlayer(ReplayFile.Load(replayPath)) : null;
+        bool saving = host.NotSavingBecause == null && replay == null;
         Services.Store = KeyValueStore.Open(app.DataFolder, readOnly: !saving);
         Services.Analytics = saving ? new LocalAnalyticsService(app.DataPath) : NullAnalyticsService.Instance;
         _saveNotice = new SaveNotice(Services.Store);
@@ -51,6 +54,7 @@ public sealed class GameView : IGameView
             FeverCoinCount = options.Dev ? options.FeverCoins : null,
         };
         if (options.Page != null && !options.Dev) Log.Warning("--page works in developer runs (--dev) only; the menu opens.");
+        if (replay != null) setup = replay.Setup(setup);
         GameBootstrap.Start(World, setup);
         _view = new WorldView(host, World);
 
@@ -60,6 +64,16 @@ public sealed class GameView : IGameView
             host.PointerDriver = new AutopilotDriver(World, pilot);
             Log.Info($"Autopilot: the pointer is the game's pilot ({pilot.Limits})" + (options.AutopilotLetGo is { } s ? $", letting go {s} s into each run." : "."));
         }
+        if (replay != null)
+        {
+            var watcher = new ReplayWatcher(World, replay);
+            host.PointerDriver = watcher;
+            host.StepWatcher = watcher;
+            Log.Info($"Replaying {options.Replay}: {replay.File.LevelName}, recorded end {replay.File.End}; the profile is not changed.");
+            if (host.GameSize != replay.File.Screen)
+                Log.Warning($"The picture is {host.GameSize.X:0}x{host.GameSize.Y:0}, the run was recorded at {replay.File.Screen.X:0}x{replay.File.Screen.Y:0}: the replay may end differently (give --width and --height).");
+        }
+        else if (saving && host.DataFolder != null) host.StepWatcher = new RecordingWatcher(World, host.DataFolder);
         if (options.FeverCoins is { } coins)
         {
             if (options.Dev) Log.Info($"Developer run: {coins} coins fill the fever gauge.");
@@ -92,6 +106,7 @@ public sealed class GameView : IGameView
 
     public void Dispose()
     {
+        (_host.StepWatcher as IDisposable)?.Dispose();
         _view.Dispose();
         Services.Store.Save();
     }

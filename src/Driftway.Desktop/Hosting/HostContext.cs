@@ -22,4 +22,6 @@ public sealed class HostContext
     public required RaylibAudioOutput Audio { get; init; }
     /// <summary>A pointer that replaces the mouse (set by the view, e.g. for --autopilot); null uses the mouse.</summary>
     public IPointerDriver? PointerDriver { get; set; }
+    /// <summary>Sees every world step (the replay recorder, or a replay's clock); null when nothing does.</summary>
+    public IStepWatcher? StepWatcher { get; set; }
 }

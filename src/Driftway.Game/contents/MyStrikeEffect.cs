@@ -46,7 +46,7 @@ public class MyStrikeEffect : MyIEffect, ISounded, IAnimated
         startPos = start;
         targetPosition = target;
         this.tweenTime = tweenTime;
-        this.tweenType = tweenType == Ease.Unset ? MyGameAssitant.GetRandomEase() : tweenType;
+        this.tweenType = tweenType == Ease.Unset ? MyGameAssitant.GetRandomEase(World.Random) : tweenType;
     }
 
     /// <summary>Sets the flight from two transforms' current positions; the ease is stored as given.</summary>

@@ -47,7 +47,7 @@ public class MyRandomAniBase : Behaviour
     Action<float>? _writeIdleState;
     bool _warnedNoAnimator;
 
-    protected GameRandom Random => random ?? World.Random;
+    protected GameRandom Random => random ?? Replays.LevelRandomness.Of(World);
 
     protected override void Awake()
     {

@@ -92,7 +92,7 @@ public sealed class RandomMove : Behaviour
             switch (step)
             {
                 case 0:
-                    _random = mover.World.Random;
+                    _random = Replays.LevelRandomness.Of(mover.World);
                     goto case Glided;
                 case Glided:
                     _pause.Seconds = _random.Range(mover.waitTime.X, mover.waitTime.Y);

@@ -16,6 +16,8 @@ public static class GameScenes
     public static void Register(World world, GameSetup? setup = null)
     {
         setup ??= new GameSetup();
+        // Laid before the first level loads, so every level's hazards draw from a seed of their own.
+        world.GetOrAddSystem<Replays.LevelRandomness>();
         world.RegisterScene(new SceneDefinition(Title, TitleBuildIndex, w => TitleScreen.Build(w, setup)));
         world.RegisterScene(new SceneDefinition(Main, MainBuildIndex, w => MainScene.Build(w, setup)));
         setup.Levels.Register(world);
