@@ -42,7 +42,7 @@ public static class MenuPanel
         ShowPage(special, PageNames.SpecialList);
         var settings = kit.SecondaryButton(body, "SettingsButton", "Menu.Settings", "gear", UiPalette.Mint, 196f, middle, new Vector2(330f, row));
         ShowPage(settings, PageNames.Settings);
-        var custom = kit.SecondaryButton(body, "CustomLevelsButton", "Menu.CustomLevels", "list", UiPalette.Mint, 132f, middle, new Vector2(445f, -110f));
+        var custom = kit.SecondaryButton(body, "CustomLevelsButton", "Menu.CustomLevels", "list", UiPalette.Mint, 132f, middle, new Vector2(-445f, -110f));
         ShowPage(custom, PageNames.CustomLevels);
 
         DailyCards.Build(kit, body);
