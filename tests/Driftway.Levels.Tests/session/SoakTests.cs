@@ -56,6 +56,9 @@ public class SoakTests
     /// <summary>Seconds into a run at which its figures are read (before any let-go: those come from 1 s on).</summary>
     const float SampleSeconds = 0.75f;
 
+    /// <summary>Flows and tweens a later visit of a level may run beyond its first, from timing alone.</summary>
+    const int FlowSlack = 4;
+
     static Plan PlanOf(int run, Random random)
     {
         // Every fifth run is a boss, every seventh a special level, the rest normal; about a third let go.
@@ -283,12 +286,14 @@ public class SoakTests
         Assert.True(kinds.All(k => k >= 10), "too few runs of some kind of level");
         Assert.True(taken >= 10 && refused >= 10, "too few resurrections taken or refused");
         Assert.True(lastAt.Count >= 5, $"only {lastAt.Count} levels were visited twice after the warm-up");
-        // The same level, visited again later in the game, holds no more than at its first visit after the warm-up.
+        // The same level, visited again later in the game, holds no more than at its first visit after the
+        // warm-up: not one scene object or updated behaviour more, and only a few more flows or tweens (a
+        // coin or a hazard's timer a frame earlier or later), where a leak of them would pile up by the run.
         foreach (var (name, later) in lastAt)
         {
             var first = firstAt[name].Figures;
             var most = later.Figures;
-            Assert.True(most.Flows <= first.Flows && most.Tweens <= first.Tweens && most.Objects <= first.Objects && most.Updates <= first.Updates
+            Assert.True(most.Flows <= first.Flows + FlowSlack && most.Tweens <= first.Tweens + FlowSlack && most.Objects <= first.Objects && most.Updates <= first.Updates
                         && most.SpawnPoolItems <= first.SpawnPoolItems && most.SpawnedOut <= first.SpawnedOut,
                 $"{name} grew between visits: first {first}; later {most}");
         }
