@@ -79,7 +79,11 @@ public sealed class RandomMission : Behaviour, IRandomMissionProgress
         }
         if (BossLevelCount == 0) return;
         if (text.Length > 0)
-            Log.Warning($"RandomMission: the stored mission \"{CurrentUser.Shorten(text)}\" is not one of the {BossLevelCount.ToString(CultureInfo.InvariantCulture)} boss levels; a new one is drawn.");
+        {
+            string kept = UserUtils.KeepDamagedValue(MissionIndexKey, text);
+            Log.Warning($"RandomMission: the stored mission \"{CurrentUser.Shorten(text)}\" is not one of the {BossLevelCount.ToString(CultureInfo.InvariantCulture)} boss levels; a new one is drawn. "
+                        + $"The original text is kept under \"{kept}\".");
+        }
         SetMissionIndex();
         user.Save();
     }

@@ -33,7 +33,10 @@ public sealed class ReviewWindow : Behaviour
 
     void Answer(bool isOk)
     {
-        if (UIGuard.IsClosed) return;
+        // Only a playing panel clip holds the answer back: the prompt comes over a won level's result
+        // window, whose flow keeps navigation locked until the player leaves it, so the lock would
+        // refuse every answer and the game would wait on the prompt for ever.
+        if (CPanel.uiAnimation > 0) return;
         // One answer per showing: the back key reaches every back button within one frame.
         var ui = UIAssistant.main;
         if (ui == null || ui.GetCurrentPage()?.name != Pages.PageNames.Review) return;

@@ -191,8 +191,31 @@ public class GameKillTests(Xunit.Abstractions.ITestOutputHelper output)
         var user = KilledDataFolder.ReadProfile(dir, store, out bool damaged, out var problems);
         Assert.False(damaged, $"{when}: the profile is damaged");
         Assert.True(problems.Count == 0, $"{when}: {string.Join("; ", problems)}");
+        AssertMetaValuesWhole(user, dir, when);
         return new Saved(user.lastlevelIndex, user.inventory.GetValueOrDefault(ItemID.coin), user.score,
             store.GetString(LocalizationAssistant.LanguageKey));
+    }
+
+    /// <summary>
+    /// What the meta-game stored (cool-downs, the mission's boss, the special list, the draw count, the
+    /// owned characters) reads as the game reads it, and the games service's files read without a word.
+    /// </summary>
+    static void AssertMetaValuesWhole(CurrentUser user, string dir, string when)
+    {
+        var items = user.myInventory;
+        foreach (var key in new[] { DailyRewardTask.ID + CoolDownTask.TimeSuffix, DailyRandomMissionTask.ID + CoolDownTask.TimeSuffix,
+                                    RandomMission.MissionIndexKey, CharacterDrawing.DrawingNumKey, SpecialModeManager.LastPlaySpecialLevelIndex })
+            if (items.TryGetValue(key, out var text) && text.Length > 0)
+                Assert.True(long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out _), $"{when}: \"{key}\" holds \"{text}\"");
+        var fields = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
+        if (items.TryGetValue(SpecialModeManager.SpecialModeClearList, out var clears) && clears.Length > 0)
+            Assert.NotNull(System.Text.Json.JsonSerializer.Deserialize<List<SpecialModeLevelData>>(clears, fields));
+        if (items.TryGetValue(MyGameAssitant.CharacterListKey, out var owned) && owned.Length > 0)
+            Assert.NotNull(System.Text.Json.JsonSerializer.Deserialize<List<bool>>(owned));
+        var lines = new List<string>();
+        using (Log.AddSink(e => { if (e.Level >= LogLevel.Warning && e.Message.StartsWith("Games:", StringComparison.Ordinal)) lock (lines) lines.Add(e.Message); }))
+            _ = new Driftway.Game.Services.LocalGamesService(dir, readOnly: true, playerName: "Pilot");
+        lock (lines) Assert.True(lines.Count == 0, $"{when}: {string.Join(" | ", lines)}");
     }
 
     static Process StartGame(string exe, string dir, IEnumerable<string> flags, out Func<string> errors)

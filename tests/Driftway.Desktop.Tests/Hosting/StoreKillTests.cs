@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Driftway.Engine.Storage;
+using System.Text.Json;
+using Driftway.Engine.Diagnostics;
 using Driftway.Game.Economy;
+using Driftway.Game.Services;
 using Services = Driftway.Game.Platform.GameServices;
 
 namespace Driftway.Desktop.Tests.Hosting;
@@ -98,13 +101,42 @@ public class StoreKillTests(Xunit.Abstractions.ITestOutputHelper output)
         var user = KilledDataFolder.ReadProfile(dir, store, out _, out var problems);
         Assert.Empty(problems);
         int level = user.lastlevelIndex;
+        if (level == 0) return 0;
         Assert.Equal(level * 10, user.inventory[ItemID.coin]);
         Assert.Equal(level * 3, user.score);
         Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), user.myInventory["DrawingNumKey"]);
         // The settings went in the same save as the profile.
         Assert.Equal(level % 100 / 100f, values["Music Volume"].Float);
         Assert.Equal(level % 2, values["isSFXMute"].Int);
+        // What the meta-game keeps went in the same save.
+        var inventory = user.myInventory;
+        Assert.Equal(KillRigValues.Ticks(level), inventory[DailyRewardTask.ID + CoolDownTask.TimeSuffix]);
+        Assert.Equal(KillRigValues.Ticks(level + 1), inventory[DailyRandomMissionTask.ID + CoolDownTask.TimeSuffix]);
+        Assert.Equal((level % 3).ToString(System.Globalization.CultureInfo.InvariantCulture), inventory[RandomMission.MissionIndexKey]);
+        var clears = JsonSerializer.Deserialize<List<SpecialModeLevelData>>(inventory[SpecialModeManager.SpecialModeClearList], new JsonSerializerOptions { IncludeFields = true })!;
+        Assert.Equal(KillRigValues.Clears(level).Select(c => (c.isOpened, c.isCleared, c.clearCount)), clears.Select(c => (c.isOpened, c.isCleared, c.clearCount)));
+        Assert.Equal((level % KillRigValues.SpecialLevels).ToString(System.Globalization.CultureInfo.InvariantCulture), inventory[SpecialModeManager.LastPlaySpecialLevelIndex]);
+        Assert.Equal(KillRigValues.Owned(level), JsonSerializer.Deserialize<List<bool>>(inventory[MyGameAssitant.CharacterListKey]));
+        Assert.Equal(level % 2, values[ServiceAssistant.RatedKey].Int);
+        Assert.Equal(KillRigValues.Ticks(level + 2), values[ServiceAssistant.NextTimeKey].Text);
+        CheckGamesFiles(dir, level, when);
         return level;
+    }
+
+    // The games service's files read whole (no line about damage), with every achievement and the best
+    // score of the saves the level on disk stands for.
+    static void CheckGamesFiles(string dir, int level, string when)
+    {
+        var lines = new List<string>();
+        using (Log.AddSink(e => { if (e.Level >= LogLevel.Warning) lock (lines) lines.Add(e.Message); }))
+        {
+            var games = new LocalGamesService(dir, readOnly: true, playerName: "Pilot");
+            for (int k = 20; k <= level; k += 20)
+                Assert.True(games.IsUnlocked(KillRigValues.Achievement(k)), $"{when}: achievement {KillRigValues.Achievement(k)} lost at level {level}");
+            var best = games.Scores(KillRigValues.Board);
+            Assert.True(best.Count > 0 && best[0].Score >= level, $"{when}: best score {(best.Count > 0 ? best[0].Score : -1)} below level {level}");
+        }
+        lock (lines) Assert.True(lines.Count == 0, $"{when}: the games files did not read whole: {string.Join(" | ", lines)}");
     }
 
     static Process StartRig(string dir)

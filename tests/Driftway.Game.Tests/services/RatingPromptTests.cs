@@ -214,4 +214,32 @@ public class RatingPromptTests
         rig.Seconds(7f);
         Assert.Equal(SessionAssistant.ResultWAction.NextLevel, session.rAction);
     }
+
+    // A won level locks navigation until the player leaves its result window; the prompt that comes
+    // over that window must still take its answer, or the game waits on it for ever.
+    [Theory]
+    [InlineData("Later", ServiceAssistant.NextTimeKey)]
+    [InlineData("RateUs", ServiceAssistant.RatedKey)]
+    public void The_prompt_over_a_won_levels_result_window_takes_its_answer_and_the_game_goes_on(string button, string storedKey)
+    {
+        using var rig = new Driftway.Game.Tests.Economy.WindowRig(stars: 10, coins: 100);
+        CurrentUser.main!.lastlevelIndex = 1;
+        var session = rig.Hud.Session;
+        session.mode = SessionAssistant.Mode.Playing;
+        session.LevelComplete(false);
+
+        rig.Seconds(4f);
+        Assert.Equal(PageNames.Review, rig.Hud.UI.GetCurrentPage()!.name);
+        Assert.True(Driftway.Game.UI.UIAssistant.ProtectPreviousPage, "the won level no longer holds the interface");
+
+        var press = InterfacePresses.FindIn(rig.Hud.UI.panels.Find(p => p.SceneObject.Name == PageNames.Review)!.Transform, button)!;
+        InterfacePresses.Tap(rig.Hud.Game, press.GetComponent<Driftway.Engine.UI.Button>()!);
+        rig.Seconds(8f);
+
+        Assert.NotEqual(PageNames.Review, rig.Hud.UI.GetCurrentPage()!.name);
+        Assert.False(ServiceAssistant.main!.isQuestionWait);
+        Assert.True(Driftway.Game.Platform.GameServices.Store.HasKey(storedKey), storedKey + " was not stored");
+        // The result window's countdown ran out and the session moved on.
+        Assert.NotEqual(SessionAssistant.Mode.LevelComplete, session.mode);
+    }
 }
