@@ -10,14 +10,16 @@ using Driftway.Game.Pages;
 namespace Driftway.Game.Pilot;
 
 /// <summary>
-/// Plays the whole game with one pointer, as a player would: on the menu it presses PLAY, in play a
-/// <see cref="LevelPilot"/> steers, and on every other page (the result window, the resurrection
+/// Plays the whole game with one pointer, as a player would: on the menu it presses PLAY (and once every
+/// level is finished, the level picker that PLAY opens replays the current level), in play a
+/// <see cref="LevelPilot"/> steers, a rating request is answered "later", and on every other page (the result window, the resurrection
 /// offer, loading) the finger stays up and the page's own countdown decides. The host feeds
 /// <see cref="Next"/> into the game's pointer instead of the mouse.
 /// </summary>
 public sealed class Autopilot
 {
     public const string PlayButtonName = "PlayButton";
+    public const string LaterButtonName = "Later";
 
     // A click: a frame hovering, a frame pressed, then up; and a pause before trying again.
     const float ClickRetrySeconds = 0.5f;
@@ -27,7 +29,7 @@ public sealed class Autopilot
     readonly FingerLimits _limits;
     LevelPilot? _level;
     MyPlayerMover? _failedMover;
-    Button? _play;
+    Button? _play, _later;
     Vector2 _finger;
     Click _click;
     float _runSeconds, _menuSeconds, _retry;
@@ -62,7 +64,10 @@ public sealed class Autopilot
             return Steer(world, dt);
         }
         _level?.Lift();
-        if (page == PageNames.Menu && session.mode != SessionAssistant.Mode.Playing) return Menu(world, dt);
+        if (page == PageNames.Menu && session.mode != SessionAssistant.Mode.Playing) return Menu(world, dt, PlayButton());
+        if (page == PageNames.MoreLevels && session.mode == SessionAssistant.Mode.Menu) return Menu(world, dt, CurrentLevelRow(ui));
+        // The rating request waits for an answer (it has no countdown): the pilot asks to be reminded later.
+        if (page == PageNames.Review) return Menu(world, dt, _later ??= FindButton(ui.SceneObject.Transform, LaterButtonName), heldPagesToo: true);
         _menuSeconds = 0f;
         return Up();
     }
@@ -90,12 +95,12 @@ public sealed class Autopilot
         return target;
     }
 
-    PointerTarget Menu(World world, float dt)
+    // The request over a won level's result window is answered while that window's flow holds the pages.
+    PointerTarget Menu(World world, float dt, Button? play, bool heldPagesToo = false)
     {
         _menuSeconds += dt;
         if (_retry > 0f) _retry -= dt;
-        if (_menuSeconds < menuPause || UIGuard.IsClosed || !LevelAssistant.Initalized) return Up();
-        var play = PlayButton();
+        if (_menuSeconds < menuPause || (UIGuard.IsClosed && !heldPagesToo) || !LevelAssistant.Initalized) return Up();
         if (play == null || !play.IsActiveAndEnabled || !play.Interactable) return Up();
         var centre = RectTransform.Of(play.SceneObject).GetScreenRect().Center;
         switch (_click)
@@ -117,6 +122,21 @@ public sealed class Autopilot
     }
 
     PointerTarget Up() => new(_finger, false);
+
+    // The picker's row of the current level, as shown now (the picker scrolls it into view).
+    static Button? CurrentLevelRow(UIAssistant ui)
+    {
+        var rows = new List<LevelPickerRow>();
+        ui.SceneObject.GetComponentsInChildren(rows);
+        foreach (var row in rows)
+            if (row.IsActiveAndEnabled && row.current is { } mark && mark.ActiveSelf)
+            {
+                var buttons = new List<Button>();
+                row.SceneObject.GetComponentsInChildren(buttons);
+                if (buttons.Count > 0) return buttons[0];
+            }
+        return null;
+    }
 
     Button? PlayButton()
     {

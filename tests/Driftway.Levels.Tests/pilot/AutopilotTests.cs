@@ -72,6 +72,27 @@ public class AutopilotTests
     }
 
     [Fact]
+    public void Once_every_level_is_finished_it_replays_the_current_level_from_the_picker_that_play_opens()
+    {
+        using var game = new GameFixture();
+        int last = LevelCatalogue.FromAssets().NormalLevelCount - 1;
+        game.Store.SetInt(LevelPicker.FinishedLevelKey, last);
+        GameBootstrap.Start(game.World, new GameSetup { TitleDelay = 0.1f, StartLevel = last });
+        var pilot = new Autopilot(FingerLimits.Human);
+        // The level starts at once from the command line; the pilot plays it, and after its end the menu offers the picker.
+        var sawPicker = false;
+        var w = Run(game, pilot, 60 * 60 * 4, w =>
+        {
+            sawPicker |= UIAssistant.main?.GetCurrentPage()?.name == PageNames.MoreLevels;
+            return sawPicker && SessionAssistant.main?.mode == Mode.Playing;
+        });
+
+        Assert.True(sawPicker, $"the picker never opened in {w.Frames} frames: page {UIAssistant.main?.GetCurrentPage()?.name}, mode {SessionAssistant.main?.mode}, level {LevelAssistant.main?.curLevelIndex}, presses {pilot.PlayPresses}");
+        Assert.Equal(Mode.Playing, SessionAssistant.main!.mode);
+        Assert.Equal(last, LevelAssistant.main!.curLevelIndex);
+    }
+
+    [Fact]
     public void A_finger_that_lets_go_loses_the_run_and_the_pilot_starts_it_again_from_the_menu()
     {
         using var game = new GameFixture();
