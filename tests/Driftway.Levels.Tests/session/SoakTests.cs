@@ -39,8 +39,12 @@ public class SoakTests
     /// <summary>Levels in the whole game.</summary>
     const int Runs = 200;
 
-    /// <summary>The first runs warm the game up (every kind of level and page met once); the figures are read after them.</summary>
-    const int WarmUpRuns = 40;
+    /// <summary>
+    /// The first runs warm the game up (every kind of level and page met once, the level picker too: it
+    /// first opens after the last normal level, near run 48, and makes its row views then); the figures
+    /// are read after them.
+    /// </summary>
+    const int WarmUpRuns = 60;
 
     /// <summary>
     /// How far the managed heap, measured after a full compacting collection at the start of a normal
@@ -58,6 +62,13 @@ public class SoakTests
 
     /// <summary>Flows and tweens a later visit of a level may run beyond its first, from timing alone.</summary>
     const int FlowSlack = 4;
+
+    /// <summary>
+    /// Scene objects and updated behaviours a later visit may hold beyond its first: a few interface
+    /// parts are made the first time they are needed (a note, a word over the field), which can fall
+    /// after the warm-up. A leak, even of one object a run, passes this within a few runs.
+    /// </summary>
+    const int ObjectSlack = 4;
 
     static Plan PlanOf(int run, Random random)
     {
@@ -239,7 +250,7 @@ public class SoakTests
                 if (waitSeconds > 1f && later.IsActiveAndEnabled && later.Interactable && press.Step(later, out target)) { waitSeconds = 0f; closedPages++; }
             }
             else if (session != null && session.mode != Mode.Playing && LevelAssistant.Initalized && CPanel.uiAnimation <= 0
-                     && (page == PageNames.Menu || page == PageNames.SpecialList))
+                     && (page == PageNames.Menu || page == PageNames.SpecialList || page == PageNames.MoreLevels))
             {
                 waitSeconds += GameFixture.FrameTime;
                 if (waitSeconds > 1f)
@@ -251,7 +262,8 @@ public class SoakTests
                         special.StartLevel(runs % Math.Max(1, LevelAssistant.main!.specialModeLevels.Length));
                         waitSeconds = 0f;
                     }
-                    else if (page == PageNames.Menu) target = pilot.Next(world, GameFixture.FrameTime);
+                    // Once every level is finished, PLAY opens the level picker, where the pilot replays the current level.
+                    else if (page == PageNames.Menu || page == PageNames.MoreLevels) target = pilot.Next(world, GameFixture.FrameTime);
                     else { UIAssistant.main!.ShowPage(PageNames.Menu); waitSeconds = 0f; }
                 }
             }
@@ -287,13 +299,14 @@ public class SoakTests
         Assert.True(taken >= 10 && refused >= 10, "too few resurrections taken or refused");
         Assert.True(lastAt.Count >= 5, $"only {lastAt.Count} levels were visited twice after the warm-up");
         // The same level, visited again later in the game, holds no more than at its first visit after the
-        // warm-up: not one scene object or updated behaviour more, and only a few more flows or tweens (a
-        // coin or a hazard's timer a frame earlier or later), where a leak of them would pile up by the run.
+        // warm-up: only a few more scene objects or updated behaviours (parts made when first needed), and
+        // only a few more flows or tweens (a coin or a hazard's timer a frame earlier or later), where a
+        // leak of them would pile up by the run.
         foreach (var (name, later) in lastAt)
         {
             var first = firstAt[name].Figures;
             var most = later.Figures;
-            Assert.True(most.Flows <= first.Flows + FlowSlack && most.Tweens <= first.Tweens + FlowSlack && most.Objects <= first.Objects && most.Updates <= first.Updates
+            Assert.True(most.Flows <= first.Flows + FlowSlack && most.Tweens <= first.Tweens + FlowSlack && most.Objects <= first.Objects + ObjectSlack && most.Updates <= first.Updates + ObjectSlack
                         && most.SpawnPoolItems <= first.SpawnPoolItems && most.SpawnedOut <= first.SpawnedOut,
                 $"{name} grew between visits: first {first}; later {most}");
         }
