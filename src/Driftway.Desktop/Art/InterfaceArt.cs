@@ -16,7 +16,7 @@ public static class InterfaceArt
     public static readonly string[] IconNames =
     {
         "bag", "greencoin", "music", "sound", "vibration", "globe", "back", "close", "video", "lock", "check",
-        "chest", "trophy", "gift", "skull", "star", "star-outline", "plus", "list", "heart", "left", "right",
+        "chest", "trophy", "gift", "skull", "star", "star-outline", "plus", "list", "heart", "left", "right", "eye",
     };
 
     public static void Register(SpritePainters p)
@@ -52,6 +52,7 @@ public static class InterfaceArt
         p.Add("icon/sound", S, S, PaintSound);
         p.Add("icon/vibration", S, S, PaintVibration);
         p.Add("icon/globe", S, S, PaintGlobe);
+        p.Add("icon/eye", S, S, PaintEye);
         p.Add("icon/back", S, S, PaintBack);
         p.Add("icon/left", S, S, c => c.Fill(Chevron(c.Centre, -1f), Color.White));
         p.Add("icon/right", S, S, c => c.Fill(Chevron(c.Centre, 1f), Color.White));
@@ -259,6 +260,14 @@ public static class InterfaceArt
         var equator = Shape.RoundedRect(14, 45, 68, 6, 3);
         var lat = Shape.RoundedRect(20, 28, 56, 5, 2).Union(Shape.RoundedRect(20, 63, 56, 5, 2));
         c.Fill(ring.Union(meridian).Union(equator).Union(lat).Intersect(Shape.Circle(centre, 39)), Color.White);
+    }
+
+    static void PaintEye(PixelCanvas c)
+    {
+        var centre = c.Centre;
+        var lid = new EllipseOutline(centre, new Vector2(38, 22), 6);
+        var iris = Shape.Circle(centre, 14).Subtract(Shape.Circle(centre + new Vector2(5, -5), 5));
+        c.Fill(lid.Union(iris), Color.White);
     }
 
     static void PaintBack(PixelCanvas c)

@@ -38,12 +38,13 @@ public static class GameInterface
         var achievements = SocialPanels.Achievements(kit, root);
         var leaderboard = SocialPanels.Leaderboard(kit, root);
         var custom = CustomLevelsPanel.Build(kit, root);
+        var accessibility = AccessibilityPanel.Build(kit, root);
 
         CPanel[] all =
         [
             sky.Panel, field.Panel, menu.Panel, loading.Panel, store.Panel, special.Panel, settings.Panel, more.Panel,
             resurrection.Panel, result.Panel, currencies.Panel, coinShop.Panel, review.Panel,
-            achievements.Panel, leaderboard.Panel, custom.Panel,
+            achievements.Panel, leaderboard.Panel, custom.Panel, accessibility.Panel,
         ];
         // Built awake, then out of sight: the first frame shows only the page the game asks for.
         foreach (var panel in all) panel.SceneObject.SetActive(false);
@@ -64,6 +65,7 @@ public static class GameInterface
             MenuPage(PageNames.Achievements, [sky.Panel, achievements.Panel]),
             MenuPage(PageNames.Leaderboard, [sky.Panel, leaderboard.Panel]),
             MenuPage(PageNames.CustomLevels, [sky.Panel, custom.Panel]),
+            MenuPage(PageNames.Accessibility, [sky.Panel, accessibility.Panel], save: true),
             // Pop-ups over play: the level behind them stops.
             new()
             {

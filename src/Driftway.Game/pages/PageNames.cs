@@ -17,9 +17,10 @@ public static class PageNames
     public const string Achievements = "Achievements";
     public const string Leaderboard = "Leaderboard";
     public const string CustomLevels = "CustomLevels";
+    public const string Accessibility = "Accessibility";
 
     public static IReadOnlyList<string> All { get; } =
-        [Menu, Field, Loading, Store, CoinShop, MoreLevels, SpecialList, Resurrection, ResultWindow, Review, Settings, Achievements, Leaderboard, CustomLevels];
+        [Menu, Field, Loading, Store, CoinShop, MoreLevels, SpecialList, Resurrection, ResultWindow, Review, Settings, Achievements, Leaderboard, CustomLevels, Accessibility];
 
     /// <summary>Panels shared by several pages: the sky behind the menus and the currency bar.</summary>
     public const string SkyPanel = "Sky";

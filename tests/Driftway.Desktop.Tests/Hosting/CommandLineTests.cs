@@ -149,7 +149,7 @@ public class CommandLineTests
     [InlineData("--dev --page Settings", "Settings", null)]
     [InlineData("--dev --page store", "Store", null)]
     [InlineData("--dev --page=RESULTWINDOW", "ResultWindow", null)]
-    [InlineData("--dev --page Setings", null, "--page: the game has no page 'Setings' (its pages: Menu, Field, Loading, Store, CoinShop, MoreLevels, SpecialList, Resurrection, ResultWindow, Review, Settings, Achievements, Leaderboard, CustomLevels); the menu opens.")]
+    [InlineData("--dev --page Setings", null, "--page: the game has no page 'Setings' (its pages: Menu, Field, Loading, Store, CoinShop, MoreLevels, SpecialList, Resurrection, ResultWindow, Review, Settings, Achievements, Leaderboard, CustomLevels, Accessibility); the menu opens.")]
     [InlineData("--dev", null, null)]
     public void A_page_is_taken_by_its_name_and_an_unknown_one_is_warned_about(string line, string? page, string? warning)
     {

@@ -45,6 +45,8 @@ public class ShippedPhraseFileTests
         "Settings.SteeringKeys", "Settings.PressKey", "Settings.KeysSwapped", "Settings.KeyRefused", "Settings.DefaultKeys", "Settings.KeysRestored",
         RefusalNote.SkipKey, RefusalNote.DiamondsKey, RefusalNote.CoinsKey, RefusalNote.GreenCoinsKey, RefusalNote.VideoClosedKey, RefusalNote.NotSavedKey, RefusalNote.NoSecondChanceKey,
         "Menu.Resume", "Menu.Levels", "Menu.ChooseLevel", "Menu.AllFinished", "LevelPicker.Title", "LevelPicker.Level", "LevelPicker.Current",
+        "Settings.Accessibility", "Accessibility.Title", "Accessibility.ClearShapes", "Accessibility.ClearShapesHint",
+        "Accessibility.CalmEffects", "Accessibility.CalmEffectsHint", "Accessibility.LargerText", "Accessibility.LargerTextHint",
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)
