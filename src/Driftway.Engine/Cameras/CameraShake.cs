@@ -6,13 +6,29 @@ namespace Driftway.Engine.Cameras;
 /// <summary>
 /// Shakes the <see cref="Camera"/> on the same object through its <see cref="Camera.ShakeOffset"/>:
 /// a jitter that fades out over the shake's duration. A new shake replaces a weaker running one.
+/// <see cref="StrengthScale"/> scales what is seen without touching the shake's course: the jumps are
+/// drawn from the world's random numbers as before, so a scale of 0 leaves every later draw the same.
 /// </summary>
 public sealed class CameraShake : Behaviour
 {
-    float _duration, _elapsed, _strength, _frequency, _sinceJump;
-    Vector2 _from, _to;
+    float _duration, _elapsed, _strength, _frequency, _sinceJump, _scale = 1f;
+    Vector2 _from, _to, _raw;
 
     public bool IsShaking => _elapsed < _duration;
+
+    /// <summary>
+    /// How much of each shake reaches the camera, 0 (none) to 1 (all, the default). A change holds at
+    /// once, for a shake already running too.
+    /// </summary>
+    public float StrengthScale
+    {
+        get => _scale;
+        set
+        {
+            _scale = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            Apply(_raw);
+        }
+    }
 
     /// <summary>Shake for <paramref name="duration"/> seconds by up to <paramref name="strength"/> world units, <paramref name="frequency"/> jumps per second.</summary>
     public void Shake(float duration, float strength, float frequency = 25f)
@@ -58,7 +74,8 @@ public sealed class CameraShake : Behaviour
 
     void Apply(Vector2 offset)
     {
+        _raw = offset;
         var camera = GetComponent<Camera>();
-        if (camera != null) camera.ShakeOffset = offset;
+        if (camera != null) camera.ShakeOffset = offset * _scale;
     }
 }

@@ -161,4 +161,54 @@ public class CameraControllerTests
         Assert.False(shake.IsShaking);
         Assert.Equal(Vector2.Zero, cam.ShakeOffset);
     }
+    // Two worlds from the same seed shake alike; only the share of the jitter the camera gets differs.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void A_scaled_shake_moves_the_view_by_its_share_and_draws_the_same_random_numbers(float scale)
+    {
+        var (fullWorld, fullController) = NewRig();
+        var (scaledWorld, scaledController) = NewRig();
+        var full = fullController.SceneObject.AddComponent<CameraShake>();
+        var scaled = scaledController.SceneObject.AddComponent<CameraShake>();
+        scaled.StrengthScale = scale;
+        full.Shake(0.5f, 0.3f);
+        scaled.Shake(0.5f, 0.3f);
+        var fullCam = fullController.GetComponent<Camera>()!;
+        var scaledCam = scaledController.GetComponent<Camera>()!;
+        float biggest = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            fullWorld.Step(Dt);
+            scaledWorld.Step(Dt);
+            biggest = MathF.Max(biggest, fullCam.ShakeOffset.Length());
+            Near(fullCam.ShakeOffset * scale, scaledCam.ShakeOffset, 1e-5f);
+        }
+        Assert.True(biggest > 0.01f);
+        Assert.Equal(fullWorld.Random.Value, scaledWorld.Random.Value);
+    }
+
+    [Fact]
+    public void Turning_the_scale_down_mid_shake_stills_the_view_at_once_and_up_again_brings_the_rest_back()
+    {
+        var (world, controller) = NewRig();
+        var cam = controller.GetComponent<Camera>()!;
+        var shake = controller.SceneObject.AddComponent<CameraShake>();
+        shake.Shake(1f, 0.3f);
+        for (int i = 0; i < 5; i++) world.Step(Dt);
+        Assert.NotEqual(Vector2.Zero, cam.ShakeOffset);
+
+        shake.StrengthScale = 0f;
+        Assert.Equal(Vector2.Zero, cam.ShakeOffset);
+        for (int i = 0; i < 10; i++)
+        {
+            world.Step(Dt);
+            Assert.Equal(Vector2.Zero, cam.ShakeOffset);
+        }
+        Assert.True(shake.IsShaking);
+
+        shake.StrengthScale = 1f;
+        world.Step(Dt);
+        Assert.NotEqual(Vector2.Zero, cam.ShakeOffset);
+    }
 }
