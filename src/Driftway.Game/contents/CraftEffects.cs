@@ -45,7 +45,7 @@ public static class CraftEffects
     static void BuildCoinCollect(SceneObject root)
     {
         var sparks = Burst(root, "Sparks", count: 14, lifetime: 0.45f, speed: (2f, 4.5f), size: (0.1f, 0.18f), "spark", Gold, PaleGold);
-        var flash = Burst(root, "Flash", count: 1, lifetime: 0.25f, speed: (0f, 0f), size: (0.9f, 0.9f), "glow", PaleGold.WithAlpha(0.8f), null);
+        var flash = CalmFlash.Dims(Burst(root, "Flash", count: 1, lifetime: 0.25f, speed: (0f, 0f), size: (0.9f, 0.9f), "glow", PaleGold.WithAlpha(0.8f), null));
         var item = root.AddComponent<MyParticlePoolItem>();
         item.particles = new ParticleSystem?[] { sparks, flash };
     }
@@ -55,7 +55,7 @@ public static class CraftEffects
         var blast = Burst(root, "Blast", count: 36, lifetime: 0.7f, speed: (3f, 7.5f), size: (0.12f, 0.26f), "spark", Flame, Color.White);
         var smoke = Burst(root, "Smoke", count: 10, lifetime: 1.1f, speed: (0.6f, 1.6f), size: (0.35f, 0.6f), "dot", Smoke, null);
         smoke.GravityModifier = -0.05f;
-        var ring = Burst(root, "Ring", count: 1, lifetime: 0.35f, speed: (0f, 0f), size: (1.8f, 1.8f), "ring", Color.White, null);
+        var ring = CalmFlash.Dims(Burst(root, "Ring", count: 1, lifetime: 0.35f, speed: (0f, 0f), size: (1.8f, 1.8f), "ring", Color.White, null));
         ring.SizeStart = 0.3f;
         ring.SizeEnd = 1f;
         var sound = root.AddComponent<ContentSound>();

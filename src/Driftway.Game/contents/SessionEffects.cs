@@ -42,7 +42,7 @@ public static class SessionEffects
 
     static void BuildFail(SceneObject root)
     {
-        var ring = CraftEffects.Burst(root, "Shock", count: 1, lifetime: 0.6f, speed: (0f, 0f), size: (7f, 7f), "ring", Coral.WithAlpha(0.7f), null);
+        var ring = CalmFlash.Dims(CraftEffects.Burst(root, "Shock", count: 1, lifetime: 0.6f, speed: (0f, 0f), size: (7f, 7f), "ring", Coral.WithAlpha(0.7f), null));
         ring.SizeStart = 0.2f;
         ring.SizeEnd = 1f;
         var embers = CraftEffects.Burst(root, "Embers", count: 24, lifetime: 0.9f, speed: (3f, 7f), size: (0.2f, 0.35f), "spark", Coral, Ember);

@@ -50,7 +50,7 @@ public sealed class DrawStartBtn : Behaviour
             {
                 var t = startBtn.Transform;
                 t.KillTweens();
-                World.Tweens().ShakeRotation(t, StoreCharacterItem.ShakeSeconds, StoreCharacterItem.ShakeStrength, StoreCharacterItem.ShakeVibrato,
+                World.Tweens().ShakeRotation(t, StoreCharacterItem.ShakeSeconds, CalmEffects.ButtonShake(StoreCharacterItem.ShakeStrength), StoreCharacterItem.ShakeVibrato,
                         StoreCharacterItem.ShakeRandomness, fadeOut: true)
                     .SetIgnoreTimeScale().SetTarget(t).OnComplete(_unshake ??= () => { if (startBtn != null) startBtn.Transform.LocalRotation = 0f; });
             }

@@ -52,7 +52,7 @@ public sealed class ExchangeItem : Behaviour
         {
             var t = buyBtn.Transform;
             t.KillTweens();
-            World.Tweens().ShakeRotation(t, StoreCharacterItem.ShakeSeconds, StoreCharacterItem.ShakeStrength, StoreCharacterItem.ShakeVibrato,
+            World.Tweens().ShakeRotation(t, StoreCharacterItem.ShakeSeconds, CalmEffects.ButtonShake(StoreCharacterItem.ShakeStrength), StoreCharacterItem.ShakeVibrato,
                     StoreCharacterItem.ShakeRandomness, fadeOut: true)
                 .SetIgnoreTimeScale().SetTarget(t).OnComplete(_unshake ??= () => { if (buyBtn != null) buyBtn.Transform.LocalRotation = 0f; });
         }

@@ -125,7 +125,7 @@ public sealed class ResurrectionWindow : Behaviour
         {
             var t = nextLevelBtn.Transform;
             t.KillTweens();
-            World.Tweens().ShakeRotation(t, ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true)
+            World.Tweens().ShakeRotation(t, ShakeSeconds, CalmEffects.ButtonShake(ShakeStrength), ShakeVibrato, ShakeRandomness, fadeOut: true)
                 .SetIgnoreTimeScale().SetTarget(t).OnComplete(_unshake ??= () => nextLevelBtn.Transform.LocalRotation = 0f);
         }
         AudioAssistant.Shot("Swap");

@@ -126,7 +126,7 @@ public sealed class SpecialListViewItem : Behaviour
         var t = unLockBtn.Transform;
         t.KillTweens();
         t.LocalPosition = btnPos;
-        World.Tweens().ShakePosition(t, ShakeSeconds, new Vector2(ShakeStrength), ShakeVibrato, ShakeRandomness, snapping: false, fadeOut: true)
+        World.Tweens().ShakePosition(t, ShakeSeconds, new Vector2(CalmEffects.ButtonShake(ShakeStrength)), ShakeVibrato, ShakeRandomness, snapping: false, fadeOut: true)
             .SetIgnoreTimeScale().SetTarget(t).OnComplete(_unshake ??= () => { if (unLockBtn != null) unLockBtn.Transform.LocalPosition = btnPos; });
     }
 

@@ -165,7 +165,7 @@ public sealed class StoreCharacterItem : StoreCellView
         {
             var t = buyBtn.Transform;
             t.KillTweens();
-            World.Tweens().ShakeRotation(t, ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true)
+            World.Tweens().ShakeRotation(t, ShakeSeconds, CalmEffects.ButtonShake(ShakeStrength), ShakeVibrato, ShakeRandomness, fadeOut: true)
                 .SetIgnoreTimeScale().SetTarget(t).OnComplete(_unshake ??= () => { if (buyBtn != null) buyBtn.Transform.LocalRotation = 0f; });
         }
         AudioAssistant.Shot(SoundNames.Swap);

@@ -3,6 +3,7 @@ using Driftway.Engine.Mathematics;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
 using Driftway.Engine.Shots;
+using Driftway.Game.UI;
 
 namespace Driftway.Game.Hazards;
 
@@ -18,6 +19,9 @@ public sealed class BoseTelegraph : Behaviour
     public const float LineWidth = 0.1f, LineLength = 14f;
     /// <summary>Waits shorter than this are not announced (a pattern following straight on).</summary>
     public const float ShortestWarning = 0.2f;
+
+    /// <summary>With calm effects: how much the ring's alpha grows from its first 0.35 as the burst nears, and the line's steady share.</summary>
+    public const float CalmRingRise = 0.3f, CalmLight = 0.5f;
 
     public ShapeRenderer? ring;
     public ShapeRenderer? line;
@@ -50,12 +54,14 @@ public sealed class BoseTelegraph : Behaviour
         if (!IsWarning) { Hide(); return; }
         _left -= Time.DeltaTime;
         float done = 1f - Math.Clamp(_left / _length, 0f, 1f);
-        // Flashes quicken from 4 to 12 a second as the burst nears.
-        float flash = 0.55f + 0.45f * MathF.Cos(done * done * 2f * MathF.PI * (2f + 4f * done) * _length);
+        bool calm = CalmEffects.On;
+        // Flashes quicken from 4 to 12 a second as the burst nears; calm, the ring only brightens
+        // steadily as it closes in, so the closing ring alone tells the time.
+        float flash = calm ? CalmLight : 0.55f + 0.45f * MathF.Cos(done * done * 2f * MathF.PI * (2f + 4f * done) * _length);
         if (ring != null)
         {
             ring.Radius = size * (1.05f - 0.55f * done);
-            ring.Color = Color.White.WithAlpha(0.35f + 0.6f * flash);
+            ring.Color = Color.White.WithAlpha(calm ? 0.35f + CalmRingRise * done : 0.35f + 0.6f * flash);
         }
         LineHeading = Heading(_from!, _pattern!);
         if (line != null)

@@ -91,8 +91,8 @@ public static class MissileTemplates
     static void BuildExplosion(SceneObject root)
     {
         var sparks = CraftEffects.Burst(root, "Sparks", count: 22, lifetime: 0.5f, speed: (2.5f, 6f), size: (0.1f, 0.22f), "spark", Flame, Hot);
-        var glow = CraftEffects.Burst(root, "Glow", count: 1, lifetime: 0.3f, speed: (0f, 0f), size: (1.4f, 1.4f), "glow", Hot.WithAlpha(0.85f), null);
-        var ring = CraftEffects.Burst(root, "Ring", count: 1, lifetime: 0.35f, speed: (0f, 0f), size: (1.3f, 1.3f), "ring", Blue, null);
+        var glow = CalmFlash.Dims(CraftEffects.Burst(root, "Glow", count: 1, lifetime: 0.3f, speed: (0f, 0f), size: (1.4f, 1.4f), "glow", Hot.WithAlpha(0.85f), null));
+        var ring = CalmFlash.Dims(CraftEffects.Burst(root, "Ring", count: 1, lifetime: 0.35f, speed: (0f, 0f), size: (1.3f, 1.3f), "ring", Blue, null));
         ring.SizeStart = 0.3f;
         ring.SizeEnd = 1f;
         var item = root.AddComponent<MyParticlePoolItem>();

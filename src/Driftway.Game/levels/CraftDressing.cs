@@ -3,6 +3,7 @@ using Driftway.Engine.Mathematics;
 using Driftway.Engine.Particles;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
+using Driftway.Game.Contents;
 using Driftway.Game.Player;
 using Driftway.Game.Pages;
 
@@ -18,6 +19,8 @@ public static class CraftDressing
 
     static readonly Color Bubble = new(0.55f, 0.9f, 1f, 0.7f);
     static readonly Color Gold = new(1f, 0.8f, 0.25f);
+
+    public const float ShieldCalmShare = 0.5f, ShieldCalmRate = 2f;
 
     public static void Dress(SceneObject craft, MyPlayer player, int trailOrder, int shieldOrder)
     {
@@ -66,6 +69,8 @@ public static class CraftDressing
         ps.SimulationSpace = ParticleSimulationSpace.Local;
         ps.Sprite = new Sprite("ring", new Vector2(128f, 128f), 128f);
         obj.AddComponent<ParticleRenderer>().SortingOrder = order;
+        // Calm, the bubble breathes twice a second, at half its light.
+        CalmFlash.Dims(ps, share: ShieldCalmShare, calmRate: ShieldCalmRate);
         return ps;
     }
 }

@@ -218,10 +218,10 @@ public sealed partial class LevelLoader
         if (t != null) return t;
         return world.Templates.Register(BossDestroyEffectTemplate, root =>
         {
-            var flash = Contents.CraftEffects.Burst(root, "Flash", count: 1, lifetime: 0.45f, speed: (0f, 0f), size: (6f, 6f), "glow", new Color(1f, 0.95f, 0.8f, 0.9f), null);
+            var flash = Contents.CalmFlash.Dims(Contents.CraftEffects.Burst(root, "Flash", count: 1, lifetime: 0.45f, speed: (0f, 0f), size: (6f, 6f), "glow", new Color(1f, 0.95f, 0.8f, 0.9f), null));
             var blast = Contents.CraftEffects.Burst(root, "Blast", count: 70, lifetime: 1.1f, speed: (4f, 11f), size: (0.3f, 0.6f), "spark", new Color(1f, 0.55f, 0.3f), Color.White);
             var smoke = Contents.CraftEffects.Burst(root, "Smoke", count: 18, lifetime: 1.6f, speed: (1f, 3f), size: (0.8f, 1.5f), "dot", new Color(0.55f, 0.5f, 0.75f, 0.8f), null);
-            var ring = Contents.CraftEffects.Burst(root, "Ring", count: 1, lifetime: 0.5f, speed: (0f, 0f), size: (5f, 5f), "ring", Color.White, null);
+            var ring = Contents.CalmFlash.Dims(Contents.CraftEffects.Burst(root, "Ring", count: 1, lifetime: 0.5f, speed: (0f, 0f), size: (5f, 5f), "ring", Color.White, null));
             ring.SizeStart = 0.2f;
             ring.SizeEnd = 1f;
             var item = root.AddComponent<Contents.MyParticlePoolItem>();

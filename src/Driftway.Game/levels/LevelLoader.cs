@@ -219,6 +219,7 @@ public sealed partial class LevelLoader
             // The fill colour's alpha scales the outline's: 0 keeps the flash hidden between pushes.
             layer.Color = Color.White.WithAlpha(0f);
             layer.SortingOrder = AreaOrder;
+            CalmFlash.Dims(layer);
             emit.Alpha(layer, AnimationCurve.Linear(new Keyframe(0f, 0f), new Keyframe(0.04f, 1f), new Keyframe(BoundaryFlashTime, 0f)));
         }
         obj.AddComponent<ContentAnimator>().AddClip(MoveBoundaryLine.EmitClip, emit);
@@ -299,6 +300,7 @@ public sealed partial class LevelLoader
         cam.OrthographicSize = f.In(dto?.orthographicSize ?? DefaultOrthographicSize, LevelFileRanges.OrthographicSize, "camera.orthographicSize");
         // The craft finds the field camera through MyFieldCamera and shakes it when it is hit.
         obj.AddComponent<CameraShake>();
+        obj.AddComponent<CalmShake>();
         obj.AddComponent<MyFieldCamera>();
         var follow = obj.AddComponent<CameraController2D>();
         var offset = dto?.offset != null ? f.Vec(dto.offset, "camera.offset", LevelFileRanges.Local) : Vector2.Zero;

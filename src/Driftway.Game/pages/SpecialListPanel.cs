@@ -136,6 +136,7 @@ public static class SpecialListPanel
         var group = rt.Add<CanvasGroup>();
         var glow = kit.Paint(kit.Fill(rt, "Glow"), kit.Sprites.Glow, UiPalette.Gold);
         glow.RaycastTarget = false;
+        CalmFlash.Dims(glow);
         var player = rt.Add<ClipPlayer>();
         player.UseUnscaledTime = true;
         var animator = rt.Add<ContentAnimator>();

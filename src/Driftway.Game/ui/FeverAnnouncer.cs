@@ -11,7 +11,8 @@ namespace Driftway.Game.UI;
 /// <summary>
 /// Tells the player a fever has begun: a big word pops in the middle of the play page and fades, a
 /// warm tint lies over the field for the fever's time and ebbs with it, and the fever's own rising
-/// chord plays. Leaving play (menu, death, goal) clears both at once.
+/// chord plays. Leaving play (menu, death, goal) clears both at once. With calm effects the word
+/// rises softly instead of popping and the tint keeps a third of its light.
 /// </summary>
 public sealed class FeverAnnouncer : Behaviour
 {
@@ -79,15 +80,33 @@ public sealed class FeverAnnouncer : Behaviour
 
     void Show()
     {
+        bool calm = CalmEffects.On;
         if (word != null)
         {
             float t = 1f - _wordLeft / WordSeconds;
-            // Pops past full size in the first fifth, then settles and fades over the last half.
-            float scale = t < 0.2f ? 0.6f + 0.6f * Ease(t / 0.2f) : 1.2f - 0.2f * MathF.Min(1f, (t - 0.2f) / 0.3f);
-            word.Transform.LocalScale = new Vector3(scale, scale, 1f);
-            word.Color = word.Color.WithAlpha(t < 0.5f ? 1f : MathF.Max(0f, 1f - (t - 0.5f) / 0.5f));
+            float fade = t < 0.5f ? 1f : MathF.Max(0f, 1f - (t - 0.5f) / 0.5f);
+            if (calm)
+            {
+                // Calm: no pop; the word comes up softly to a gentler light and fades the same way.
+                word.Transform.LocalScale = Vector3.One;
+                float rise = MathF.Min(1f, t * WordSeconds / CalmEffects.WordRiseSeconds);
+                word.Color = word.Color.WithAlpha(CalmEffects.WordAlpha * rise * fade);
+            }
+            else
+            {
+                // Pops past full size in the first fifth, then settles and fades over the last half.
+                float scale = t < 0.2f ? 0.6f + 0.6f * Ease(t / 0.2f) : 1.2f - 0.2f * MathF.Min(1f, (t - 0.2f) / 0.3f);
+                word.Transform.LocalScale = new Vector3(scale, scale, 1f);
+                word.Color = word.Color.WithAlpha(fade);
+            }
         }
-        if (tint != null) tint.Color = tint.Color.WithAlpha(TintAlpha * (_tintTime > 0f ? _tintLeft / _tintTime : 0f));
+        if (tint != null)
+        {
+            float ebb = _tintTime > 0f ? _tintLeft / _tintTime : 0f;
+            // Calm: a third of the light, coming up over a moment instead of at once.
+            float rise = calm ? MathF.Min(1f, (_tintTime - _tintLeft) / CalmEffects.WordRiseSeconds) : 1f;
+            tint.Color = tint.Color.WithAlpha(CalmEffects.Flash(TintAlpha) * ebb * rise);
+        }
     }
 
     static float Ease(float t) => 1f - (1f - t) * (1f - t);
