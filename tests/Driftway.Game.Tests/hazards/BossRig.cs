@@ -51,8 +51,9 @@ sealed class BossRig : IDisposable
     public readonly SessionAssistant Session;
     public readonly BoseManager Boss;
 
-    public BossRig(string? text = null)
+    public BossRig(string? text = null, bool startCalm = false)
     {
+        if (startCalm) Game.Store.SetInt(AccessibilityOptions.StoreKey(AccessibilityOption.CalmEffects), 1);
         var folder = Path.Combine(Game.Folder, "levels");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, LevelCatalogue.BossPrefix + "00" + LevelCatalogue.Extension), text ?? Text());

@@ -27,8 +27,10 @@ sealed class CoinFlightRig : IDisposable
 
     readonly HashSet<MyCollectionEffect> _out = new();
 
-    public CoinFlightRig(int level = 0, string? language = null)
+    public CoinFlightRig(int level = 0, string? language = null, int? feverCoins = null, bool startCalm = false)
     {
+        // A launch with calm effects chosen before.
+        if (startCalm) Game.Store.SetInt(AccessibilityOptions.StoreKey(AccessibilityOption.CalmEffects), 1);
         if (language != null) Game.Store.SetString(LocalizationAssistant.LanguageKey, language);
         var levels = LevelCatalogue.FromAssets();
         if (level == 0)
@@ -42,7 +44,7 @@ sealed class CoinFlightRig : IDisposable
                 Path.Combine(folder, LevelCatalogue.NormalName(0) + LevelCatalogue.Extension), overwrite: true);
             levels = LevelCatalogue.FromFolder(folder);
         }
-        GameScenes.Register(Game.World, new GameSetup { StartLevel = level, TitleDelay = 0.1f, Levels = levels });
+        GameScenes.Register(Game.World, new GameSetup { StartLevel = level, TitleDelay = 0.1f, Levels = levels, FeverCoinCount = feverCoins });
         Game.World.LoadScene(GameScenes.Main);
         for (int i = 0; i < 600 && SessionAssistant.main?.mode != SessionAssistant.Mode.Playing; i++) Game.Step();
         Assert.Equal(SessionAssistant.Mode.Playing, Session.mode);
