@@ -20,8 +20,8 @@ public sealed class BoseTelegraph : Behaviour
     /// <summary>Waits shorter than this are not announced (a pattern following straight on).</summary>
     public const float ShortestWarning = 0.2f;
 
-    /// <summary>With calm effects: how much the ring's alpha grows from its first 0.35 as the burst nears, and the line's steady share.</summary>
-    public const float CalmRingRise = 0.3f, CalmLight = 0.5f;
+    /// <summary>With calm effects: the ring's steady alpha, the line's, how fast they come and go, and the least time the ring stays lit.</summary>
+    public const float CalmLight = 0.55f, CalmLineAlpha = 0.6f, CalmFadePerSecond = 2.5f, CalmHoldSeconds = 0.34f;
 
     public ShapeRenderer? ring;
     public ShapeRenderer? line;
@@ -29,7 +29,7 @@ public sealed class BoseTelegraph : Behaviour
 
     ShotController? _from;
     ShotPattern? _pattern;
-    float _left, _length;
+    float _left, _length, _calmLight, _calmHold, _calmLine;
 
     /// <summary>True while a burst is being announced.</summary>
     public bool IsWarning => _from != null && _left > 0f && _from.IsActiveAndEnabled;
@@ -51,17 +51,17 @@ public sealed class BoseTelegraph : Behaviour
 
     protected override void LateUpdate()
     {
+        if (CalmEffects.On) { CalmLateUpdate(); return; }
+        _calmLight = _calmHold = 0f;
         if (!IsWarning) { Hide(); return; }
         _left -= Time.DeltaTime;
         float done = 1f - Math.Clamp(_left / _length, 0f, 1f);
-        bool calm = CalmEffects.On;
-        // Flashes quicken from 4 to 12 a second as the burst nears; calm, the ring only brightens
-        // steadily as it closes in, so the closing ring alone tells the time.
-        float flash = calm ? CalmLight : 0.55f + 0.45f * MathF.Cos(done * done * 2f * MathF.PI * (2f + 4f * done) * _length);
+        // Flashes quicken from 4 to 12 a second as the burst nears.
+        float flash = 0.55f + 0.45f * MathF.Cos(done * done * 2f * MathF.PI * (2f + 4f * done) * _length);
         if (ring != null)
         {
             ring.Radius = size * (1.05f - 0.55f * done);
-            ring.Color = Color.White.WithAlpha(calm ? 0.35f + CalmRingRise * done : 0.35f + 0.6f * flash);
+            ring.Color = Color.White.WithAlpha(0.35f + 0.6f * flash);
         }
         LineHeading = Heading(_from!, _pattern!);
         if (line != null)
@@ -75,9 +75,42 @@ public sealed class BoseTelegraph : Behaviour
         }
     }
 
+    // Calm: no blinking. The ring closes in as before at a steady light that comes up and goes down
+    // gently, and once lit it stays lit a third of a second, so bursts that follow closely keep it on
+    // instead of blinking it; the line fades with it.
+    void CalmLateUpdate()
+    {
+        float dt = Time.DeltaTime;
+        bool warning = IsWarning;
+        if (warning)
+        {
+            _left -= dt;
+            _calmHold = CalmHoldSeconds;
+            float done = 1f - Math.Clamp(_left / _length, 0f, 1f);
+            if (ring != null) ring.Radius = size * (1.05f - 0.55f * done);
+            LineHeading = Heading(_from!, _pattern!);
+            if (line != null && !float.IsNaN(LineHeading)) line.Transform.Parent!.Rotation = LineHeading;
+        }
+        else
+        {
+            LineHeading = float.NaN;
+            _calmHold = MathF.Max(0f, _calmHold - dt);
+        }
+        float target = warning || _calmHold > 0f ? CalmLight : 0f;
+        _calmLight = _calmLight < target ? MathF.Min(target, _calmLight + CalmFadePerSecond * dt) : MathF.Max(target, _calmLight - CalmFadePerSecond * dt);
+        if (ring != null) ring.Color = Color.White.WithAlpha(_calmLight);
+        if (line != null)
+        {
+            if (warning && float.IsNaN(LineHeading)) _calmLine = 0f;
+            else if (warning) _calmLine = 1f;
+            line.Color = LineColor.WithAlpha(CalmLineAlpha * _calmLine * _calmLight / CalmLight);
+        }
+    }
+
     void Hide()
     {
         LineHeading = float.NaN;
+        _calmLight = _calmHold = _calmLine = 0f;
         if (ring != null) ring.Color = Color.White.WithAlpha(0f);
         if (line != null) line.Color = LineColor.WithAlpha(0f);
     }

@@ -16,7 +16,7 @@ namespace Driftway.Game.Tests.UI;
 
 public class CalmEffectsTests
 {
-    public enum Scene { Death, Fever, BossHitAndFall }
+    public enum Scene { Death, Fever, BossHitAndFall, BossQuickBursts }
 
     static void Calm(GameFixture game, bool on) => game.Store.SetInt(AccessibilityOptions.StoreKey(AccessibilityOption.CalmEffects), on ? 1 : 0);
 
@@ -26,7 +26,8 @@ public class CalmEffectsTests
     {
         Scene.Death => Death(calm),
         Scene.Fever => Fever(calm),
-        _ => BossHitAndFall(calm),
+        Scene.BossHitAndFall => BossHitAndFall(calm, BossRig.ThreeAttacks),
+        _ => BossHitAndFall(calm, BossRig.OneAttack),
     };
 
     static void Frames(CoinFlightRig rig, EffectsMeter meter, int frames)
@@ -76,10 +77,10 @@ public class CalmEffectsTests
 
     // A small boss level: telegraphed bursts, a thrown missile item the craft picks up, its missile's
     // explosion on the boss (one hit point), and the boss's fall.
-    static EffectsMeter BossHitAndFall(bool calm)
+    static EffectsMeter BossHitAndFall(bool calm, string attacks)
     {
         var meter = new EffectsMeter();
-        using var rig = new BossRig(BossRig.Text(BossRig.ThreeAttacks, hitPoint: 1), startCalm: calm);
+        using var rig = new BossRig(BossRig.Text(attacks, hitPoint: 1), startCalm: calm);
         void Seconds(float s) { for (int i = (int)(s * 60f); i > 0; i--) { rig.Game.Step(); meter.Sample(rig.World); } }
         Seconds(4f);
         var item = rig.Boss.ThrowMissile()!;
@@ -150,7 +151,7 @@ public class CalmEffectsTests
             Assert.True(EffectsMeter.Peak(on.Light[EffectsMeter.FeverWord]) <= CalmEffects.WordAlpha + 1e-4f);
             Assert.True(EffectsMeter.Peak(on.Light[EffectsMeter.FeverWord]) > 0.5f, "the calm word is still there to read");
         }
-        if (scene == Scene.BossHitAndFall)
+        if (scene is Scene.BossHitAndFall or Scene.BossQuickBursts)
         {
             // Without calm the telegraph ring blinks faster than three times a second.
             Assert.Contains(off.Light, kv => kv.Key.Contains("Telegraph", StringComparison.Ordinal) && EffectsMeter.MostPeaksInASecond(kv.Value) > CalmEffects.MostChangesPerSecond);
