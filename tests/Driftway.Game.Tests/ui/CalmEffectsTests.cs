@@ -11,6 +11,7 @@ using Driftway.Game.Session;
 using Driftway.Game.Tests.Hazards;
 using Driftway.Game.Tests.Pages;
 using Driftway.Game.UI;
+using Driftway.Engine.UI;
 
 namespace Driftway.Game.Tests.UI;
 
@@ -156,5 +157,114 @@ public class CalmEffectsTests
             // Without calm the telegraph ring blinks faster than three times a second.
             Assert.Contains(off.Light, kv => kv.Key.Contains("Telegraph", StringComparison.Ordinal) && EffectsMeter.MostPeaksInASecond(kv.Value) > CalmEffects.MostChangesPerSecond);
         }
+    }
+    [Fact]
+    public void Switching_calm_on_mid_shake_stills_the_camera_at_once_and_dims_the_flashes_already_showing()
+    {
+        using var rig = new CoinFlightRig();
+        var meter = new EffectsMeter();
+        Frames(rig, meter, 30);
+        MyPlayer.isPlayerImmortal = false;
+        MyPlayer.main!.Transform.Position2D = InLevel<OnTouchPlayerDie>(rig.World)[0].Transform.Position2D;
+        Frames(rig, meter, 4);
+        var cam = Camera.FindMain(rig.World)!;
+        var shake = cam.SceneObject.GetComponent<CameraShake>()!;
+        Assert.True(shake.IsShaking);
+        Assert.NotEqual(Vector2.Zero, cam.ShakeOffset);
+        var shock = rig.Session.effectRoot!.Children[0].Find("Shock")!.SceneObject.GetComponent<Driftway.Engine.Particles.ParticleRenderer>()!;
+        float tint = shock.Color.A;
+
+        AccessibilityOptions.Set(AccessibilityOption.CalmEffects, true);
+
+        Assert.Equal(Vector2.Zero, cam.ShakeOffset);
+        Assert.Equal(tint * CalmEffects.FlashShare, shock.Color.A, 4);
+        int switchedAt = meter.Frames;
+        Frames(rig, meter, 30);
+        Assert.All(meter.Shake.Skip(switchedAt), s => Assert.Equal(0f, s));
+
+        // And back: the next shake is seen again, the flash comes back to its own light.
+        AccessibilityOptions.Set(AccessibilityOption.CalmEffects, false);
+        Assert.Equal(tint, shock.Color.A, 4);
+        shake.Shake(0.3f, 0.25f);
+        rig.Frame();
+        Assert.NotEqual(Vector2.Zero, cam.ShakeOffset);
+    }
+
+    static Button Under(CoinFlightRig rig, string panel, string name)
+        => Driftway.Game.Tests.InterfacePresses.FindIn(rig.UI.panels.Find(p => p.SceneObject.Name == panel)!.Transform, name)!.GetComponent<Button>()!;
+
+    static void Tap(CoinFlightRig rig, Button button)
+    {
+        Driftway.Game.Tests.InterfacePresses.Tap(rig.Game, button);
+        for (int i = 0; i < 300 && CPanel.uiAnimation > 0; i++) rig.Frame();
+        rig.Frame();
+    }
+
+    // Mid-level, the player pauses, goes to the settings' accessibility page, switches calm effects on
+    // and resumes: the fever that follows has a slow, dim shield and a dim tint, and a death does not shake.
+    [Fact]
+    public void Calm_effects_switched_on_behind_the_pause_menu_hold_when_the_level_resumes()
+    {
+        using var rig = new CoinFlightRig(feverCoins: 3);
+        rig.Seconds(0.3f);
+
+        Tap(rig, Under(rig, PageNames.Field, "PauseButton"));
+        Assert.Equal(SessionAssistant.Mode.Pause, rig.Session.mode);
+        Tap(rig, Under(rig, PageNames.Menu, "SettingsButton"));
+        Tap(rig, Under(rig, PageNames.Settings, "AccessibilityRow"));
+        Assert.Equal(PageNames.Accessibility, rig.Page);
+        var row = Driftway.Game.Tests.InterfacePresses.FindIn(rig.UI.panels.Find(p => p.SceneObject.Name == PageNames.Accessibility)!.Transform,
+            AccessibilityPanel.RowName(AccessibilityOption.CalmEffects))!;
+        Tap(rig, Driftway.Game.Tests.InterfacePresses.FindIn(row.Transform, "Switch")!.GetComponent<Button>()!);
+        Assert.True(AccessibilityOptions.IsOn(AccessibilityOption.CalmEffects));
+        for (int i = 0; i < 3 && rig.Page != PageNames.Menu; i++)
+        {
+            Driftway.Game.Tests.InterfacePresses.Press(rig.Game, Driftway.Engine.Input.Key.Escape);
+            for (int f = 0; f < 120 && CPanel.uiAnimation > 0; f++) rig.Frame();
+            rig.Frame();
+        }
+        Assert.Equal(PageNames.Menu, rig.Page);
+        Tap(rig, Under(rig, PageNames.Menu, "PlayButton"));
+        rig.StepUntil(() => rig.Session.mode == SessionAssistant.Mode.Playing && ResumeCountdown.main is not { IsCounting: true }, 6f);
+        rig.Collect(3);
+        Assert.True(MyPlayer.isPlayerImmortal);
+
+        var meter = new EffectsMeter();
+        for (int i = 0; i < 150; i++) { rig.Frame(); meter.Sample(rig.World); }
+        MyPlayer.isPlayerImmortal = false;
+        MyPlayer.main!.Transform.Position2D = InLevel<OnTouchPlayerDie>(rig.World)[0].Transform.Position2D;
+        for (int i = 0; i < 30; i++) { rig.Frame(); meter.Sample(rig.World); }
+        Assert.Equal(SessionAssistant.Mode.GameOver, rig.Session.mode);
+        var shield = meter.Light.Single(kv => kv.Key.Contains("/Shield#", StringComparison.Ordinal)).Value;
+        Assert.True(EffectsMeter.Peak(shield) > 0.05f, "the shield still shows");
+        Assert.True(EffectsMeter.MostPeaksInASecond(shield) <= CalmEffects.MostChangesPerSecond);
+        Assert.True(EffectsMeter.Peak(shield) <= CraftDressing.ShieldCalmShare * 0.7f + 1e-3f);
+        Assert.True(EffectsMeter.Peak(meter.Light[EffectsMeter.FeverTint]) <= FeverAnnouncer.TintAlpha * CalmEffects.FlashShare + 1e-4f);
+        Assert.All(meter.Shake, s => Assert.Equal(0f, s));
+    }
+
+    // A refused press still shakes its button, by a third of the swing.
+    [Fact]
+    public void A_refused_button_shakes_a_third_as_far_when_calm()
+    {
+        float Swing(bool calm)
+        {
+            using var game = new GameFixture();
+            Calm(game, calm);
+            var rig = new Driftway.Game.Tests.Economy.StoreRig(game, PageNames.CoinShop);
+            var (cost, costCount, _, _) = CoinShopPanel.Exchanges[0];
+            rig.Set(cost, costCount - 1);
+            var item = rig.Run.Find(PageNames.CoinShop, "Exchange0").GetComponentInChildren<ExchangeItem>()!;
+            rig.Tap(item.buyBtn!);
+            float most = 0f;
+            for (int i = 0; i < 70; i++) { game.Step(); most = MathF.Max(most, MathF.Abs(item.buyBtn!.Transform.LocalRotation)); }
+            Assert.Equal(0f, item.buyBtn!.Transform.LocalRotation);
+            return most;
+        }
+
+        float full = Swing(false), calm = Swing(true);
+        Assert.True(full > 5f);
+        Assert.True(calm > 0.5f, "the calm button still shakes");
+        Assert.True(calm <= full * CalmEffects.ButtonShakeShare + 0.01f, $"calm {calm}, not {full}");
     }
 }
