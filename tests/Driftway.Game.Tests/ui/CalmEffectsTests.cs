@@ -17,7 +17,7 @@ namespace Driftway.Game.Tests.UI;
 
 public class CalmEffectsTests
 {
-    public enum Scene { Death, Fever, BossHitAndFall, BossQuickBursts }
+    public enum Scene { Death, Fever, EdgePush, BossHitAndFall, BossQuickBursts }
 
     static void Calm(GameFixture game, bool on) => game.Store.SetInt(AccessibilityOptions.StoreKey(AccessibilityOption.CalmEffects), on ? 1 : 0);
 
@@ -27,6 +27,7 @@ public class CalmEffectsTests
     {
         Scene.Death => Death(calm),
         Scene.Fever => Fever(calm),
+        Scene.EdgePush => EdgePush(calm),
         Scene.BossHitAndFall => BossHitAndFall(calm, BossRig.ThreeAttacks),
         _ => BossHitAndFall(calm, BossRig.OneAttack),
     };
@@ -76,6 +77,26 @@ public class CalmEffectsTests
         return meter;
     }
 
+    // The coin level with the movement area's outline shown: the craft is steered against its edge
+    // for three seconds, so the outline flashes again and again.
+    static EffectsMeter EdgePush(bool calm)
+    {
+        var meter = new EffectsMeter();
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "pages", "coin-flight-level.json"))
+            .Replace("\"offset\": [0, 4] }", "\"offset\": [0, 4], \"boundaryLine\": true }", StringComparison.Ordinal);
+        using var rig = new Driftway.Game.Tests.Session.LevelPlayRig(text);
+        Calm(rig.Game, calm);
+        rig.Boot(0);
+        void Frames(int n) { for (int i = 0; i < n; i++) { rig.Game.Step(); meter.Sample(rig.World); } }
+        Frames(20);
+        rig.World.Input.SetKey(Driftway.Engine.Input.Key.Right, true);
+        Frames(180);
+        rig.World.Input.SetKey(Driftway.Engine.Input.Key.Right, false);
+        Frames(30);
+        meter.Course.Add("draw " + rig.World.Random.Value.ToString(CultureInfo.InvariantCulture));
+        return meter;
+    }
+
     // A small boss level: telegraphed bursts, a thrown missile item the craft picks up, its missile's
     // explosion on the boss (one hit point), and the boss's fall.
     static EffectsMeter BossHitAndFall(bool calm, string attacks)
@@ -104,6 +125,7 @@ public class CalmEffectsTests
     {
         Scene.Death => ["PlayerDeathEffect(", "/Ring#", "/Shock#"],
         Scene.Fever => ["CoinCollectEffect(", "/Shield#", EffectsMeter.FeverTint],
+        Scene.EdgePush => ["/Edge#0/Flash#1"],
         _ => ["MissleExplosion(", "BoseDestroyEffect(", "/Flash#"],
     };
 
