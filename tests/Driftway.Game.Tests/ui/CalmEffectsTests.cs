@@ -289,4 +289,36 @@ public class CalmEffectsTests
         Assert.True(calm > 0.5f, "the calm button still shakes");
         Assert.True(calm <= full * CalmEffects.ButtonShakeShare + 0.01f, $"calm {calm}, not {full}");
     }
+    // The interface's bursts of light, the drawing's winning slot and a special level's unlock, as
+    // their pools hand them out: a third of the light when calm, one rise and fall either way.
+    [Theory]
+    [InlineData(StorePanel.UnlockFlashName)]
+    [InlineData(SpecialListPanel.UnlockBurstName)]
+    public void The_interfaces_bursts_of_light_keep_a_third_of_it_when_calm(string template)
+    {
+        List<float> Glow(bool calm)
+        {
+            using var game = new GameFixture();
+            Calm(game, calm);
+            var rig = new MainSceneRig(game, PageNames.Store);
+            var item = Driftway.Game.Contents.MySpawnPool.main!.GetItem(Driftway.Game.Contents.MySpawnPool.ItemType.UI, game.World.Templates.Get(template)!)!;
+            var images = new List<Image>();
+            item.SceneObject.GetComponentsInChildren(images, includeInactive: false);
+            Assert.NotEmpty(images);
+            var light = new List<float>();
+            for (int f = 0; f < 60; f++)
+            {
+                light.Add(item.SceneObject.ActiveInHierarchy ? images.Max(im => im.GetDrawColor().A) : 0f);
+                game.Step();
+            }
+            return light;
+        }
+
+        var full = Glow(false);
+        var calm = Glow(true);
+        Assert.True(EffectsMeter.Peak(full) > 0.5f);
+        Assert.True(EffectsMeter.Peak(calm) > 0.05f, "the calm burst still shows");
+        Assert.True(EffectsMeter.Peak(calm) <= EffectsMeter.Peak(full) * CalmEffects.FlashShare + 1e-3f, $"calm {EffectsMeter.Peak(calm)}, not {EffectsMeter.Peak(full)}");
+        Assert.True(EffectsMeter.MostPeaksInASecond(calm) <= 1);
+    }
 }
