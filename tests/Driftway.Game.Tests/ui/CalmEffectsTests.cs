@@ -321,4 +321,21 @@ public class CalmEffectsTests
         Assert.True(EffectsMeter.Peak(calm) <= EffectsMeter.Peak(full) * CalmEffects.FlashShare + 1e-3f, $"calm {EffectsMeter.Peak(calm)}, not {EffectsMeter.Peak(full)}");
         Assert.True(EffectsMeter.MostPeaksInASecond(calm) <= 1);
     }
+    [Theory]
+    [InlineData(null)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_choice_reads_as_the_accessibility_page_keeps_it_and_asking_every_frame_allocates_nothing(int? stored)
+    {
+        using var game = new GameFixture();
+        if (stored is { } v) game.Store.SetInt(AccessibilityOptions.StoreKey(AccessibilityOption.CalmEffects), v);
+        Assert.Equal(AccessibilityOptions.IsOn(AccessibilityOption.CalmEffects), CalmEffects.On);
+
+        bool seen = CalmEffects.On;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) seen ^= CalmEffects.On;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(CalmEffects.On, seen);
+    }
 }
