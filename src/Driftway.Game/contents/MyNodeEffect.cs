@@ -2,6 +2,7 @@ using System.Numerics;
 using Driftway.Engine.Flows;
 using Driftway.Engine.Tweens;
 using Driftway.Game.Economy;
+using Driftway.Game.UI;
 
 namespace Driftway.Game.Contents;
 
@@ -36,8 +37,8 @@ public class MyNodeEffect : MyStrikeEffect
         Transform.LocalScale = Vector3.One;
         Transform.Position = startPos;
         var tweens = World.Tweens();
-        var x = tweens.MoveX(Transform, offsetPos.X, _speed).SetEase(MyGameAssitant.GetRandomEase(World.Random)).SetIgnoreTimeScale(unscaledTime).SetOwner(this);
-        tweens.MoveY(Transform, offsetPos.Y, _speed).SetEase(MyGameAssitant.GetRandomEase(World.Random)).SetIgnoreTimeScale(unscaledTime).SetOwner(this);
+        var x = tweens.MoveX(Transform, offsetPos.X, _speed).SetEase(CalmEffects.Glide(MyGameAssitant.GetRandomEase(World.Random))).SetIgnoreTimeScale(unscaledTime).SetOwner(this);
+        tweens.MoveY(Transform, offsetPos.Y, _speed).SetEase(CalmEffects.Glide(MyGameAssitant.GetRandomEase(World.Random))).SetIgnoreTimeScale(unscaledTime).SetOwner(this);
         while (x.IsActive) yield return null;
         Transform.KillTweens();
         yield return null;

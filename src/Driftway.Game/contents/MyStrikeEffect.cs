@@ -3,6 +3,7 @@ using Driftway.Engine.Flows;
 using Driftway.Engine.Scene;
 using Driftway.Engine.Tweens;
 using Driftway.Game.Economy;
+using Driftway.Game.UI;
 
 namespace Driftway.Game.Contents;
 
@@ -113,8 +114,9 @@ public class MyStrikeEffect : MyIEffect, ISounded, IAnimated
     public virtual void PlayTween(Action action)
     {
         var tweens = World.Tweens();
-        tweens.MoveX(Transform, targetPosition.X, tweenTime).SetEase(tweenType).SetIgnoreTimeScale(unscaledTime).SetOwner(this).OnComplete(action);
-        tweens.MoveY(Transform, targetPosition.Y, tweenTime).SetEase(tweenType).SetIgnoreTimeScale(unscaledTime).SetOwner(this).OnComplete(action);
+        var ease = CalmEffects.Glide(tweenType);
+        tweens.MoveX(Transform, targetPosition.X, tweenTime).SetEase(ease).SetIgnoreTimeScale(unscaledTime).SetOwner(this).OnComplete(action);
+        tweens.MoveY(Transform, targetPosition.Y, tweenTime).SetEase(ease).SetIgnoreTimeScale(unscaledTime).SetOwner(this).OnComplete(action);
     }
 
     public IEnumerable<string> GetSoundNames() => Names;

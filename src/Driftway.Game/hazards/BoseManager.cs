@@ -341,7 +341,7 @@ public sealed class BoseManager : Behaviour, IBossView
             int sx = GetRandomSign(), sy = GetRandomSign();
             int a = Random.Range(ScatterMin, ScatterMax + 1), b = Random.Range(ScatterMin, ScatterMax + 1);
             var offset = new Vector2(sx * a, sy * b);
-            World.Tweens().Move(piece, offset, 1f).SetRelative().SetEase(MyGameAssitant.GetRandomEase(Random));
+            World.Tweens().Move(piece, offset, 1f).SetRelative().SetEase(CalmEffects.Glide(MyGameAssitant.GetRandomEase(Random)));
         }
         yield return new WaitSeconds(1f);
 

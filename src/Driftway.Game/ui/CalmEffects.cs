@@ -1,3 +1,4 @@
+using Driftway.Engine.Tweens;
 using Driftway.Game.Platform;
 
 namespace Driftway.Game.UI;
@@ -39,6 +40,12 @@ public static class CalmEffects
 
     /// <summary>The swing of a refused button's shake: a third of it when calm.</summary>
     public static float ButtonShake(float strength) => On ? strength * ButtonShakeShare : strength;
+
+    /// <summary>
+    /// The ease of a tween that only decorates (flying effects, a fallen boss's pieces): calm, the
+    /// flash eases, which jerk the value back towards its start several times, glide in and out instead.
+    /// </summary>
+    public static Ease Glide(Ease ease) => ease is (Ease.Flash or Ease.InFlash or Ease.OutFlash or Ease.InOutFlash) && On ? Ease.InOutSine : ease;
 
     /// <summary>How much of a camera shake reaches the view.</summary>
     public static float CameraShakeScale => On ? 0f : 1f;

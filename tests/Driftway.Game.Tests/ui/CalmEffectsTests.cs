@@ -338,4 +338,41 @@ public class CalmEffectsTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(CalmEffects.On, seen);
     }
+    // A flying effect given a flash ease jerks back towards where it came from on its way; calm, it
+    // glides to the same place in the same time.
+    [Fact]
+    public void A_flying_effect_with_a_flashing_ease_glides_when_calm_and_lands_on_the_same_frame()
+    {
+        (int BackSteps, int LandedAt) Fly(bool calm)
+        {
+            using var rig = new Driftway.Game.Tests.Contents.PoolRig();
+            Calm(rig.Game, calm);
+            var template = Driftway.Game.Tests.Contents.EffectRig.RegisterCoin(rig.World);
+            var pool = rig.CreatePool();
+            var fx = (Driftway.Game.Contents.MyCollectionEffect)pool.GetSpawnPoolItem(Driftway.Game.Contents.MySpawnPool.ItemType.UI, template)!;
+            var target = new Vector3(3f, 7f, 0f);
+            fx.SetTarget(new Vector3(-4f, -6f, 0f), target, 1f, Driftway.Engine.Tweens.Ease.Flash);
+            int landedAt = -1;
+            fx.onReach = () => landedAt = rig.World.Time.FrameCount;
+            fx.Play();
+            for (int f = 0; f < 60 && fx.Transform.Position2D != new Vector2(fx.offsetPos.X, fx.offsetPos.Y); f++) rig.Game.Step();
+            int back = 0;
+            float last = Vector2.Distance(fx.Transform.Position2D, new Vector2(target.X, target.Y));
+            for (int f = 0; f < 90 && landedAt < 0; f++)
+            {
+                rig.Game.Step();
+                float now = Vector2.Distance(fx.Transform.Position2D, new Vector2(target.X, target.Y));
+                if (landedAt >= 0) break;
+                if (now > last + 1e-3f) back++;
+                last = now;
+            }
+            return (back, landedAt);
+        }
+
+        var full = Fly(false);
+        var calm = Fly(true);
+        Assert.True(full.BackSteps > 0);
+        Assert.Equal(0, calm.BackSteps);
+        Assert.Equal(full.LandedAt, calm.LandedAt);
+    }
 }
