@@ -180,6 +180,7 @@ public class CalmEffectsTests
             Assert.Contains(off.Light, kv => kv.Key.Contains("Telegraph", StringComparison.Ordinal) && EffectsMeter.MostPeaksInASecond(kv.Value) > CalmEffects.MostChangesPerSecond);
         }
     }
+
     [Fact]
     public void Switching_calm_on_mid_shake_stills_the_camera_at_once_and_dims_the_flashes_already_showing()
     {
