@@ -121,6 +121,10 @@ public static class CustomLevels
 
     static string Count(int n, string thing) => n.ToString(CultureInfo.InvariantCulture) + " " + thing + (n == 1 ? "" : "s");
 
+    /// <summary>The shown name of the file that the player-made level scene <paramref name="scene"/> plays, cut after <paramref name="max"/> letters.</summary>
+    public static string ShownNameOfScene(string scene, int max = MaxShownName)
+        => SafeName(scene.StartsWith(ScenePrefix, StringComparison.Ordinal) ? scene[ScenePrefix.Length..] : scene, max);
+
     /// <summary>A name as the list shows it: control and format characters become '?', and a long one is cut.</summary>
     public static string SafeName(string name) => SafeName(name, MaxShownName);
 
