@@ -249,4 +249,46 @@ public sealed class CustomLevelPlayTests
         Assert.True(shown.GetLayout().Fits, $"\"{shown.Content}\" does not fit its box");
         Assert.EndsWith(progress, rig.Find(PageNames.Resurrection, "Process").GetComponent<Driftway.Engine.UI.Text>()!.Content, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_list_follows_a_change_of_language_made_before_or_while_it_shows(bool whileShown)
+    {
+        using var game = new GameFixture();
+        game.Store.SetString(Driftway.Game.UI.LocalizationAssistant.LanguageKey, "English");
+        var folder = CustomLevels.FolderOf(game.Folder);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "hop.json"), Level);
+        File.WriteAllText(Path.Combine(folder, "broken.json"), "[]");
+        var rig = new MainSceneRig(game);
+        rig.Tap(rig.Button(PageNames.Menu, "CustomLevelsButton"));
+        CustomLevelRow Row(bool ok)
+        {
+            var rows = new List<CustomLevelRow>();
+            rig.Panel(PageNames.CustomLevels).SceneObject.GetComponentsInChildren(rows);
+            return rows.Single(r => r.Level!.Ok == ok);
+        }
+        Assert.StartsWith("normal level \"Short hop\", 2 coins", Row(true).detailLbl!.Content, StringComparison.Ordinal);
+        Assert.StartsWith("Cannot be played: ", Row(false).detailLbl!.Content, StringComparison.Ordinal);
+
+        var selector = rig.Panel(PageNames.Settings).SceneObject.GetComponentInChildren<Driftway.Game.UI.LanguageSelector>(true)!;
+        if (whileShown) selector.Select(1);
+        else
+        {
+            rig.PressBackKey();
+            rig.Settle();
+            rig.Tap(rig.Button(PageNames.Menu, "SettingsButton"));
+            rig.Tap(rig.Button(PageNames.Settings, "Next"));
+            rig.PressBackKey();
+            rig.Settle();
+            rig.Tap(rig.Button(PageNames.Menu, "CustomLevelsButton"));
+        }
+        game.Step();
+        Assert.Equal(PageNames.CustomLevels, rig.CurrentPage);
+        Assert.Equal(Driftway.Game.UI.SystemLanguage.German, Driftway.Game.UI.LocalizationAssistant.main!.current_language);
+
+        Assert.StartsWith("normales Level \"Short hop\", 2 Münzen", Row(true).detailLbl!.Content, StringComparison.Ordinal);
+        Assert.StartsWith("Nicht spielbar: ", Row(false).detailLbl!.Content, StringComparison.Ordinal);
+    }
 }

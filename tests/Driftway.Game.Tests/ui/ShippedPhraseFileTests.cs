@@ -45,6 +45,8 @@ public class ShippedPhraseFileTests
         "Settings.SteeringKeys", "Settings.PressKey", "Settings.KeysSwapped", "Settings.KeyRefused", "Settings.DefaultKeys", "Settings.KeysRestored",
         RefusalNote.SkipKey, RefusalNote.DiamondsKey, RefusalNote.CoinsKey, RefusalNote.GreenCoinsKey, RefusalNote.VideoClosedKey, RefusalNote.NotSavedKey, RefusalNote.NoSecondChanceKey,
         "Menu.Resume", "Menu.Levels", "Menu.ChooseLevel", "Menu.AllFinished", "LevelPicker.Title", "LevelPicker.Level", "LevelPicker.Current",
+        "CustomLevels.NormalLevel", "CustomLevels.BossLevel", "CustomLevels.StarLevel", "CustomLevels.Coin", "CustomLevels.Coins",
+        "CustomLevels.Star", "CustomLevels.Stars", "CustomLevels.Object", "CustomLevels.Objects", "CustomLevels.PathPoint", "CustomLevels.PathPoints",
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)
