@@ -8,7 +8,8 @@ namespace Driftway.Desktop.Input;
 
 /// <summary>
 /// Copies this frame's mouse and keys into the engine's input: the left button is the finger, in
-/// game pixels (the letterbox undone), and keys map onto the engine's key names. A scripted pointer
+/// game pixels (the letterbox undone), and keys map onto the engine's key names (a tap shorter than
+/// a frame included, see <see cref="KeyFeed"/>). A scripted pointer
 /// (the autopilot) takes the mouse's place through the same path, from window pixels on.
 /// </summary>
 public static class InputBridge
@@ -39,9 +40,7 @@ public static class InputBridge
 
     static void FeedKeys(InputState input)
     {
-        var pairs = KeyMap.Pairs;
-        for (int i = 0; i < pairs.Length; i++)
-            input.SetKey(pairs[i].Key, IsKeyDown(pairs[i].Raylib));
+        KeyFeed.Feed(input, RaylibKeyboard.Instance);
         FeedGamepad(input);
     }
 

@@ -16,6 +16,20 @@ public static class KeyMap
         (Key.PadA, GamepadButton.RightFaceDown), (Key.PadB, GamepadButton.RightFaceRight),
     ];
 
+    static readonly Key[] ByRaylib = Reverse();
+
+    /// <summary>The engine key of a raylib key code; <see cref="Key.None"/> for a key the game has no name for.</summary>
+    public static Key FromRaylib(int code) => code > 0 && code < ByRaylib.Length ? ByRaylib[code] : Key.None;
+
+    static Key[] Reverse()
+    {
+        int size = 0;
+        foreach (var (_, raylib) in Pairs) size = Math.Max(size, (int)raylib + 1);
+        var keys = new Key[size];
+        foreach (var (key, raylib) in Pairs) keys[(int)raylib] = key;
+        return keys;
+    }
+
     static (Key, KeyboardKey)[] Build()
     {
         var list = new List<(Key, KeyboardKey)>

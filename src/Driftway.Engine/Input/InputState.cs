@@ -44,6 +44,16 @@ public sealed class InputState
     public bool WentDown(Key key) => _down[(int)key];
     public bool WentUp(Key key) => _up[(int)key];
 
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/> for the reader that acted on it: for everyone
+    /// reading after it this frame the key did not go down (it stays held).
+    /// </summary>
+    public void TakePress(Key key)
+    {
+        int i = (int)key;
+        if (i > 0 && i < KeyCount) _down[i] = false;
+    }
+
     /// <summary>The back key of a phone: Escape here, or a gamepad's B.</summary>
     public bool BackPressed => _down[(int)Key.Escape] || _down[(int)Key.PadB];
 

@@ -57,7 +57,7 @@ public sealed class ResurrectionWindow : Behaviour
         if (timeBar != null) timeBar.FillAmount = 1f;
         _countdown = StartFlow(ICountdown());
         var session = SessionAssistant.main;
-        SetText(curLevel, RunStanding.LevelName());
+        if (curLevel != null) RunStanding.ShowLevelName(curLevel);
         SetText(process, RunStanding.Progress());
         SetText(collectedCoin, (session?.collectCoin ?? 0).ToString(Inv));
         SetText(nextPlayCostLbl, (Project.main?.nextPlayDiamondCost ?? 25).ToString(Inv));

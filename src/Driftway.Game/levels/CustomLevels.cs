@@ -10,11 +10,50 @@ public sealed record CustomLevel(string FileName, string FilePath, LevelFileExce
 {
     public bool Ok => Error == null;
 
+    /// <summary>What a good file holds (null for a bad one), for a summary in the interface's language.</summary>
+    public CustomLevelContents? Contents { get; init; }
+
     /// <summary>The name shown in the list: printable, one line, not too long.</summary>
     public string ShownName => CustomLevels.SafeName(FileName);
 
     /// <summary>The scene that plays this file.</summary>
     public string SceneName => CustomLevels.ScenePrefix + FileName;
+}
+
+/// <summary>
+/// What a good player-made level file holds: its kind, its own name, its coins (or stars), objects and
+/// path points. <see cref="Describe"/> words it in English (the check command's words) or, with
+/// <c>inLanguage</c>, in the interface's language.
+/// </summary>
+public sealed record CustomLevelContents(CustomLevelContents.Kinds Kind, string? Name, int Pickups, int Objects, int PathPoints)
+{
+    public enum Kinds { Normal, Boss, Star }
+
+    public string Describe(bool inLanguage)
+    {
+        var text = new StringBuilder(Kind switch
+        {
+            Kinds.Boss => Word(inLanguage, "CustomLevels.BossLevel", "boss level"),
+            Kinds.Star => Word(inLanguage, "CustomLevels.StarLevel", "star level"),
+            _ => Word(inLanguage, "CustomLevels.NormalLevel", "normal level"),
+        });
+        if (!string.IsNullOrWhiteSpace(Name)) text.Append(" \"").Append(CustomLevels.SafeName(Name)).Append('"');
+        text.Append(", ").Append(Kind == Kinds.Star ? Count(inLanguage, Pickups, "Star", "star") : Count(inLanguage, Pickups, "Coin", "coin"));
+        text.Append(", ").Append(Count(inLanguage, Objects, "Object", "object"));
+        text.Append(", ").Append(Count(inLanguage, PathPoints, "PathPoint", "path point"));
+        return text.ToString();
+    }
+
+    static string Word(bool inLanguage, string key, string english) => inLanguage ? UI.Phrases.Get(key, english) : english;
+
+    // One phrase for one of a thing and another for any other number ("{0} coin", "{0} coins").
+    static string Count(bool inLanguage, int n, string key, string thing)
+    {
+        string english = "{0} " + thing + (n == 1 ? "" : "s");
+        return inLanguage
+            ? UI.Phrases.Format("CustomLevels." + key + (n == 1 ? "" : "s"), english, n)
+            : string.Format(CultureInfo.InvariantCulture, english, n);
+    }
 }
 
 /// <summary>
@@ -91,8 +130,8 @@ public static class CustomLevels
             if (info.Length > LevelFileRanges.MaxFileBytes)
                 throw new LevelFileException(file, "(file)", $"the file is {info.Length} bytes long; a level file holds at most {LevelFileRanges.MaxFileBytes}");
             var level = LevelFileReader.Read(info.FullName);
-            var summary = Build(level, file);
-            return new CustomLevel(file, info.FullName, null, summary);
+            var contents = Build(level, file);
+            return new CustomLevel(file, info.FullName, null, contents.Describe(inLanguage: false)) { Contents = contents };
         }
         catch (LevelFileException e)
         {
@@ -105,21 +144,19 @@ public static class CustomLevels
     }
 
     // Built into a world of its own and never woken, so nothing of the file reaches the running game.
-    static string Build(LevelFile level, string file)
+    static CustomLevelContents Build(LevelFile level, string file)
     {
         var world = new World();
         var root = new LevelLoader().Build(world, level, file, wake: false);
         var info = root.GetComponent<LevelInfo>()!;
-        string kind = level.boss != null ? "boss level" : LevelLoader.IsSpecialFile(file) ? "star level" : "normal level";
-        var summary = new StringBuilder(kind);
-        if (!string.IsNullOrWhiteSpace(level.name)) summary.Append(" \"").Append(SafeName(level.name)).Append('"');
-        summary.Append(", ").Append(Count(info.starCount, LevelLoader.IsSpecialFile(file) ? "star" : "coin"));
-        summary.Append(", ").Append(Count(level.objects?.Count ?? 0, "object"));
-        summary.Append(", ").Append(Count(level.path?.points?.Count ?? 0, "path point"));
-        return summary.ToString();
+        var kind = level.boss != null ? CustomLevelContents.Kinds.Boss
+            : LevelLoader.IsSpecialFile(file) ? CustomLevelContents.Kinds.Star : CustomLevelContents.Kinds.Normal;
+        return new CustomLevelContents(kind, level.name, info.starCount, level.objects?.Count ?? 0, level.path?.points?.Count ?? 0);
     }
 
-    static string Count(int n, string thing) => n.ToString(CultureInfo.InvariantCulture) + " " + thing + (n == 1 ? "" : "s");
+    /// <summary>The shown name of the file that the player-made level scene <paramref name="scene"/> plays, cut after <paramref name="max"/> letters.</summary>
+    public static string ShownNameOfScene(string scene, int max = MaxShownName)
+        => SafeName(scene.StartsWith(ScenePrefix, StringComparison.Ordinal) ? scene[ScenePrefix.Length..] : scene, max);
 
     /// <summary>A name as the list shows it: control and format characters become '?', and a long one is cut.</summary>
     public static string SafeName(string name) => SafeName(name, MaxShownName);

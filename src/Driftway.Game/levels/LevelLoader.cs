@@ -59,6 +59,7 @@ public sealed partial class LevelLoader
         var root = world.CreateObject("Level", active: false);
         var info = root.AddComponent<LevelInfo>();
         info.starCount = f.In(f.Need(level.starCount, "starCount"), LevelFileRanges.StarCount, "starCount");
+        info.levelName = level.name?.Trim() ?? "";
         f.Count(level.coins, "coins", LevelFileRanges.MaxCoins);
         f.Count(level.objects, "objects", LevelFileRanges.MaxObjects);
         info.skyMat = Sky(root, level.sky, f);

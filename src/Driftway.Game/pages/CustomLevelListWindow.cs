@@ -2,6 +2,7 @@ using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Mathematics;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
+using Driftway.Game.Economy;
 using Driftway.Game.Levels;
 using Driftway.Game.Platform;
 using Driftway.Game.Session;
@@ -79,7 +80,7 @@ public sealed class CustomLevelListWindow : Behaviour, IListViewDataSource
     }
 }
 
-/// <summary>One row of the custom level list.</summary>
+/// <summary>One row of the custom level list, worded in the interface's language.</summary>
 public sealed class CustomLevelRow : Behaviour
 {
     public const string BrokenKey = "CustomLevels.Broken";
@@ -98,6 +99,16 @@ public sealed class CustomLevelRow : Behaviour
 
     public CustomLevel? Level => _level;
 
+    // A change of language (announced as every label hears it) words the row again.
+    protected override void OnEnable() => ItemCounter.refresh += Redraw;
+
+    protected override void OnDisable() => ItemCounter.refresh -= Redraw;
+
+    void Redraw()
+    {
+        if (_level != null) SetData(_level);
+    }
+
     public void SetData(CustomLevel level)
     {
         _level = level;
@@ -110,7 +121,7 @@ public sealed class CustomLevelRow : Behaviour
         if (detailLbl != null)
         {
             detailLbl.Content = level.Ok
-                ? level.Summary ?? ""
+                ? level.Contents?.Describe(inLanguage: true) ?? level.Summary ?? ""
                 : $"{Phrases.Get(BrokenKey, "Cannot be played")}: {level.Error!.Field}: {CustomLevels.SafeName(level.Error.Reason, CustomLevels.MaxShownReason)}";
             detailLbl.Color = level.Ok ? UiPalette.InkSoft : FaultInk;
         }

@@ -66,9 +66,9 @@ public static class HudPanel
     public const string GoalKey = "Field.Goal";
 
     /// <summary>
-    /// The level's goal under the stars still to collect: a yellow star, "Collect" and the level's coin
-    /// mission, or a blue star and "Boss" in a boss level. The level loader writes the count and picks
-    /// the star; "Collect" belongs to the yellow star and goes with it.
+    /// The level's goal under the stars still to collect: a coin (a star in the special mode), "Collect"
+    /// and the level's coin mission, or a blue skull and "Boss" in a boss level. The level loader writes
+    /// the count and picks the goal; "Collect" belongs to the count's goal and goes with it.
     /// </summary>
     static void Goal(UiKit kit, RectTransform hud)
     {
@@ -77,7 +77,11 @@ public static class HudPanel
         var size = new Vector2(260f, 112f);
         var pill = kit.Image(hud, GoalName, kit.Sprites.Capsule(size.Y), UiPalette.Counter, size, TopRight, new Vector2(-150f, -352f)).RectTransform;
         var yellow = kit.Node(pill, YellowStarName, size, new Vector2(0.5f), Vector2.Zero);
-        kit.Icon(yellow, "star", UiPalette.Gold, 64f, new Vector2(0f, 0.5f), new Vector2(48f, 0f));
+        var coin = kit.Picture(yellow, "Icon", "coin", 64f, new Vector2(0f, 0.5f), new Vector2(48f, 0f));
+        coin.RectTransform.SceneObject.AddComponent(new ModePicture
+        {
+            icon = coin, coinPicture = kit.Sprites.Picture("coin"), starPicture = kit.Sprites.Picture("star"),
+        });
         var caption = kit.World.CreateUIObject("Caption", yellow);
         caption.AnchorMin = new Vector2(0f, 0.5f);
         caption.AnchorMax = Vector2.One;
@@ -85,7 +89,7 @@ public static class HudPanel
         caption.OffsetMax = new Vector2(-16f, -6f);
         kit.Phrase(caption, GoalKey, 36f, UiPalette.Lilac, TextAlignment.MiddleLeft).MinSize = 32f;
         var blue = kit.Node(pill, BlueStarName, size, new Vector2(0.5f), Vector2.Zero);
-        kit.Icon(blue, "star", UiPalette.Blue, 64f, new Vector2(0f, 0.5f), new Vector2(48f, 0f));
+        kit.Icon(blue, "skull", UiPalette.Blue, 64f, new Vector2(0f, 0.5f), new Vector2(48f, 0f));
         blue.SceneObject.SetActive(false);
         var number = kit.World.CreateUIObject(GoalCountName, pill);
         number.AnchorMin = Vector2.Zero;

@@ -17,7 +17,12 @@ public static class LoadingPanel
         // one title, not two at different heights.
         var word = kit.Node(body, "Wordmark", new Vector2(960f, 200f), new Vector2(0.5f, 1f), new Vector2(0f, -370f));
         UiKit.Outlined(UiKit.Shadowed(kit.Label(word, "DRIFTWAY", 176f, Color.White), 8f), Color.White, 2.5f);
-        var spinner = kit.Node(body, "Spinner", new Vector2(150f), centre, new Vector2(0f, -20f));
+        // The ring and the words wait for the page before to be gone, so they never sit over its buttons.
+        var pieces = kit.World.CreateUIObject("Pieces", body);
+        pieces.StretchToFill();
+        pieces.Add<CanvasGroup>();
+        pieces.Add<ShowWhenPageAlone>();
+        var spinner = kit.Node(pieces, "Spinner", new Vector2(150f), centre, new Vector2(0f, -20f));
         kit.Paint(spinner, kit.Sprites.Plain("ring", 128, 128), UiPalette.Lilac.WithAlpha(0.35f));
         var arc = kit.Image(spinner, "Arc", kit.Sprites.Plain("ring", 128, 128), UiPalette.Gold, new Vector2(150f), centre, Vector2.Zero);
         arc.Type = ImageType.Filled;
@@ -25,7 +30,7 @@ public static class LoadingPanel
         arc.FillOrigin = FillOrigin.Top;
         arc.FillAmount = 0.3f;
         spinner.Add<Spin>();
-        var text = kit.Node(body, "Text", new Vector2(800f, 80f), centre, new Vector2(0f, -170f));
+        var text = kit.Node(pieces, "Text", new Vector2(800f, 80f), centre, new Vector2(0f, -170f));
         UiKit.Shadowed(kit.Phrase(text, "Loading.Text", 54f, Color.White));
         return frame;
     }

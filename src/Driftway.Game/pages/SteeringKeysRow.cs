@@ -99,6 +99,8 @@ public sealed class SteeringKeysRow : Behaviour
         for (var key = Key.Escape; key <= Key.PadB; key++)
         {
             if (!input.WentDown(key)) continue;
+            // The wait used the key: the back key only stops the wait, it does not also leave the page.
+            input.TakePress(key);
             StopWaiting();
             if (key == Key.Escape || key == Key.PadB) { ShowKeys(); if (status != null) status.Content = ""; return; }
             var result = SteeringKeys.Rebind(GameServices.Store, direction, key);

@@ -26,8 +26,10 @@ public static class WindowPanels
         WindowLayout.Emblem(kit, window, "heart", isIcon: true, UiPalette.Coral, 220f, Top, new Vector2(0f, -360f));
         // This run: the level and how far it got at the emblem's left, its coins at its right.
         // Written by the window each time it shows; laid out here with the longest they get.
+        // The level's box reaches up towards the title, so a player-made level's name can take two lines;
+        // one line sits at its foot, just over how far the run got.
         var level = kit.Label(window, "Level", Phrases.Format(ResurrectionWindow.LevelKey, ResurrectionWindow.LevelFormat, 24), 54f, UiPalette.Ink,
-            new Vector2(250f, 70f), Top, new Vector2(-300f, -330f));
+            new Vector2(250f, 130f), Top, new Vector2(-300f, -300f), TextAlignment.LowerCenter);
         var process = kit.Label(window, "Process", Phrases.Format(ResurrectionWindow.ProcessKey, ResurrectionWindow.ProcessFormat, 100f), 38f,
             UiPalette.InkSoft, new Vector2(250f, 56f), Top, new Vector2(-300f, -395f));
         kit.Picture(window, "CoinPicture", "coin", 76f, Top, new Vector2(250f, -360f));

@@ -16,6 +16,9 @@ public sealed class LevelInfo : Behaviour
     public Transform? itemRoot;
     public int starCount;
 
+    /// <summary>The name its file gives the level ("" when none): how a player-made level is named in play.</summary>
+    public string levelName = "";
+
     protected override void Awake()
     {
         SessionAssistant.main?.SetSplineController(sCtrl);

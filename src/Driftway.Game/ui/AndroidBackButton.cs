@@ -49,8 +49,9 @@ public sealed class AndroidBackButton : Behaviour
     }
 
     // Every enabled back button runs this, so one press is handled once per button; a page change
-    // that starts a panel clip closes the guard for the ones after it.
-    protected override void Update()
+    // that starts a panel clip closes the guard for the ones after it. It runs after every Update, so
+    // a widget that took the press for itself this frame (a wait for a key) keeps it.
+    protected override void LateUpdate()
     {
         if (!World.Input.BackPressed || UIGuard.IsClosed || lList.Count == 0) return;
         var last = lList[^1];

@@ -50,8 +50,7 @@ public sealed class RemainStarCount : Behaviour
     void ShowIcon()
     {
         if (icon == null) return;
-        bool special = (_session ?? SessionAssistant.main)?.gMode == SessionAssistant.GameMode.Special;
-        var picture = special ? starPicture : coinPicture;
+        var picture = ModePicture.CountsStars(_session ?? SessionAssistant.main) ? starPicture : coinPicture;
         if (picture != null && !ReferenceEquals(icon.Sprite, picture)) icon.Sprite = picture;
     }
 }

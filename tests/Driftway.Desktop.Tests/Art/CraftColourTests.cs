@@ -35,6 +35,29 @@ public class CraftColourTests
                 $"{id}'s {part} {Hex(colour)} is {gap:0}° from the hazard palette (at least {MinHueGap}° needed)");
     }
 
+    // The stock pictures of the craft: "ship" is the logo craft of the title, the menu's hero before the
+    // player's own craft is known and the result window's; "craft" is the default craft.
+    [Theory]
+    [InlineData("ship")]
+    [InlineData("craft")]
+    public void No_painted_pixel_of_the_stock_craft_pictures_reads_as_a_hazard(string picture)
+    {
+        var recipe = DefaultArt.CreateRegistry().Find(picture);
+        Assert.NotNull(recipe);
+        var canvas = new PixelCanvas(recipe!.Width, recipe.Height);
+        recipe.Paint(canvas);
+        int solid = 0;
+        for (int y = 0; y < canvas.Height; y++)
+            for (int x = 0; x < canvas.Width; x++)
+            {
+                var p = canvas.GetPixel(x, y);
+                if (p.A < 0.9f) continue;
+                solid++;
+                Assert.False(ReadsAsHazard(p, out float gap), $"{picture}'s pixel ({x}, {y}) {Hex(p)} is {gap:0}° from the hazard palette");
+            }
+        Assert.True(solid > 1000, $"{picture} has only {solid} solid pixels");
+    }
+
     [Theory]
     [InlineData("#FF5A3C", true)]   // the hazard itself
     [InlineData("#FF7F66", true)]   // a coral that passes for one

@@ -206,4 +206,89 @@ public sealed class CustomLevelPlayTests
         Assert.InRange(session.curMover!.Transform.Position.Y, 10f, 20f);
         Assert.Equal(coins, CurrentUser.main!.Item(ItemID.coin));
     }
+
+    // The coin row on the line, then a wall across the whole area: the run collects two, then dies.
+    static string Wall(string level) => level.Replace("\"size\": [2, 1]", "\"size\": [12, 1]", StringComparison.Ordinal)
+        .Replace("\"at\": [-2, 20]", "\"at\": [0, 20]", StringComparison.Ordinal);
+
+    [Theory]
+    [InlineData("wall.json", true, false, "Short hop", "% Completed")]
+    [InlineData("special-wall.json", true, true, "Short hop", "2/3 stars")]
+    [InlineData("wall.json", false, false, "wall", "% Completed")]
+    [InlineData("a-very-long-name-for-a-level-made-at-home.json", false, false, null, "% Completed")]
+    public void The_resurrection_window_names_the_custom_level_and_how_far_the_run_got(string file, bool named, bool stars, string? name, string progress)
+    {
+        using var game = new GameFixture();
+        var folder = CustomLevels.FolderOf(game.Folder);
+        Directory.CreateDirectory(folder);
+        var level = Wall(Level);
+        if (!named) level = level.Replace("\"name\": \"Short hop\",", "", StringComparison.Ordinal);
+        // Two stars on the line and one out of reach, so the run dies short of winning on stars.
+        if (stars) level = level.Replace("\"coins\": [{ \"at\": [0, 12], \"count\": 2 }]",
+            "\"stars\": [{ \"at\": [0, 12], \"count\": 2 }, { \"at\": [5, 30], \"count\": 1 }]", StringComparison.Ordinal)
+            .Replace("\"starCount\": 2", "\"starCount\": 3", StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(folder, file), level);
+        var rig = new MainSceneRig(game);
+        rig.Tap(rig.Button(PageNames.Menu, "CustomLevelsButton"));
+        var row = rig.Panel(PageNames.CustomLevels).SceneObject.GetComponentInChildren<CustomLevelRow>()!;
+        Assert.True(row.Level!.Ok, row.Level.Error?.Message);
+        rig.Tap(row.startBtn!);
+        for (int i = 0; i < 60 * 30 && rig.CurrentPage != PageNames.Resurrection; i++) game.Step();
+        Assert.Equal(PageNames.Resurrection, rig.CurrentPage);
+        Assert.Equal(2, SessionAssistant.main!.collectCoin);
+
+        var shown = rig.Find(PageNames.Resurrection, "Level").GetComponent<Driftway.Engine.UI.Text>()!;
+        if (name != null) Assert.Equal(name, shown.Content);
+        else
+        {
+            // Too long for the window: cut, with "...", to what fits.
+            Assert.EndsWith("...", shown.Content, StringComparison.Ordinal);
+            Assert.StartsWith(shown.Content[..^3], file, StringComparison.Ordinal);
+            Assert.True(shown.Content.Length > 6, $"cut to \"{shown.Content}\"");
+        }
+        Assert.True(shown.GetLayout().Fits, $"\"{shown.Content}\" does not fit its box");
+        Assert.EndsWith(progress, rig.Find(PageNames.Resurrection, "Process").GetComponent<Driftway.Engine.UI.Text>()!.Content, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_list_follows_a_change_of_language_made_before_or_while_it_shows(bool whileShown)
+    {
+        using var game = new GameFixture();
+        game.Store.SetString(Driftway.Game.UI.LocalizationAssistant.LanguageKey, "English");
+        var folder = CustomLevels.FolderOf(game.Folder);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "hop.json"), Level);
+        File.WriteAllText(Path.Combine(folder, "broken.json"), "[]");
+        var rig = new MainSceneRig(game);
+        rig.Tap(rig.Button(PageNames.Menu, "CustomLevelsButton"));
+        CustomLevelRow Row(bool ok)
+        {
+            var rows = new List<CustomLevelRow>();
+            rig.Panel(PageNames.CustomLevels).SceneObject.GetComponentsInChildren(rows);
+            return rows.Single(r => r.Level!.Ok == ok);
+        }
+        Assert.StartsWith("normal level \"Short hop\", 2 coins", Row(true).detailLbl!.Content, StringComparison.Ordinal);
+        Assert.StartsWith("Cannot be played: ", Row(false).detailLbl!.Content, StringComparison.Ordinal);
+
+        var selector = rig.Panel(PageNames.Settings).SceneObject.GetComponentInChildren<Driftway.Game.UI.LanguageSelector>(true)!;
+        if (whileShown) selector.Select(1);
+        else
+        {
+            rig.PressBackKey();
+            rig.Settle();
+            rig.Tap(rig.Button(PageNames.Menu, "SettingsButton"));
+            rig.Tap(rig.Button(PageNames.Settings, "Next"));
+            rig.PressBackKey();
+            rig.Settle();
+            rig.Tap(rig.Button(PageNames.Menu, "CustomLevelsButton"));
+        }
+        game.Step();
+        Assert.Equal(PageNames.CustomLevels, rig.CurrentPage);
+        Assert.Equal(Driftway.Game.UI.SystemLanguage.German, Driftway.Game.UI.LocalizationAssistant.main!.current_language);
+
+        Assert.StartsWith("normales Level \"Short hop\", 2 Münzen", Row(true).detailLbl!.Content, StringComparison.Ordinal);
+        Assert.StartsWith("Nicht spielbar: ", Row(false).detailLbl!.Content, StringComparison.Ordinal);
+    }
 }

@@ -1,4 +1,6 @@
 using Driftway.Engine.Rendering;
+using Driftway.Engine.Scene;
+using Driftway.Game.Tests.UI;
 using Driftway.Engine.UI;
 using Driftway.Game.Pages;
 using Driftway.Game.Session;
@@ -41,5 +43,44 @@ public class HudGoalTests
             var overlap = pill.Intersect(other);
             Assert.True(overlap.Width * overlap.Height == 0f, $"the goal pill {pill} overlaps {neighbour} {other}");
         }
+    }
+
+    // The picture the player sees beside the goal: the one image of the shown goal node.
+    static string GoalPicture(SceneObject goal)
+    {
+        var node = goal.Transform.Find(HudPanel.YellowStarName)!.SceneObject.ActiveSelf
+            ? goal.Transform.Find(HudPanel.YellowStarName)!
+            : goal.Transform.Find(HudPanel.BlueStarName)!;
+        Assert.True(node.SceneObject.ActiveInHierarchy, "no goal is shown");
+        var images = new List<Image>();
+        node.SceneObject.GetComponentsInChildren(images);
+        return Assert.Single(images).Sprite!.Name;
+    }
+
+    static SceneObject FieldGoal(UIAssistant ui)
+        => InterfacePresses.FindIn(ui.panels.Find(p => p.SceneObject.Name == PageNames.Field)!.Transform, HudPanel.GoalName)!;
+
+    [Theory]
+    [InlineData(SessionAssistant.GameMode.Normal, "coin")]
+    [InlineData(SessionAssistant.GameMode.RandomBoss, "coin")]
+    [InlineData(SessionAssistant.GameMode.Special, "star")]
+    public void The_coin_goal_pictures_a_coin_except_for_the_special_modes_stars(SessionAssistant.GameMode mode, string picture)
+    {
+        using var rig = new HudRig(stars: 10);
+        rig.Session.gMode = mode;
+        rig.Play();
+        rig.Session.gMode = mode;
+        rig.Game.Step();
+        Assert.Equal(picture, GoalPicture(FieldGoal(rig.UI)));
+    }
+
+    [Fact]
+    public void The_boss_goal_pictures_the_boss_not_a_star()
+    {
+        using var rig = new Driftway.Game.Tests.Hazards.BossRig();
+        rig.Game.Step();
+        var goal = FieldGoal(UIAssistant.main!);
+        Assert.True(goal.Transform.Find(HudPanel.BlueStarName)!.SceneObject.ActiveSelf, "the boss goal is not shown");
+        Assert.Equal("icon/skull", GoalPicture(goal));
     }
 }

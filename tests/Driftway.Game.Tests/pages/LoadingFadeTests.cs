@@ -8,7 +8,8 @@ namespace Driftway.Game.Tests.Pages;
 
 /// <summary>
 /// While the loading page fades in or out over another page, the game's name shows in one place: the
-/// two pages' wordmarks lie on each other instead of two titles at two heights.
+/// two pages' wordmarks lie on each other instead of two titles at two heights; and its ring and
+/// "Loading..." wait until nothing of the other page shows, so they never sit over its buttons.
 /// </summary>
 public class LoadingFadeTests
 {
@@ -36,12 +37,36 @@ public class LoadingFadeTests
         return places.Select(p => p.Where).ToList();
     }
 
+    // The loading page's ring and words seen over another page this frame ("" when none is).
+    static string LoadingPiecesOverAnotherPage(UIAssistant ui)
+    {
+        var loading = ui.pages.Find(p => p.name == PageNames.Loading)!;
+        var loadingPanel = ui.panels.Find(p => p.SceneObject.Name == PageNames.Loading)!;
+        if (!loadingPanel.SceneObject.ActiveInHierarchy) return "";
+        string other = "";
+        foreach (var panel in ui.panels)
+            if (!loading.panels.Contains(panel) && panel.SceneObject.ActiveInHierarchy && CanvasGroup.AlphaOf(panel.Transform) > 0.02f)
+                other = panel.SceneObject.Name;
+        if (other == "") return "";
+        var seen = new List<string>();
+        var graphics = new List<Graphic>();
+        loadingPanel.SceneObject.GetComponentsInChildren(graphics);
+        foreach (var g in graphics)
+        {
+            if (g is Text { Content: Name } || g.GetDrawColor().A <= 0.02f) continue;
+            seen.Add($"{g.SceneObject.Name} at alpha {g.GetDrawColor().A:0.00}");
+        }
+        return seen.Count == 0 ? "" : $"{string.Join(", ", seen)} over {other}";
+    }
+
     static void AssertOneTitleEachFrame(MainSceneRig rig, int frames, string when)
     {
         for (int i = 0; i < frames; i++)
         {
             var titles = VisibleTitles(rig.UI);
             Assert.True(titles.Count <= 1, $"{when}, frame {i}: {string.Join(" and ", titles)}");
+            var over = LoadingPiecesOverAnotherPage(rig.UI);
+            Assert.True(over == "", $"{when}, frame {i}: {over}");
             rig.Game.Step();
         }
     }
@@ -61,6 +86,8 @@ public class LoadingFadeTests
             {
                 var titles = VisibleTitles(UIAssistant.main);
                 Assert.True(titles.Count <= 1, $"start-up, frame {i}: {string.Join(" and ", titles)}");
+                var over = LoadingPiecesOverAnotherPage(UIAssistant.main);
+                Assert.True(over == "", $"start-up, frame {i}: {over}");
                 sawMenu |= UIAssistant.main.GetCurrentPage()?.name == PageNames.Menu;
             }
             game.Step();

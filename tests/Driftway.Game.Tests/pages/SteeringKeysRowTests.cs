@@ -105,4 +105,25 @@ public class SteeringKeysRowTests
         Press(rig, Key.K);
         Assert.Equal("A D W S", Caps(rig));
     }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.PadB)]
+    public void The_first_back_press_only_stops_the_wait_and_a_second_leaves_the_page(Key back)
+    {
+        using var game = new GameFixture();
+        var rig = new MainSceneRig(game, PageNames.Settings);
+        rig.Tap(rig.Button(PageNames.Settings, "SteerUp"));
+        Assert.Equal(SteerDirection.Up, Row(rig).Waiting);
+
+        Press(rig, back);
+        rig.Settle();
+        Assert.Null(Row(rig).Waiting);
+        Assert.Equal("A D W S", Caps(rig));
+        Assert.Equal(PageNames.Settings, rig.CurrentPage);
+
+        Press(rig, back);
+        rig.Settle();
+        Assert.Equal(PageNames.Menu, rig.CurrentPage);
+    }
 }

@@ -26,6 +26,30 @@ public class KeyboardFocusTests
     static bool Surrounds(UIRect outer, UIRect inner)
         => outer.X < inner.X && outer.Y < inner.Y && outer.XMax > inner.XMax && outer.YMax > inner.YMax;
 
+    // A key pressed and let go between two frames reaches the game as both in one frame.
+    static void Tap(MainSceneRig rig, Key key)
+    {
+        rig.Game.World.Input.SetKey(key, true);
+        rig.Game.World.Input.SetKey(key, false);
+        rig.Game.Step();
+        rig.Settle();
+    }
+
+    [Fact]
+    public void Keys_tapped_inside_one_frame_move_the_focus_press_and_go_back()
+    {
+        using var game = new GameFixture();
+        var rig = new MainSceneRig(game);
+        Tap(rig, Key.Down);
+        Assert.Equal("PlayButton", FocusedName(game));
+        Tap(rig, Key.Right);
+        Assert.Equal("SettingsButton", FocusedName(game));
+        Tap(rig, Key.Enter);
+        Assert.Equal(PageNames.Settings, rig.CurrentPage);
+        Tap(rig, Key.Escape);
+        Assert.Equal(PageNames.Menu, rig.CurrentPage);
+    }
+
     [Fact]
     public void The_first_key_shows_the_ring_round_play_and_a_pointer_press_hides_it()
     {

@@ -47,6 +47,8 @@ public class ShippedPhraseFileTests
         "Menu.Resume", "Menu.Levels", "Menu.ChooseLevel", "Menu.AllFinished", "LevelPicker.Title", "LevelPicker.Level", "LevelPicker.Current",
         "Settings.Accessibility", "Accessibility.Title", "Accessibility.ClearShapes", "Accessibility.ClearShapesHint",
         "Accessibility.CalmEffects", "Accessibility.CalmEffectsHint", "Accessibility.LargerText", "Accessibility.LargerTextHint",
+        "CustomLevels.NormalLevel", "CustomLevels.BossLevel", "CustomLevels.StarLevel", "CustomLevels.Coin", "CustomLevels.Coins",
+        "CustomLevels.Star", "CustomLevels.Stars", "CustomLevels.Object", "CustomLevels.Objects", "CustomLevels.PathPoint", "CustomLevels.PathPoints",
     };
 
     static Dictionary<string, string> LoadShipped(GameFixture game, SystemLanguage language)

@@ -20,7 +20,7 @@ namespace Driftway.Levels.Tests.Session;
 
 /// <summary>
 /// One long game, as a player who never closes it: the pilot plays hundreds of levels back to back
-/// (normal ones from the menu's PLAY, the daily boss, the special list), lets go of the craft on some
+/// (normal ones from the menu's PLAY, the daily boss of each "day" in turn, the special list), lets go of the craft on some
 /// runs, and takes the resurrection on some deaths and lets the offer run out on others. Nothing may
 /// throw or log an error, and nothing may pile up: the pools, flows, tweens and scene objects stay
 /// within what the first levels needed, and the managed heap ends where it started.
@@ -164,6 +164,9 @@ public class SoakTests
 
         int runs = 0, completes = 0, deaths = 0, taken = 0, refused = 0, frames = 0, closedPages = 0;
         var kinds = new int[3];
+        // The daily boss is a new one each "day": the boss runs take the boss levels in turn.
+        int bossRuns = 0;
+        var bossesPlayed = new SortedSet<string>(StringComparer.Ordinal);
         // What the run in play does, and what the player means to play next.
         var plan = PlanOf(0, random);
         var next = PlanOf(1, random);
@@ -201,6 +204,7 @@ public class SoakTests
                     plan = next with { Kind = KindOf(session.gMode) };
                     next = PlanOf(runs, random);
                     kinds[(int)plan.Kind]++;
+                    if (plan.Kind == Kind.Boss) bossesPlayed.Add(world.ActiveScene.Name);
                     runSeconds = 0f;
                 }
                 float before = runSeconds;
@@ -256,7 +260,13 @@ public class SoakTests
                 if (waitSeconds > 1f)
                 {
                     // The game waits on a page: the next run starts as the player means it to.
-                    if (next.Kind == Kind.Boss && (LevelAssistant.main?.bossLevels.Length ?? 0) > 0) { session.StartRandomBoss(); waitSeconds = 0f; }
+                    if (next.Kind == Kind.Boss && (LevelAssistant.main?.bossLevels.Length ?? 0) is > 0 and var bosses && RandomMission.main is { } mission)
+                    {
+                        // As a later day's draw would: the mission's boss is the next one of the list.
+                        mission.missionIndex = bossRuns++ % bosses;
+                        session.StartRandomBoss();
+                        waitSeconds = 0f;
+                    }
                     else if (next.Kind == Kind.Special && SpecialModeManager.main is { } special)
                     {
                         special.StartLevel(runs % Math.Max(1, LevelAssistant.main!.specialModeLevels.Length));
@@ -287,6 +297,7 @@ public class SoakTests
         var errors = game.LogLinesAtLeast(LogLevel.Error);
         _out.WriteLine($"{runs} runs ({kinds[0]} normal, {kinds[1]} boss, {kinds[2]} special), {completes} won, {deaths} deaths ({taken} resurrections taken, {refused} refused), "
             + $"{frames} frames ({frames / 3600f:0} min of play), {closedPages} pages closed, {(DateTime.UtcNow - started).TotalSeconds:0} s");
+        _out.WriteLine($"boss levels played: {string.Join(", ", bossesPlayed)}");
         _out.WriteLine($"heap after a full collection, at the start of a normal level: after run {WarmUpRuns}: {heapAtWarm / 1024} KiB; after run {Runs}: {heapAtEnd / 1024} KiB");
         _out.WriteLine($"most a moment into a run, the first {WarmUpRuns} runs: {warm}");
         _out.WriteLine($"most a moment into a run, the later runs:   {late}");
@@ -296,6 +307,7 @@ public class SoakTests
 
         Assert.Empty(errors);
         Assert.True(kinds.All(k => k >= 10), "too few runs of some kind of level");
+        Assert.Equal(LevelAssistant.main!.bossLevels.Order(StringComparer.Ordinal), bossesPlayed);
         Assert.True(taken >= 10 && refused >= 10, "too few resurrections taken or refused");
         Assert.True(lastAt.Count >= 5, $"only {lastAt.Count} levels were visited twice after the warm-up");
         // The same level, visited again later in the game, holds no more than at its first visit after the
