@@ -20,6 +20,7 @@ public static class GameInterface
         kit ??= new UiKit(world);
         var canvas = world.CreateCanvas("Interface", new Vector2(UiKit.ReferenceWidth, UiKit.ReferenceHeight), Match);
         var root = canvas.RectTransform;
+        LargerText.Follow(canvas);
 
         var sky = BackdropPanels.Sky(kit, root);
         var field = FieldPanel.Build(kit, root);

@@ -194,6 +194,15 @@ public sealed class UiKit
         labelBox.AnchorMax = new Vector2(1f, subKey != null ? 0.96f : 0.96f);
         labelBox.OffsetMin = new Vector2(left, 0f);
         labelBox.OffsetMax = new Vector2(-h * 0.35f, 0f);
+        // Larger words may take two lines: the label then has the pill's whole height.
+        if (subKey == null) LargerTextRoom.Give(labelBox, r =>
+        {
+            var (min, max) = (r.OffsetMin, r.OffsetMax);
+            r.AnchorMin = r.AnchorMin with { Y = 0f };
+            r.AnchorMax = r.AnchorMax with { Y = 1f };
+            r.OffsetMin = min with { Y = 0f };
+            r.OffsetMax = max with { Y = 0f };
+        });
         var label = Shadowed(Phrase(labelBox, labelKey, h * (subKey != null ? 0.4f : 0.42f), UiPalette.Ink, wrap: false), 2f);
         label.ShadowColor = new Color(1f, 1f, 1f, 0.35f);
         label.LineSpacing = 0.9f;

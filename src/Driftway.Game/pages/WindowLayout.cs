@@ -11,6 +11,12 @@ public static class WindowLayout
     /// <summary>Top of a full page's content, below the currency bar and the title line.</summary>
     public const float FullPageTop = 330f;
 
+    /// <summary>With larger text a full page's title spans all but this much of the width, two lines high.</summary>
+    public const float LargerTitleInset = 360f, LargerTitleHeight = 206f;
+
+    /// <summary>With larger text a pop-up is at least this wide, so its title and rows have room.</summary>
+    public const float LargerPopupWidth = 1010f;
+
     /// <summary>
     /// A full page: the white title on the sky with the back button at its left, and a large rounded
     /// panel under it; returns the panel. <paramref name="backTo"/> null goes one page back.
@@ -26,6 +32,12 @@ public static class WindowLayout
         title.SizeDelta = new Vector2(-440f, 166f);
         title.AnchoredPosition = new Vector2(0f, -164f);
         UiKit.Shadowed(kit.Phrase(title, titleKey, 92f, Color.White), 5f).LineSpacing = 0.85f;
+        // Larger words: the title takes the width beside the back button and the height of two lines.
+        LargerTextRoom.Give(title, r =>
+        {
+            r.SizeDelta = new Vector2(-LargerTitleInset, LargerTitleHeight);
+            r.AnchoredPosition = new Vector2(0f, -(FullPageTop + 10f - LargerTitleHeight));
+        });
 
         var panel = kit.World.CreateUIObject("Window", body);
         panel.AnchorMin = Vector2.Zero;
@@ -45,6 +57,7 @@ public static class WindowLayout
     {
         kit.Dim(frame.Root).RectTransform.Transform.SetSiblingIndex(0);
         var window = kit.Panel(frame.Body, "Window", size, new Vector2(0.5f), new Vector2(0f, yOffset)).RectTransform;
+        if (size.X < LargerPopupWidth) LargerTextRoom.Give(window, r => r.SizeDelta = new Vector2(LargerPopupWidth, size.Y));
         var header = kit.Header(window, titleKey, 84f);
         if (!close) header.RectTransform.SizeDelta = new Vector2(-100f, 120f);
         if (close)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
@@ -8,20 +9,37 @@ namespace Driftway.Game.Tests.Pages;
 
 /// <summary>
 /// Long translations wrap or get room; they never shrink a label below what a player reads without
-/// leaning in. Every label of every page, in every language, at the default window.
+/// leaning in. Every label of every page, in every language, at the default window, at the designed
+/// text size and with larger text.
 /// </summary>
 public class ReadableLabelTests
 {
-    public static TheoryData<string> Languages() => new() { "English", "German", "French", "Spanish" };
+    static readonly string[] LanguageNames = ["English", "German", "French", "Spanish"];
+
+    public static TheoryData<string, bool> Languages()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (bool larger in new[] { false, true })
+            foreach (var language in LanguageNames) data.Add(language, larger);
+        return data;
+    }
+
+    /// <summary>The interface built as a launch builds it, in <paramref name="language"/>, with larger text on or off.</summary>
+    static MainSceneRig Launch(GameFixture game, string language, bool larger)
+    {
+        game.Store.SetString(LocalizationAssistant.LanguageKey, language);
+        if (larger) game.Store.SetInt(AccessibilityOptions.StoreKey(AccessibilityOption.LargerText), 1);
+        TextMeasure.Current = new TextMeasure.Approximate();
+        return new MainSceneRig(game);
+    }
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void No_label_shrinks_below_the_readable_size(string language)
+    public void No_label_shrinks_below_the_readable_size(string language, bool larger)
     {
         using var game = new GameFixture();
-        game.Store.SetString(LocalizationAssistant.LanguageKey, language);
-        TextMeasure.Current = new TextMeasure.Approximate();
-        var rig = new MainSceneRig(game);
+        var rig = Launch(game, language, larger);
+        float scale = larger ? LargerText.Scale : 1f;
 
         var shrunk = new List<string>();
         var texts = new List<Text>();
@@ -33,13 +51,85 @@ public class ReadableLabelTests
             {
                 if (string.IsNullOrWhiteSpace(text.Content) || !text.BestFit) continue;
                 var layout = text.GetLayout();
-                                float floor = ReadableLabels.Floor(text.MaxSize);
+                float floor = ReadableLabels.Floor(text.MaxSize) * scale;
                 if (layout.FontSize < floor - 0.01f || !layout.Fits)
-                    shrunk.Add((layout.Fits ? "" : "(overflows) ") + $"{panel.SceneObject.Name}/{Path(text.SceneObject)} \"{text.Content}\" at {layout.FontSize:0.#} of {text.MaxSize:0.#}");
+                    shrunk.Add((layout.Fits ? "" : "(overflows) ") + $"{panel.SceneObject.Name}/{Path(text.SceneObject)} \"{text.Content}\" at {layout.FontSize:0.#} of {text.MaxSize * scale:0.#}");
             }
         }
-        Assert.True(shrunk.Count == 0, $"{shrunk.Count} labels shrink too far or overflow in {language}:\n" + string.Join("\n", shrunk));
+        Assert.True(shrunk.Count == 0, $"{shrunk.Count} labels shrink too far or overflow in {language}{(larger ? " with larger text" : "")}:\n" + string.Join("\n", shrunk));
     }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void On_every_page_the_words_stay_on_the_screen_inside_their_boxes_and_clear_of_each_other(string language, bool larger)
+    {
+        using var game = new GameFixture();
+        var rig = Launch(game, language, larger);
+        var canvas = rig.UI.GetComponent<Canvas>()!;
+        var screen = new UIRect(0f, 0f, game.World.ScreenSize.X, game.World.ScreenSize.Y);
+
+        var faults = new List<string>();
+        var graphics = new List<Graphic>();
+        var shown = new List<(Text Text, UIRect Area)>();
+        foreach (var page in rig.UI.pages)
+        {
+            rig.UI.ShowPage(page, true);
+            rig.Settle();
+            graphics.Clear();
+            canvas.CollectGraphics(graphics);
+            shown.Clear();
+            foreach (var g in graphics)
+            {
+                if (g is not Text text || string.IsNullOrWhiteSpace(text.Content) || text.GetDrawColor().A <= 0.01f) continue;
+                // What a pop-up leaves showing behind its shade is not part of the page.
+                if (PanelOf(text) is not { } panel || !page.panels.Contains(panel)) continue;
+                var layout = text.GetLayout();
+                if (layout.Runs.Length == 0) continue;
+                var area = DrawnArea(text, layout);
+                // A row scrolled out of its list is not seen (one half in it is cut by the list's edge, as a list scrolls).
+                if (text.TryGetClipRect(out var clip) && !Overlaps(area, clip)) continue;
+                if (text.BestFit && !layout.Fits) faults.Add($"{page.name}: \"{text.Content}\" ({Path(text.SceneObject)}) leaves its box");
+                if (!Inside(area, screen)) faults.Add($"{page.name}: \"{text.Content}\" ({Path(text.SceneObject)}) leaves the screen at {area}");
+                foreach (var (other, otherArea) in shown)
+                    if (Overlaps(area, otherArea, margin: 1f))
+                        faults.Add($"{page.name}: \"{text.Content}\" ({Path(text.SceneObject)}) covers \"{other.Content}\" ({Path(other.SceneObject)})");
+                shown.Add((text, area));
+            }
+        }
+        Assert.True(faults.Count == 0, $"{faults.Count} faults in {language}{(larger ? " with larger text" : "")}:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>Where the laid-out words are drawn, in screen pixels (y down).</summary>
+    static UIRect DrawnArea(Text text, TextLayout layout)
+    {
+        var rect = text.RectTransform.Rect;
+        var m = text.RectTransform.GetLocalToScreen();
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var run in layout.Runs)
+        {
+            if (string.IsNullOrWhiteSpace(run.Text)) continue;
+            var a = Vector2.Transform(new Vector2(rect.X + run.LocalOffset.X, rect.YMax - run.LocalOffset.Y), m);
+            var b = Vector2.Transform(new Vector2(rect.X + run.LocalOffset.X + run.Width, rect.YMax - run.LocalOffset.Y - run.Height), m);
+            minX = MathF.Min(minX, MathF.Min(a.X, b.X));
+            maxX = MathF.Max(maxX, MathF.Max(a.X, b.X));
+            minY = MathF.Min(minY, MathF.Min(a.Y, b.Y));
+            maxY = MathF.Max(maxY, MathF.Max(a.Y, b.Y));
+        }
+        return new UIRect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    static CPanel? PanelOf(Text text)
+    {
+        for (var t = text.Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<CPanel>() is { } panel) return panel;
+        return null;
+    }
+
+    static bool Inside(UIRect inner, UIRect outer, float slack = 0.5f)
+        => inner.X >= outer.X - slack && inner.Y >= outer.Y - slack && inner.XMax <= outer.XMax + slack && inner.YMax <= outer.YMax + slack;
+
+    static bool Overlaps(UIRect a, UIRect b, float margin = 0f)
+        => a.X + margin < b.XMax && b.X + margin < a.XMax && a.Y + margin < b.YMax && b.Y + margin < a.YMax;
 
     static string Path(SceneObject obj)
     {
