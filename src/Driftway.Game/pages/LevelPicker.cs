@@ -148,7 +148,8 @@ public sealed class LevelPicker : Behaviour, IListViewDataSource
         WindowLayout.Emblem(kit, done, "trophy", isIcon: true, UiPalette.Gold, 150f, new Vector2(0f, 0.5f), new Vector2(110f, 0f));
         var title = kit.Node(done, "Title", new Vector2(660f, 150f), new Vector2(1f, 1f), new Vector2(-340f, -80f));
         kit.Phrase(title, "MoreLevels.Title", 52f, UiPalette.Ink, wrap: true).MinSize = 36f;
-        WindowLayout.BodyText(kit, done, "MoreLevels.Finished", new Vector2(660f, 100f), new Vector2(1f, 0f), new Vector2(-340f, 60f));
+        var finished = WindowLayout.BodyText(kit, done, "MoreLevels.Finished", new Vector2(660f, 100f), new Vector2(1f, 0f), new Vector2(-340f, 60f));
+        LargerTextRoom.Give(finished.RectTransform, r => { r.SizeDelta = new Vector2(660f, 130f); r.AnchoredPosition = new Vector2(-340f, 75f); });
 
         var listRect = kit.World.CreateUIObject(ListName, window);
         listRect.AnchorMin = Vector2.Zero;

@@ -195,14 +195,7 @@ public sealed class UiKit
         labelBox.OffsetMin = new Vector2(left, 0f);
         labelBox.OffsetMax = new Vector2(-h * 0.35f, 0f);
         // Larger words may take two lines: the label then has the pill's whole height.
-        if (subKey == null) LargerTextRoom.Give(labelBox, r =>
-        {
-            var (min, max) = (r.OffsetMin, r.OffsetMax);
-            r.AnchorMin = r.AnchorMin with { Y = 0f };
-            r.AnchorMax = r.AnchorMax with { Y = 1f };
-            r.OffsetMin = min with { Y = 0f };
-            r.OffsetMax = max with { Y = 0f };
-        });
+        if (subKey == null) LargerTextRoom.Give(labelBox, FullHeight);
         var label = Shadowed(Phrase(labelBox, labelKey, h * (subKey != null ? 0.4f : 0.42f), UiPalette.Ink, wrap: false), 2f);
         label.ShadowColor = new Color(1f, 1f, 1f, 0.35f);
         label.LineSpacing = 0.9f;
@@ -219,6 +212,16 @@ public sealed class UiKit
         return MakeButton(face);
     }
 
+    /// <summary>A button's label box stretched over the button's whole height, keeping its sides.</summary>
+    public static void FullHeight(RectTransform r)
+    {
+        var (min, max) = (r.OffsetMin, r.OffsetMax);
+        r.AnchorMin = r.AnchorMin with { Y = 0f };
+        r.AnchorMax = r.AnchorMax with { Y = 1f };
+        r.OffsetMin = min with { Y = 0f };
+        r.OffsetMax = max with { Y = 0f };
+    }
+
     /// <summary>A wide pill without icon, for the buttons of a window (OK, Later, Next...).</summary>
     public Button PillButton(RectTransform parent, string name, string labelKey, Vector2 size, Vector2 anchor, Vector2 position,
         Color color, Color? labelColor = null)
@@ -229,6 +232,7 @@ public sealed class UiKit
         label.OffsetMin = new Vector2(size.Y * 0.35f, size.Y * 0.14f);
         label.OffsetMax = new Vector2(-size.Y * 0.35f, -size.Y * 0.08f);
         Phrase(label, labelKey, size.Y * 0.4f, labelColor ?? UiPalette.Ink);
+        LargerTextRoom.Give(label, FullHeight);
         return MakeButton(face);
     }
 

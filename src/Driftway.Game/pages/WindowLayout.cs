@@ -15,7 +15,7 @@ public static class WindowLayout
     public const float LargerTitleInset = 360f, LargerTitleHeight = 206f;
 
     /// <summary>With larger text a pop-up is at least this wide, so its title and rows have room.</summary>
-    public const float LargerPopupWidth = 1010f;
+    public const float LargerPopupWidth = 1030f;
 
     /// <summary>
     /// A full page: the white title on the sky with the back button at its left, and a large rounded
@@ -60,6 +60,12 @@ public static class WindowLayout
         if (size.X < LargerPopupWidth) LargerTextRoom.Give(window, r => r.SizeDelta = new Vector2(LargerPopupWidth, size.Y));
         var header = kit.Header(window, titleKey, 84f);
         if (!close) header.RectTransform.SizeDelta = new Vector2(-100f, 120f);
+        // Larger words: the title takes the wide window's width, clear of the close button.
+        LargerTextRoom.Give(header.RectTransform, r =>
+        {
+            r.OffsetMin = new Vector2(20f, r.OffsetMin.Y);
+            r.OffsetMax = new Vector2(close ? -160f : -20f, r.OffsetMax.Y);
+        });
         if (close)
         {
             var b = kit.IconButton(window, "Close", "close", UiPalette.Coral, 116f, new Vector2(1f, 1f), new Vector2(-36f, -36f));

@@ -30,6 +30,9 @@ public static class WindowPanels
             new Vector2(250f, 70f), Top, new Vector2(-300f, -330f));
         var process = kit.Label(window, "Process", Phrases.Format(ResurrectionWindow.ProcessKey, ResurrectionWindow.ProcessFormat, 100f), 38f,
             UiPalette.InkSoft, new Vector2(250f, 56f), Top, new Vector2(-300f, -395f));
+        // Larger words: the wider window gives the run's level and progress more width.
+        LargerTextRoom.Give(level.RectTransform, r => { r.SizeDelta = new Vector2(300f, 70f); r.AnchoredPosition = new Vector2(-330f, -330f); });
+        LargerTextRoom.Give(process.RectTransform, r => { r.SizeDelta = new Vector2(300f, 60f); r.AnchoredPosition = new Vector2(-330f, -397f); });
         kit.Picture(window, "CoinPicture", "coin", 76f, Top, new Vector2(250f, -360f));
         var coins = kit.Label(window, "CollectedCoin", "0", 56f, UiPalette.GoldDark, new Vector2(120f, 70f), Top, new Vector2(350f, -360f), TextAlignment.MiddleLeft);
         var timeBar = ProgressTrack(kit, window, "TimeBar", new Vector2(640f, 34f), Top, new Vector2(0f, -545f), UiPalette.Coral);
@@ -95,6 +98,7 @@ public static class WindowPanels
         kit.Phrase(coins, "ResultWindow.Coins", 46f, UiPalette.InkSoft);
         var count = kit.Node(window, "CollectedCoins", new Vector2(700f, 120f), Top, new Vector2(0f, -690f));
         var countLbl = UiKit.Outlined(kit.Label(count, "0", 104f, UiPalette.GoldDark), Color.White, 3f);
+        LargerTextRoom.Give(count, r => { r.SizeDelta = new Vector2(700f, 130f); r.AnchoredPosition = new Vector2(0f, -697f); });
         var fill = ProgressTrack(kit, window, "MissionBar", new Vector2(700f, 40f), Top, new Vector2(0f, -790f), UiPalette.Gold);
         var slider = fill.RectTransform.Parent!.Add<Slider>();
         slider.FillRect = fill.RectTransform;
@@ -118,6 +122,10 @@ public static class WindowPanels
         wait.Type = ImageType.Filled;
         wait.FillMethod = FillMethod.Radial360;
         wait.FillAmount = 0f;
+        // Larger words: the window grows taller and the two big pills stand one over the other, full width.
+        LargerTextRoom.Give(window, r => r.SizeDelta = new Vector2(r.SizeDelta.X, 1400f));
+        LargerTextRoom.Give(RectTransform.Of(doubleIt.SceneObject), r => { r.SizeDelta = new Vector2(760f, 150f); r.AnchoredPosition = new Vector2(0f, 390f); });
+        LargerTextRoom.Give(nextRect, r => { r.SizeDelta = new Vector2(760f, 150f); r.AnchoredPosition = new Vector2(0f, 225f); });
         var store = kit.PillButton(window, "Store", "ResultWindow.Store", new Vector2(300f, 100f), Bottom, new Vector2(-170f, 82f), UiPalette.PaperLine);
         var menu = kit.PillButton(window, "Menu", "ResultWindow.Menu", new Vector2(300f, 100f), Bottom, new Vector2(170f, 82f), UiPalette.PaperLine);
         UiWiring.AddBackKey(menu);

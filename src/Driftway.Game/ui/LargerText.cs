@@ -91,9 +91,19 @@ public sealed class LargerTextRoom : Behaviour
     /// <summary>Whether the box holds its larger-text placement now.</summary>
     public bool IsGrown => _designed != null;
 
-    /// <summary>Gives <paramref name="rt"/> the room <paramref name="grow"/> makes while larger text is on.</summary>
+    /// <summary>
+    /// Gives <paramref name="rt"/> the room <paramref name="grow"/> makes while larger text is on; a box
+    /// given room twice grows both ways, in order.
+    /// </summary>
     public static LargerTextRoom Give(RectTransform rt, Action<RectTransform> grow)
-        => rt.SceneObject.AddComponent(new LargerTextRoom { grow = grow });
+    {
+        if (rt.SceneObject.GetComponent<LargerTextRoom>() is { } room)
+        {
+            room.grow += grow;
+            return room;
+        }
+        return rt.SceneObject.AddComponent(new LargerTextRoom { grow = grow });
+    }
 
     protected override void Start() => Settle();
 
