@@ -23,13 +23,14 @@ public static class CustomLevelsPanel
     {
         var frame = PageFrame.Create(kit, canvas, PageNames.CustomLevels, PanelMotion.SlideSide);
         var window = WindowLayout.FullPage(kit, frame, "CustomLevels.Title", PageNames.Menu);
-        WindowLayout.BodyText(kit, window, "CustomLevels.Body", new Vector2(880f, 150f), new Vector2(0.5f, 1f), new Vector2(0f, -105f), 40f);
+        var body = WindowLayout.BodyText(kit, window, "CustomLevels.Body", new Vector2(880f, 150f), new Vector2(0.5f, 1f), new Vector2(0f, -105f), 40f);
 
         var listRect = kit.World.CreateUIObject(ListName, window);
         listRect.AnchorMin = Vector2.Zero;
         listRect.AnchorMax = Vector2.One;
         listRect.OffsetMin = new Vector2(28f, 28f);
         listRect.OffsetMax = new Vector2(-28f, -205f);
+        WindowLayout.LargerBodyAboveList(body, listRect);
         kit.Paint(listRect, null, Color.Clear);
         var list = listRect.Add<ListView>();
         list.Spacing = RowGap;

@@ -167,6 +167,9 @@ public sealed class LevelPicker : Behaviour, IListViewDataSource
         // Beside the way back: the player's own levels.
         var custom = kit.PillButton(window, "CustomLevels", "CustomLevels.Title", new Vector2(400f, 150f), new Vector2(0.5f, 0f), new Vector2(230f, 120f), UiPalette.Mint);
         MenuPanel.ShowPage(custom, PageNames.CustomLevels);
+        // Larger words: the way back takes more of the width, so "back to menu" fits on two lines.
+        LargerTextRoom.Give(RectTransform.Of(back.SceneObject), r => { r.SizeDelta = new Vector2(470f, 150f); r.AnchoredPosition = new Vector2(-250f, 120f); });
+        LargerTextRoom.Give(RectTransform.Of(custom.SceneObject), r => { r.SizeDelta = new Vector2(430f, 150f); r.AnchoredPosition = new Vector2(240f, 120f); });
 
         var row = kit.World.Templates.Register(RowTemplateName, root => Row(kit, root));
         frame.Root.SceneObject.AddComponent(new LevelPicker { scroller = list, rowTemplate = row, finished = done.SceneObject });

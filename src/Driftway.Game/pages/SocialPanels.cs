@@ -31,6 +31,8 @@ public static class SocialPanels
         var frame = PageFrame.Create(kit, canvas, PageNames.Achievements, PanelMotion.SlideSide);
         var window = WindowLayout.FullPage(kit, frame, "Achievements.Title", PageNames.Menu);
         var player = kit.Label(kit.Node(window, "Player", new Vector2(860f, 80f), Top, new Vector2(0f, -80f)), "", 40f, UiPalette.InkSoft);
+        // Larger words: the line about signing in may take two lines above the first card.
+        LargerTextRoom.Give(player.RectTransform, r => r.SizeDelta = new Vector2(900f, 110f));
         var screen = frame.Root.SceneObject.AddComponent(new LocalAchievementsScreen { player = player });
 
         const float rowHeight = 250f, gap = 22f;
@@ -38,6 +40,7 @@ public static class SocialPanels
         {
             var type = Types[i];
             var card = kit.Card(window, type.ToString(), new Vector2(900f, rowHeight), Top, new Vector2(0f, -140f - rowHeight / 2f - i * (rowHeight + gap))).RectTransform;
+            LargerTextRoom.Give(card, r => r.SizeDelta = new Vector2(950f, rowHeight));
             var disc = kit.Image(card, "Disc", kit.Sprites.RoundFlat, LocalAchievementsScreen.LockedColor, new Vector2(150f), Left, new Vector2(105f, 10f));
             kit.Icon(disc.RectTransform, "medal", Color.White, 96f, new Vector2(0.5f), Vector2.Zero);
             var check = kit.Image(card, "Check", kit.Sprites.RoundFlat, UiPalette.Mint, new Vector2(62f), Left, new Vector2(160f, -50f));
@@ -48,6 +51,9 @@ public static class SocialPanels
             var body = Box(kit, card, "Description", 0.34f, 0.64f, 215f, -30f);
             var text = kit.Phrase(body, DescriptionKey(type), 34f, UiPalette.InkSoft, TextAlignment.MiddleLeft, wrap: true);
             text.MinSize = 22f;
+            // Larger words: the description takes two lines, the name above it a little less height.
+            LargerTextRoom.Give(title, r => { r.AnchorMin = r.AnchorMin with { Y = 0.66f }; r.AnchorMax = r.AnchorMax with { Y = 0.97f }; });
+            LargerTextRoom.Give(body, r => { r.AnchorMin = r.AnchorMin with { Y = 0.29f }; r.AnchorMax = r.AnchorMax with { Y = 0.66f }; });
 
             var track = kit.Image(card, "Progress", kit.Sprites.Bar(30f), UiPalette.PaperLine, new Vector2(330f, 30f), new Vector2(0f, 0f), new Vector2(215f + 165f, 48f)).RectTransform;
             var fillRect = kit.World.CreateUIObject("Fill", track);

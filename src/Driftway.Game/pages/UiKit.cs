@@ -208,6 +208,9 @@ public sealed class UiKit
             sub.OffsetMin = new Vector2(left, 0f);
             sub.OffsetMax = new Vector2(-h * 0.35f, 0f);
             Phrase(sub, subKey, h * 0.2f, UiPalette.InkSoft, words: subWords);
+            // Larger words: the two lines part a little so neither reaches into the other.
+            LargerTextRoom.Give(labelBox, r => { r.AnchorMin = r.AnchorMin with { Y = 0.44f }; r.AnchorMax = r.AnchorMax with { Y = 0.98f }; });
+            LargerTextRoom.Give(sub, r => { r.AnchorMin = r.AnchorMin with { Y = 0.14f }; });
         }
         return MakeButton(face);
     }

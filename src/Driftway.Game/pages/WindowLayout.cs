@@ -84,6 +84,21 @@ public static class WindowLayout
         return t;
     }
 
+    /// <summary>
+    /// With larger text a page's explanation over its list gets the height of a fourth line and the
+    /// list starts lower (it scrolls what no longer shows).
+    /// </summary>
+    public static void LargerBodyAboveList(Text body, RectTransform list)
+    {
+        const float grow = 90f;
+        LargerTextRoom.Give(body.RectTransform, r =>
+        {
+            r.SizeDelta = new Vector2(MathF.Max(r.SizeDelta.X, 900f), r.SizeDelta.Y + grow);
+            r.AnchoredPosition -= new Vector2(0f, grow * 0.5f);
+        });
+        LargerTextRoom.Give(list, r => r.OffsetMax -= new Vector2(0f, grow));
+    }
+
     /// <summary>A big picture in a soft glow, the centre of attention of a window.</summary>
     public static void Emblem(UiKit kit, RectTransform parent, string picture, bool isIcon, Color tint, float size, Vector2 anchor, Vector2 position)
     {

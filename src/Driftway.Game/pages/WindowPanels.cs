@@ -146,7 +146,8 @@ public static class WindowPanels
             var star = kit.Picture(window, "Star", "star", 130f, Top, new Vector2(-300f + i * 150f, -300f));
             star.RectTransform.SceneObject.AddComponent(new Hover { height = 10f, period = 1.4f, delay = i * 0.12f });
         }
-        WindowLayout.BodyText(kit, window, "Review.Body", new Vector2(740f, 170f), Top, new Vector2(0f, -490f));
+        var body = WindowLayout.BodyText(kit, window, "Review.Body", new Vector2(740f, 170f), Top, new Vector2(0f, -490f));
+        LargerTextRoom.Give(body.RectTransform, r => r.SizeDelta = new Vector2(920f, 170f));
         var rate = kit.PrimaryButton(window, "RateUs", "Review.RateUs", "star", new Vector2(600f, 150f), Bottom, new Vector2(0f, 250f));
         var later = kit.PillButton(window, "Later", "Review.Later", new Vector2(400f, 110f), Bottom, new Vector2(0f, 100f), UiPalette.PaperLine);
         // The prompt waits for one of its two answers; the back key answers "later".

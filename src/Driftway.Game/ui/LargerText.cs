@@ -32,7 +32,14 @@ public sealed class LargerText : Behaviour
 
     // Once the interface is built, every box that keeps room for larger words takes its placement,
     // the hidden ones too.
-    protected override void Start() => SettleRooms();
+    protected override void Start()
+    {
+        Started = true;
+        SettleRooms();
+    }
+
+    /// <summary>Whether the interface has been built and its boxes took their placements.</summary>
+    public bool Started { get; private set; }
 
     protected override void OnDestroy() => AccessibilityOptions.Changed -= OnOptionChanged;
 
@@ -63,8 +70,9 @@ public sealed class LargerText : Behaviour
 /// taller or moved so its grown words keep room. With larger text on, it remembers its designed
 /// placement and grows; with it off again, it goes back. It first looks at the choice once its page is
 /// built (so what the builder set last is the designed placement): when the interface's
-/// <see cref="LargerText"/> starts, or when it starts itself (a list row made later); then whenever it
-/// is shown again and, through <see cref="LargerText"/>, when the option is switched.
+/// <see cref="LargerText"/> starts, or when it is shown in an interface already started (a list row
+/// made later); then whenever it is shown again and, through <see cref="LargerText"/>, when the
+/// option is switched.
 /// </summary>
 public sealed class LargerTextRoom : Behaviour
 {
@@ -107,9 +115,17 @@ public sealed class LargerTextRoom : Behaviour
 
     protected override void Start() => Settle();
 
+    // A box shown after the interface was built (a list row) takes its placement at once.
     protected override void OnEnable()
     {
-        if (_started) Apply();
+        if (_started || Follower()?.Started == true) Settle();
+    }
+
+    LargerText? Follower()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<LargerText>() is { } follower) return follower;
+        return null;
     }
 
     /// <summary>Takes the placement for the player's current choice from now on.</summary>

@@ -80,6 +80,8 @@ public class ReadableLabelTests
             shown.Clear();
             foreach (var g in graphics)
             {
+                // A pop-up's shade hides what was drawn before it: what is over it is compared only with itself.
+                if (g is Image { SceneObject.Name: "Dim" } && PanelOf(g) is { } shaded && page.panels.Contains(shaded)) shown.Clear();
                 if (g is not Text text || string.IsNullOrWhiteSpace(text.Content) || text.GetDrawColor().A <= 0.01f) continue;
                 // What a pop-up leaves showing behind its shade is not part of the page.
                 if (PanelOf(text) is not { } panel || !page.panels.Contains(panel)) continue;
@@ -118,9 +120,9 @@ public class ReadableLabelTests
         return new UIRect(minX, minY, maxX - minX, maxY - minY);
     }
 
-    static CPanel? PanelOf(Text text)
+    static CPanel? PanelOf(Graphic graphic)
     {
-        for (var t = text.Transform; t != null; t = t.Parent)
+        for (var t = graphic.Transform; t != null; t = t.Parent)
             if (t.SceneObject.GetComponent<CPanel>() is { } panel) return panel;
         return null;
     }
