@@ -17,7 +17,7 @@ public static class CustomLevelsPanel
     public const string RowTemplateName = "CustomLevelRow";
     public const string EmptyName = "Empty";
 
-    public const float RowHeight = 190f, RowGap = 18f;
+    public const float RowHeight = 190f, RowGap = 18f, LargerRowHeight = 270f;
 
     public static PageFrame Build(UiKit kit, RectTransform canvas)
     {
@@ -41,7 +41,7 @@ public static class CustomLevelsPanel
         kit.Phrase(empty, "CustomLevels.Empty", 48f, UiPalette.InkSoft, wrap: true);
 
         var row = kit.World.Templates.Register(RowTemplateName, root => Row(kit, root));
-        frame.Root.SceneObject.AddComponent(new CustomLevelListWindow { scroller = list, cellViewTemplate = row, itemHeight = RowHeight, emptyNote = empty.SceneObject });
+        frame.Root.SceneObject.AddComponent(new CustomLevelListWindow { scroller = list, cellViewTemplate = row, itemHeight = RowHeight, largerItemHeight = LargerRowHeight, emptyNote = empty.SceneObject });
         return frame;
     }
 
@@ -59,6 +59,10 @@ public static class CustomLevelsPanel
         var name = kit.Label(card, "Name", "level.json", 50f, UiPalette.Ink, new Vector2(660f, 70f), left, new Vector2(370f, 38f), TextAlignment.MiddleLeft);
         var detail = kit.Label(kit.Node(card, "Detail", new Vector2(660f, 84f), left, new Vector2(370f, -40f)), "", 32f, UiPalette.InkSoft,
             TextAlignment.MiddleLeft, minSize: 20f, wrap: true);
+        // Larger words: the name a little wider, the fault four lines high, in a taller row.
+        LargerTextRoom.Give(rt, r => r.SizeDelta = new Vector2(900f, LargerRowHeight));
+        LargerTextRoom.Give(name.RectTransform, r => { r.SizeDelta = new Vector2(690f, 70f); r.AnchoredPosition = new Vector2(385f, 80f); });
+        LargerTextRoom.Give(detail.RectTransform, r => { r.SizeDelta = new Vector2(690f, 160f); r.AnchoredPosition = new Vector2(385f, -38f); });
         // A file name or a fault is shown as it is written, never read as markup.
         name.RichText = false;
         detail.RichText = false;

@@ -65,6 +65,7 @@ public static class SocialPanels
             // The day it was unlocked, at the end of its progress line; the check on the medal says unlocked.
             var state = kit.Label(kit.Node(card, "State", new Vector2(190f, 50f), new Vector2(1f, 0f), new Vector2(-120f, 48f)), "", 32f, UiPalette.InkSoft,
                 TextAlignment.MiddleRight);
+            LargerTextRoom.Give(count.RectTransform, r => { r.SizeDelta = new Vector2(160f, 50f); r.AnchoredPosition = new Vector2(215f + 330f + 80f, 48f); });
             screen.rows.Add(new LocalAchievementsScreen.Row { type = type, disc = disc, fill = fill, progress = count, state = state, check = check });
         }
         return frame;
@@ -90,6 +91,9 @@ public static class SocialPanels
             var name = kit.Label(kit.Node(card, "Name", new Vector2(360f, 70f), Left, new Vector2(140f + 180f, 0f)), "", 40f, UiPalette.Ink, TextAlignment.MiddleLeft);
             var date = kit.Label(kit.Node(card, "Date", new Vector2(190f, 60f), Left, new Vector2(520f + 95f, 0f)), "", 30f, UiPalette.InkSoft);
             var score = kit.Label(kit.Node(card, "Points", new Vector2(200f, 70f), Right, new Vector2(-125f, 0f)), "0", 44f, UiPalette.GoldDark, TextAlignment.MiddleRight);
+            // Larger words: a wider card, the date with the room of its ten characters.
+            LargerTextRoom.Give(card, r => r.SizeDelta = new Vector2(950f, rowHeight));
+            LargerTextRoom.Give(date.RectTransform, r => r.SizeDelta = new Vector2(220f, 60f));
             screen.rows.Add(new LocalLeaderboardScreen.Row { root = card.SceneObject, rank = rank, name = name, score = score, date = date });
         }
         var empty = kit.Node(window, "Empty", new Vector2(760f, 200f), Top, new Vector2(0f, -420f));

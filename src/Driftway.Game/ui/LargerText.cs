@@ -70,8 +70,8 @@ public sealed class LargerText : Behaviour
 /// taller or moved so its grown words keep room. With larger text on, it remembers its designed
 /// placement and grows; with it off again, it goes back. It first looks at the choice once its page is
 /// built (so what the builder set last is the designed placement): when the interface's
-/// <see cref="LargerText"/> starts, or when it is shown in an interface already started (a list row
-/// made later); then whenever it is shown again and, through <see cref="LargerText"/>, when the
+/// <see cref="LargerText"/> starts, or when it is shown in an interface already started or made
+/// outside one (a list row from its template); then whenever it is shown again and, through <see cref="LargerText"/>, when the
 /// option is switched.
 /// </summary>
 public sealed class LargerTextRoom : Behaviour
@@ -115,10 +115,12 @@ public sealed class LargerTextRoom : Behaviour
 
     protected override void Start() => Settle();
 
-    // A box shown after the interface was built (a list row) takes its placement at once.
+    // A box shown after the interface was built takes its placement at once, and so does a list row
+    // just made from its template (whole, and not yet placed in the interface).
     protected override void OnEnable()
     {
-        if (_started || Follower()?.Started == true) Settle();
+        if (_started) Apply();
+        else if (Follower() is not { } follower || follower.Started) Settle();
     }
 
     LargerText? Follower()

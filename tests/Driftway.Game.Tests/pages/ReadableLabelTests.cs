@@ -2,7 +2,11 @@ using System.Numerics;
 using Driftway.Engine.Rendering;
 using Driftway.Engine.Scene;
 using Driftway.Engine.UI;
+using Driftway.Game.Economy;
+using Driftway.Game.Levels;
 using Driftway.Game.Pages;
+using Driftway.Game.Platform;
+using Driftway.Game.Services;
 using Driftway.Game.UI;
 
 namespace Driftway.Game.Tests.Pages;
@@ -64,7 +68,15 @@ public class ReadableLabelTests
     public void On_every_page_the_words_stay_on_the_screen_inside_their_boxes_and_clear_of_each_other(string language, bool larger)
     {
         using var game = new GameFixture();
+        // A played-in game, so the lists show rows: custom levels (one broken), levels reached, scores kept.
+        var folder = CustomLevels.FolderOf(game.Folder);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(System.IO.Path.Combine(folder, "canyon-run.json"), Driftway.Game.Tests.Levels.CustomLevelsTests.Good);
+        File.WriteAllText(System.IO.Path.Combine(folder, "broken.json"), "{ \"starCount\": ");
         var rig = Launch(game, language, larger);
+        CurrentUser.main!.lastlevelIndex = 23;
+        CurrentUser.main.score = 98765;
+        GameServices.Leaderboards!.SubmitScore(MyGoogleManager.main!.leaderboardsId, 98765);
         var canvas = rig.UI.GetComponent<Canvas>()!;
         var screen = new UIRect(0f, 0f, game.World.ScreenSize.X, game.World.ScreenSize.Y);
 
@@ -88,8 +100,12 @@ public class ReadableLabelTests
                 var layout = text.GetLayout();
                 if (layout.Runs.Length == 0) continue;
                 var area = DrawnArea(text, layout);
-                // A row scrolled out of its list is not seen (one half in it is cut by the list's edge, as a list scrolls).
-                if (text.TryGetClipRect(out var clip) && !Overlaps(area, clip)) continue;
+                // A row scrolled out of its list is not seen; of one half in it, only what is in the list is seen.
+                if (text.TryGetClipRect(out var clip))
+                {
+                    if (!Overlaps(area, clip)) continue;
+                    area = area.Intersect(clip);
+                }
                 if (text.BestFit && !layout.Fits) faults.Add($"{page.name}: \"{text.Content}\" ({Path(text.SceneObject)}) leaves its box");
                 if (!Inside(area, screen)) faults.Add($"{page.name}: \"{text.Content}\" ({Path(text.SceneObject)}) leaves the screen at {area}");
                 foreach (var (other, otherArea) in shown)
