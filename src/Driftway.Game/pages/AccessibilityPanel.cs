@@ -23,7 +23,7 @@ public static class AccessibilityPanel
         var top = new Vector2(0.5f, 1f);
         var size = new Vector2(880f, RowHeight);
         Color[] discs = [UiPalette.Gold, UiPalette.Mint, UiPalette.Blue];
-        string[] icons = ["eye", "heart", "list"];
+        string[] icons = ["eye", "heart", "text-size"];
         for (int i = 0; i < AccessibilityOptions.All.Count; i++)
         {
             var option = AccessibilityOptions.All[i];
