@@ -133,6 +133,9 @@ public static class SocialPanels
         rate.SceneObject.AddComponent(new OpenAppButton { btn = rate });
         var more = kit.PillButton(body, "MoreGames", "Settings.MoreGames", new Vector2(470f, 120f), bottom, new Vector2(250f, 130f), UiPalette.Lilac);
         more.SceneObject.AddComponent(new OpenCompanyBtn { btn = more });
+        // Larger words: taller, wider pills, so a label of two lines keeps clear of their rims.
+        LargerTextRoom.Give(RectTransform.Of(rate.SceneObject), r => { r.SizeDelta = new Vector2(490f, 150f); r.AnchoredPosition = new Vector2(-255f, 130f); });
+        LargerTextRoom.Give(RectTransform.Of(more.SceneObject), r => { r.SizeDelta = new Vector2(490f, 150f); r.AnchoredPosition = new Vector2(255f, 130f); });
     }
 
     static RectTransform Box(UiKit kit, RectTransform card, string name, float yMin, float yMax, float left, float right)
