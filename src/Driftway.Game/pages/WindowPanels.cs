@@ -46,6 +46,10 @@ public static class WindowPanels
         // The label makes room for the price.
         var skipLabel = skipRect.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<RectTransform>();
         if (skipLabel != null) skipLabel.OffsetMax = new Vector2(-skipRect.SizeDelta.Y * 1.5f, skipLabel.OffsetMax.Y);
+        // Larger words: a taller window with wider, taller pills, so a label of two lines keeps clear of their rims.
+        LargerTextRoom.Give(window, r => r.SizeDelta = new Vector2(r.SizeDelta.X, 1320f));
+        LargerTextRoom.Give(RectTransform.Of(watch.SceneObject), r => { r.SizeDelta = new Vector2(900f, 170f); r.AnchoredPosition = new Vector2(0f, 410f); });
+        LargerTextRoom.Give(skipRect, r => { r.SizeDelta = new Vector2(900f, 170f); r.AnchoredPosition = new Vector2(0f, 215f); });
         var giveUp = kit.Node(window, "NoThanks", new Vector2(500f, 90f), Bottom, new Vector2(0f, 72f));
         kit.Phrase(giveUp, "Resurrection.NoThanks", 46f, UiPalette.InkSoft);
         var noThanks = kit.MakeButton(kit.Paint(giveUp, null, Color.Clear));
@@ -149,6 +153,7 @@ public static class WindowPanels
         var body = WindowLayout.BodyText(kit, window, "Review.Body", new Vector2(740f, 170f), Top, new Vector2(0f, -490f));
         LargerTextRoom.Give(body.RectTransform, r => r.SizeDelta = new Vector2(920f, 170f));
         var rate = kit.PrimaryButton(window, "RateUs", "Review.RateUs", "star", new Vector2(600f, 150f), Bottom, new Vector2(0f, 250f));
+        LargerTextRoom.Give(RectTransform.Of(rate.SceneObject), r => r.SizeDelta = new Vector2(800f, 150f));
         var later = kit.PillButton(window, "Later", "Review.Later", new Vector2(400f, 110f), Bottom, new Vector2(0f, 100f), UiPalette.PaperLine);
         // The prompt waits for one of its two answers; the back key answers "later".
         UiWiring.AddBackKey(later);
