@@ -117,6 +117,49 @@ public class ReadableLabelTests
         Assert.True(faults.Count == 0, $"{faults.Count} faults in {language}{(larger ? " with larger text" : "")}:\n" + string.Join("\n", faults));
     }
 
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_notice_and_every_refusal_fits_its_note_on_the_screen(string language, bool larger)
+    {
+        using var game = new GameFixture();
+        var rig = Launch(game, language, larger);
+        var screen = new UIRect(0f, 0f, game.World.ScreenSize.X, game.World.ScreenSize.Y);
+        var faults = new List<string>();
+        void Check(Text text, string what)
+        {
+            var layout = text.GetLayout();
+            var box = text.RectTransform.Rect;
+            if (!layout.Fits || layout.Size.X > box.Width + 0.01f) faults.Add($"{what} \"{text.Content}\" leaves its note at {layout.FontSize:0.#}");
+            if (!Inside(DrawnArea(text, layout), screen) || !Inside(text.RectTransform.GetScreenRect(), screen)) faults.Add($"{what} \"{text.Content}\" leaves the screen");
+        }
+
+        (string Key, string English)[] notices =
+        [
+            (LocalNotice.DailyRewardReadyKey, LocalNotice.DailyRewardReadyEnglish), (LocalNotice.MissionReadyKey, LocalNotice.MissionReadyEnglish),
+            (RefusalNote.NoSecondChanceKey, RefusalNote.NoSecondChanceEnglish),
+        ];
+        foreach (var (key, english) in notices)
+        {
+            LocalNotice.Show(key, english);
+            game.Step();
+            Check(LocalNotice.main!.label!, "the notice");
+        }
+
+        string[] refusals =
+        [
+            RefusalNote.Skip(25), RefusalNote.Need(ItemID.Diamond, 20), RefusalNote.Need(ItemID.coin, 1500), RefusalNote.Need(ItemID.greencoin, 5),
+            RefusalNote.VideoClosed(), RefusalNote.NotSaved(), Phrases.Get(RefusalNote.NoSecondChanceKey, RefusalNote.NoSecondChanceEnglish),
+        ];
+        foreach (var button in new[] { rig.Button(PageNames.Menu, "PlayButton"), rig.Button(PageNames.Menu, "SettingsButton") })
+            foreach (var message in refusals)
+            {
+                var note = RefusalNote.Show(button, message)!;
+                game.Step();
+                Check(note.SceneObject.GetComponentInChildren<Text>()!, "the refusal");
+            }
+        Assert.True(faults.Count == 0, $"{faults.Count} faults in {language}{(larger ? " with larger text" : "")}:\n" + string.Join("\n", faults));
+    }
+
     /// <summary>Where the laid-out words are drawn, in screen pixels (y down).</summary>
     static UIRect DrawnArea(Text text, TextLayout layout)
     {
