@@ -26,6 +26,7 @@ public static class GameInterface
         var field = FieldPanel.Build(kit, root);
         var menu = MenuPanel.Build(kit, root);
         var loading = LoadingPanel.Build(kit, root);
+        MenuPanel.WordmarkRoom(loading.Body);
         var store = StorePanel.Build(kit, root);
         var special = SpecialListPanel.Build(kit, root);
         var settings = SettingsPanel.Build(kit, root);

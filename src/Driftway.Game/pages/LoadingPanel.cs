@@ -15,7 +15,8 @@ public static class LoadingPanel
         var centre = new Vector2(0.5f);
         // The wordmark stands exactly where the menu's does, so the fade between the two pages shows
         // one title, not two at different heights.
-        MenuPanel.Wordmark(kit, body);
+        var word = kit.Node(body, "Wordmark", new Vector2(960f, 200f), new Vector2(0.5f, 1f), new Vector2(0f, -370f));
+        UiKit.Outlined(UiKit.Shadowed(kit.Label(word, "DRIFTWAY", 176f, Color.White), 8f), Color.White, 2.5f);
         var spinner = kit.Node(body, "Spinner", new Vector2(150f), centre, new Vector2(0f, -20f));
         kit.Paint(spinner, kit.Sprites.Plain("ring", 128, 128), UiPalette.Lilac.WithAlpha(0.35f));
         var arc = kit.Image(spinner, "Arc", kit.Sprites.Plain("ring", 128, 128), UiPalette.Gold, new Vector2(150f), centre, Vector2.Zero);

@@ -55,16 +55,23 @@ public static class MenuPanel
         return frame;
     }
 
-    /// <summary>
-    /// The game's name at the top of the menu, and at the same place on the loading page so the fade
-    /// between the two shows one title. Larger text gives it the height of its larger letters.
-    /// </summary>
-    public static RectTransform Wordmark(UiKit kit, RectTransform body)
+    /// <summary>The game's name at the top of the menu (the loading page has its twin at the same place).</summary>
+    static RectTransform Wordmark(UiKit kit, RectTransform body)
     {
         var word = kit.Node(body, "Wordmark", new Vector2(960f, 200f), new Vector2(0.5f, 1f), new Vector2(0f, -370f));
         UiKit.Outlined(UiKit.Shadowed(kit.Label(word, "DRIFTWAY", 176f, Color.White), 8f), Color.White, 2.5f);
-        LargerTextRoom.Give(word, r => r.SizeDelta = new Vector2(960f, 216f));
+        WordmarkRoom(body);
         return word;
+    }
+
+    /// <summary>
+    /// Larger text gives the wordmark under <paramref name="body"/> the height of its larger letters; the
+    /// menu's and the loading page's grow alike, so the fade between the two still shows one title.
+    /// </summary>
+    public static void WordmarkRoom(RectTransform body)
+    {
+        if (body.Transform.Find("Wordmark")?.SceneObject.GetComponent<RectTransform>() is { } word)
+            LargerTextRoom.Give(word, r => r.SizeDelta = new Vector2(960f, 216f));
     }
 
     /// <summary>Width of a side button's caption with larger text.</summary>
