@@ -17,6 +17,7 @@ public static class InterfaceArt
     {
         "bag", "greencoin", "music", "sound", "vibration", "globe", "back", "close", "video", "lock", "check",
         "chest", "trophy", "gift", "skull", "star", "star-outline", "plus", "list", "heart", "left", "right", "eye",
+        "text-size",
     };
 
     public static void Register(SpritePainters p)
@@ -53,6 +54,7 @@ public static class InterfaceArt
         p.Add("icon/vibration", S, S, PaintVibration);
         p.Add("icon/globe", S, S, PaintGlobe);
         p.Add("icon/eye", S, S, PaintEye);
+        p.Add("icon/text-size", S, S, PaintTextSize);
         p.Add("icon/back", S, S, PaintBack);
         p.Add("icon/left", S, S, c => c.Fill(Chevron(c.Centre, -1f), Color.White));
         p.Add("icon/right", S, S, c => c.Fill(Chevron(c.Centre, 1f), Color.White));
@@ -268,6 +270,18 @@ public static class InterfaceArt
         var lid = new EllipseOutline(centre, new Vector2(38, 22), 6);
         var iris = Shape.Circle(centre, 14).Subtract(Shape.Circle(centre + new Vector2(5, -5), 5));
         c.Fill(lid.Union(iris), Color.White);
+    }
+
+    // "Aa": a tall capital beside a small letter, the larger-text switch's sign.
+    static void PaintTextSize(PixelCanvas c)
+    {
+        var outer = Shape.Polygon(new(6, 82), new(30, 12), new(54, 82));
+        var hollow = Shape.Polygon(new(18, 86), new(30, 36), new(42, 86));
+        var bar = Shape.RoundedRect(14, 56, 32, 8, 2).Intersect(outer);
+        var capital = outer.Subtract(hollow).Union(bar);
+        var bowl = Shape.Circle(new Vector2(70, 67), 14).Outline(7);
+        var stem = Shape.RoundedRect(80, 48, 8, 34, 3);
+        c.Fill(capital.Union(bowl).Union(stem), Color.White);
     }
 
     static void PaintBack(PixelCanvas c)

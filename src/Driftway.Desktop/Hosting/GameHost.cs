@@ -156,7 +156,7 @@ public sealed class GameHost
 
             window.BeginGameDraw();
             view.Draw();
-            if (paused) DrawPaused(context);
+            if (paused) DrawPaused(context, view.TextScale);
             dev.Draw(window.GameSize, frame, withLog: !view.HasDeveloperPanel);
             window.EndGameDraw();
 
@@ -171,7 +171,7 @@ public sealed class GameHost
             if (shotNote.Opacity(GetTime()) > 0f)
             {
                 window.BeginGameDraw();
-                shotNote.Draw(context.Text, window.GameSize, GetTime());
+                shotNote.Draw(context.Text, window.GameSize, GetTime(), view.TextScale);
                 window.EndGameDraw();
             }
 
@@ -191,12 +191,12 @@ public sealed class GameHost
         return screenshotOk ? 0 : 1;
     }
 
-    static void DrawPaused(HostContext context)
+    static void DrawPaused(HostContext context, float textScale)
     {
         var size = context.GameSize;
         float k = size.Y / GameWindow.DefaultGameSize.Y;
         DrawRectangle(0, 0, (int)size.X, (int)size.Y, new Raylib_cs.Color(10, 8, 30, 150));
-        var style = new TextStyle(44 * k, Color.White, TextAlign.Center, TextBaseline.Middle).WithShadow(new Vector2(0, 3 * k));
+        var style = new TextStyle(44 * k * textScale, Color.White, TextAlign.Center, TextBaseline.Middle).WithShadow(new Vector2(0, 3 * k));
         context.Text.Draw("Paused", size * 0.5f, style);
     }
 }

@@ -85,6 +85,8 @@ public sealed class GameView : IGameView
 
     public bool HasDeveloperPanel => _host.Options.Dev;
 
+    public float TextScale => Game.UI.LargerText.Current;
+
     public void Draw()
     {
         _view.Draw();
@@ -95,11 +97,11 @@ public sealed class GameView : IGameView
     void DrawNotice(string[] lines)
     {
         var size = _host.GameSize;
-        float k = size.Y / Window.GameWindow.DefaultGameSize.Y;
-        float lineHeight = 30 * k, top = 14 * k;
+        float k = size.Y / Window.GameWindow.DefaultGameSize.Y, t = k * TextScale;
+        float lineHeight = 30 * t, top = 14 * k;
         float height = lines.Length * lineHeight + 2 * top;
         Raylib_cs.Raylib.DrawRectangle(0, 0, (int)size.X, (int)height, new Raylib_cs.Color(150, 20, 40, 225));
-        var style = new Text.TextStyle(24 * k, Engine.Mathematics.Color.White, Text.TextAlign.Center);
+        var style = new Text.TextStyle(24 * t, Engine.Mathematics.Color.White, Text.TextAlign.Center);
         for (int i = 0; i < lines.Length; i++)
             _host.Text.Draw(lines[i], new System.Numerics.Vector2(size.X / 2, top + i * lineHeight), style);
     }

@@ -17,4 +17,7 @@ public interface IGameView : IDisposable
     /// keeps to the strip at the top that the panel leaves free.
     /// </summary>
     bool HasDeveloperPanel => false;
+
+    /// <summary>How much larger than designed the host draws its own notes (the player's larger-text choice); 1 by default.</summary>
+    float TextScale => 1f;
 }

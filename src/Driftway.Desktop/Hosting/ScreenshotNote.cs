@@ -60,14 +60,23 @@ public sealed class ScreenshotNote
         return "..." + name;
     }
 
-    public void Draw(TextDrawer text, Vector2 gameSize, double nowSeconds)
+    /// <summary>Where the note sits at the bottom of a picture of <paramref name="gameSize"/>, with its two text sizes; larger text makes the words and the box taller.</summary>
+    public readonly record struct Layout(float X, float Y, float Width, float Height, float Pad, float TitleSize, float DetailSize);
+
+    public static Layout LayOut(Vector2 gameSize, float textScale = 1f)
+    {
+        float k = gameSize.Y / Window.GameWindow.DefaultGameSize.Y, t = k * textScale;
+        float margin = 16 * k, pad = 12 * k, titleSize = 22 * t, detailSize = 16 * t;
+        float width = gameSize.X - 2 * margin, height = titleSize + detailSize + 3 * pad;
+        return new Layout(margin, gameSize.Y - margin - height, width, height, pad, titleSize, detailSize);
+    }
+
+    public void Draw(TextDrawer text, Vector2 gameSize, double nowSeconds, float textScale = 1f)
     {
         float alpha = Opacity(nowSeconds);
         if (alpha <= 0f || Title == null || Detail == null) return;
-        float k = gameSize.Y / Window.GameWindow.DefaultGameSize.Y;
-        float margin = 16 * k, pad = 12 * k, titleSize = 22 * k, detailSize = 16 * k;
-        float width = gameSize.X - 2 * margin, height = titleSize + detailSize + 3 * pad;
-        var box = new Raylib_cs.Rectangle(margin, gameSize.Y - margin - height, width, height);
+        var (x, y, width, height, pad, titleSize, detailSize) = LayOut(gameSize, textScale);
+        var box = new Raylib_cs.Rectangle(x, y, width, height);
         var back = Saved ? new Raylib_cs.Color(12, 40, 30, 215) : new Raylib_cs.Color(120, 20, 36, 225);
         back.A = (byte)(back.A * alpha);
         DrawRectangleRounded(box, 0.25f, 8, back);

@@ -51,6 +51,25 @@ public sealed class Canvas : Behaviour
 
     public float ConstantScale { get => _constantScale; set { _constantScale = value; Invalidate(); } }
 
+    /// <summary>
+    /// Multiplies the size of every text on this canvas, with its smallest and largest best-fit size
+    /// (1 draws texts at the sizes they were given). The texts lay themselves out again when it changes.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set
+        {
+            if (!(value > 0f && float.IsFinite(value)))
+            {
+                Log.Warning($"Canvas on '{SceneObject.Name}': text scale {value} is not a positive number; keeping {_textScale}.");
+                return;
+            }
+            _textScale = value;
+        }
+    }
+    float _textScale = 1f;
+
     public int SortOrder
     {
         get => _sortOrder;

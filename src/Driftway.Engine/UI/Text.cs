@@ -21,6 +21,7 @@ public sealed class Text : Graphic
     bool _dirty = true;
     UIRect _laidOutRect;
     ITextMeasurer? _laidOutMeasurer;
+    float _laidOutScale = 1f;
     bool _screenValid;
     Matrix3x2 _screenMatrix;
     Color _screenColor;
@@ -41,7 +42,10 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>Font size in canvas units (the largest size when <see cref="BestFit"/> is on uses <see cref="MaxSize"/>).</summary>
+    /// <summary>
+    /// Font size in canvas units (the largest size when <see cref="BestFit"/> is on uses <see cref="MaxSize"/>).
+    /// The canvas's <see cref="Canvas.TextScale"/> multiplies it, and the best-fit sizes, when the label is laid out.
+    /// </summary>
     public float FontSize { get => _fontSize; set => Set(ref _fontSize, Positive(value, nameof(FontSize))); }
     public TextAlignment Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; _dirty = true; } } }
     public bool Wrap { get => _wrap; set => Set(ref _wrap, value); }
@@ -90,9 +94,10 @@ public sealed class Text : Graphic
     {
         var rect = RectTransform.Rect;
         var measurer = _measurer ?? TextMeasure.Current;
-        if (_dirty || rect.Size != _laidOutRect.Size || !ReferenceEquals(measurer, _laidOutMeasurer))
+        float scale = TextScale;
+        if (_dirty || rect.Size != _laidOutRect.Size || !ReferenceEquals(measurer, _laidOutMeasurer) || scale != _laidOutScale)
         {
-            Rebuild(rect, measurer);
+            Rebuild(rect, measurer, scale);
             _screenValid = false;
         }
         var m = RectTransform.GetLocalToScreen();
@@ -105,30 +110,34 @@ public sealed class Text : Graphic
         return _layout;
     }
 
-    /// <summary>Width and height the text would take at <see cref="FontSize"/> without wrapping, in canvas units.</summary>
+    /// <summary>The text scale of the canvas this label is on (1 off any canvas).</summary>
+    public float TextScale => RectTransform.RootCanvas?.TextScale ?? 1f;
+
+    /// <summary>Width and height the text would take at <see cref="FontSize"/> (times the text scale) without wrapping, in canvas units.</summary>
     public Vector2 GetPreferredSize()
     {
         var scratch = new TextLayout();
         ParseMarkup();
-        (_builder ??= new TextLayoutBuilder()).Build(_spans, _fontSize, _fontSize, false, float.MaxValue, _lineSpacing, _measurer ?? TextMeasure.Current, scratch);
+        (_builder ??= new TextLayoutBuilder()).Build(_spans, _fontSize, _fontSize * TextScale, false, float.MaxValue, _lineSpacing, _measurer ?? TextMeasure.Current, scratch);
         return scratch.Size;
     }
 
     void ParseMarkup() => UI.RichText.Parse(_content, _richText, _spans);
 
-    void Rebuild(UIRect rect, ITextMeasurer measurer)
+    void Rebuild(UIRect rect, ITextMeasurer measurer, float scale)
     {
         RebuildCount++;
         _dirty = false;
         _laidOutRect = rect;
         _laidOutMeasurer = measurer;
+        _laidOutScale = scale;
         ParseMarkup();
         var builder = _builder ??= new TextLayoutBuilder();
 
-        float size = _fontSize;
+        float size = _fontSize * scale;
         if (_bestFit)
         {
-            float lo = MathF.Min(_minSize, _maxSize), hi = MathF.Max(_minSize, _maxSize);
+            float lo = MathF.Min(_minSize, _maxSize) * scale, hi = MathF.Max(_minSize, _maxSize) * scale;
             // Whole sizes, largest first that fits; below the minimum the minimum is kept and overflows.
             int low = (int)MathF.Ceiling(lo), high = (int)MathF.Floor(hi);
             size = lo;

@@ -13,6 +13,9 @@ public static class AccessibilityPanel
 {
     public const float RowHeight = 250f, RowGap = 32f;
 
+    /// <summary>With larger text the rows are wider and taller: the title and the line under it may take two or three lines.</summary>
+    public static readonly Vector2 LargerRowSize = new(960f, 380f);
+
     public static PageFrame Build(UiKit kit, RectTransform canvas)
     {
         var frame = PageFrame.Create(kit, canvas, PageNames.Accessibility, PanelMotion.SlideSide);
@@ -20,7 +23,7 @@ public static class AccessibilityPanel
         var top = new Vector2(0.5f, 1f);
         var size = new Vector2(880f, RowHeight);
         Color[] discs = [UiPalette.Gold, UiPalette.Mint, UiPalette.Blue];
-        string[] icons = ["eye", "heart", "list"];
+        string[] icons = ["eye", "heart", "text-size"];
         for (int i = 0; i < AccessibilityOptions.All.Count; i++)
         {
             var option = AccessibilityOptions.All[i];
@@ -36,6 +39,12 @@ public static class AccessibilityPanel
     {
         const float unit = 170f;
         var rt = kit.Card(window, RowName(option), size, anchor, position).RectTransform;
+        int index = (int)option;
+        LargerTextRoom.Give(rt, r =>
+        {
+            r.SizeDelta = LargerRowSize;
+            r.AnchoredPosition = new Vector2(0f, -60f - LargerRowSize.Y * 0.5f - index * (LargerRowSize.Y + RowGap));
+        });
         var discImage = kit.Image(rt, "IconDisc", kit.Sprites.RoundFlat, disc, new Vector2(unit * 0.66f), new Vector2(0f, 0.5f), new Vector2(unit * 0.56f, 0f));
         kit.Icon(discImage.RectTransform, icon, Color.White, unit * 0.42f, new Vector2(0.5f), Vector2.Zero);
         float left = unit * 1.0f, right = unit * 1.65f;

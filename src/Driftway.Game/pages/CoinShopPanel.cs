@@ -32,7 +32,9 @@ public static class CoinShopPanel
         var frame = PageFrame.Create(kit, canvas, PageNames.CoinShop, PanelMotion.Pop);
         float height = 360f + Exchanges.Count * (RowHeight + RowGap);
         var window = WindowLayout.Popup(kit, frame, new Vector2(900f, height), "CoinShop.Title", close: true);
-        WindowLayout.BodyText(kit, window, "CoinShop.TradeBody", new Vector2(760f, 110f), Top, new Vector2(0f, -215f), 42f);
+        var body = WindowLayout.BodyText(kit, window, "CoinShop.TradeBody", new Vector2(760f, 110f), Top, new Vector2(0f, -215f), 42f);
+        // Larger words: the line under the taller title starts a little lower.
+        LargerTextRoom.Give(body.RectTransform, r => r.AnchoredPosition = new Vector2(0f, -226f));
         for (int i = 0; i < Exchanges.Count; i++)
         {
             var e = Exchanges[i];

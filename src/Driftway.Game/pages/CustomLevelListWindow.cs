@@ -20,6 +20,9 @@ public sealed class CustomLevelListWindow : Behaviour, IListViewDataSource
     public Template? cellViewTemplate;
     public float itemHeight = 190f;
 
+    /// <summary>A row's height with larger text (its fault may take four lines); the list is filled again each time the page shows.</summary>
+    public float largerItemHeight = 190f;
+
     /// <summary>Shown when the folder holds no level file.</summary>
     public SceneObject? emptyNote;
 
@@ -64,7 +67,7 @@ public sealed class CustomLevelListWindow : Behaviour, IListViewDataSource
 
     public int GetRowCount(ListView list) => _levels.Count;
 
-    public float GetRowSize(ListView list, int row) => itemHeight;
+    public float GetRowSize(ListView list, int row) => LargerText.IsOn ? largerItemHeight : itemHeight;
 
     public RectTransform GetRowView(ListView list, int row, RectTransform? recycled)
     {

@@ -17,19 +17,20 @@ public static class CustomLevelsPanel
     public const string RowTemplateName = "CustomLevelRow";
     public const string EmptyName = "Empty";
 
-    public const float RowHeight = 190f, RowGap = 18f;
+    public const float RowHeight = 190f, RowGap = 18f, LargerRowHeight = 270f;
 
     public static PageFrame Build(UiKit kit, RectTransform canvas)
     {
         var frame = PageFrame.Create(kit, canvas, PageNames.CustomLevels, PanelMotion.SlideSide);
         var window = WindowLayout.FullPage(kit, frame, "CustomLevels.Title", PageNames.Menu);
-        WindowLayout.BodyText(kit, window, "CustomLevels.Body", new Vector2(880f, 150f), new Vector2(0.5f, 1f), new Vector2(0f, -105f), 40f);
+        var body = WindowLayout.BodyText(kit, window, "CustomLevels.Body", new Vector2(880f, 150f), new Vector2(0.5f, 1f), new Vector2(0f, -105f), 40f);
 
         var listRect = kit.World.CreateUIObject(ListName, window);
         listRect.AnchorMin = Vector2.Zero;
         listRect.AnchorMax = Vector2.One;
         listRect.OffsetMin = new Vector2(28f, 28f);
         listRect.OffsetMax = new Vector2(-28f, -205f);
+        WindowLayout.LargerBodyAboveList(body, listRect);
         kit.Paint(listRect, null, Color.Clear);
         var list = listRect.Add<ListView>();
         list.Spacing = RowGap;
@@ -40,7 +41,7 @@ public static class CustomLevelsPanel
         kit.Phrase(empty, "CustomLevels.Empty", 48f, UiPalette.InkSoft, wrap: true);
 
         var row = kit.World.Templates.Register(RowTemplateName, root => Row(kit, root));
-        frame.Root.SceneObject.AddComponent(new CustomLevelListWindow { scroller = list, cellViewTemplate = row, itemHeight = RowHeight, emptyNote = empty.SceneObject });
+        frame.Root.SceneObject.AddComponent(new CustomLevelListWindow { scroller = list, cellViewTemplate = row, itemHeight = RowHeight, largerItemHeight = LargerRowHeight, emptyNote = empty.SceneObject });
         return frame;
     }
 
@@ -58,6 +59,10 @@ public static class CustomLevelsPanel
         var name = kit.Label(card, "Name", "level.json", 50f, UiPalette.Ink, new Vector2(660f, 70f), left, new Vector2(370f, 38f), TextAlignment.MiddleLeft);
         var detail = kit.Label(kit.Node(card, "Detail", new Vector2(660f, 84f), left, new Vector2(370f, -40f)), "", 32f, UiPalette.InkSoft,
             TextAlignment.MiddleLeft, minSize: 20f, wrap: true);
+        // Larger words: the name a little wider, the fault four lines high, in a taller row.
+        LargerTextRoom.Give(rt, r => r.SizeDelta = new Vector2(900f, LargerRowHeight));
+        LargerTextRoom.Give(name.RectTransform, r => { r.SizeDelta = new Vector2(690f, 70f); r.AnchoredPosition = new Vector2(385f, 80f); });
+        LargerTextRoom.Give(detail.RectTransform, r => { r.SizeDelta = new Vector2(690f, 160f); r.AnchoredPosition = new Vector2(385f, -38f); });
         // A file name or a fault is shown as it is written, never read as markup.
         name.RichText = false;
         detail.RichText = false;

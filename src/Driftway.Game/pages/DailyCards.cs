@@ -18,7 +18,7 @@ public static class DailyCards
     public const string OfferName = "Offer", TimerName = "Timer", NoMissionName = "NoMission";
     public const string ClaimButtonName = "ClaimButton", StartButtonName = "StartButton", CountName = "Count";
 
-    public static readonly Vector2 CardSize = new(500f, 210f);
+    public static readonly Vector2 CardSize = new(500f, 210f), LargerCardSize = new(530f, 250f);
 
     /// <summary>The parts a manager drives.</summary>
     public sealed record Card(RectTransform Root, Button Button, Text Count, RectTransform Offer, RectTransform Timer, TweenAnimation Attention,
@@ -37,6 +37,8 @@ public static class DailyCards
         string buttonKey, Color buttonColor, string timerKey, string timerWord, string? noMissionKey, Vector2 anchor)
     {
         var card = kit.Card(body, name, CardSize, anchor, new Vector2(0f, 160f)).RectTransform;
+        // Larger words: wider and taller cards, grown down towards the screen's foot.
+        LargerTextRoom.Give(card, r => { r.SizeDelta = LargerCardSize; r.AnchoredPosition = new Vector2(0f, 142f); });
         var disc = kit.Image(card, "IconDisc", kit.Sprites.RoundFlat, iconColor, new Vector2(96f), new Vector2(0f, 1f), new Vector2(74f, -64f));
         kit.Icon(disc.RectTransform, icon, Color.White, 56f, new Vector2(0.5f), Vector2.Zero);
         // Tall enough for two lines: a long title wraps beside the icon rather than shrinking.
@@ -51,6 +53,7 @@ public static class DailyCards
         var count = kit.Label(countBox, "0", 44f, UiPalette.GoldDark, TextAlignment.MiddleLeft);
         var button = kit.PillButton(offer, buttonName, buttonKey, new Vector2(236f, 88f), new Vector2(1f, 0.5f), new Vector2(-118f, 4f), buttonColor,
             buttonColor == UiPalette.Coral ? Color.White : UiPalette.Ink);
+        LargerTextRoom.Give(RectTransform.Of(button.SceneObject), r => { r.SizeDelta = new Vector2(270f, 88f); r.AnchoredPosition = new Vector2(-135f, 4f); });
         var attention = button.SceneObject.AddComponent(new TweenAnimation
         {
             Kind = TweenAnimationKind.Rotate, UseFrom = true, From = new Vector3(0f, 0f, -4f), To = new Vector3(0f, 0f, 4f),
@@ -67,6 +70,7 @@ public static class DailyCards
         if (noMissionKey != null)
         {
             noMission = Band(kit, card, NoMissionName, 0f, 0.6f, 28f, -24f);
+            LargerTextRoom.Give(noMission, r => { r.AnchorMax = new Vector2(1f, 0.62f); r.OffsetMin = new Vector2(20f, 10f); r.OffsetMax = new Vector2(-16f, 0f); });
             kit.Phrase(noMission, noMissionKey, 34f, UiPalette.InkSoft, TextAlignment.MiddleLeft, wrap: true);
             noMission.SceneObject.SetActive(false);
         }

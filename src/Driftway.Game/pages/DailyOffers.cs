@@ -62,6 +62,8 @@ public static class DailyOffers
         box.OffsetMin = new Vector2(124f, 12f);
         box.OffsetMax = new Vector2(-40f, -12f);
         var label = kit.Label(box, "", 42f, Color.White, TextAlignment.MiddleLeft);
+        // Larger words: a wider, taller toast holds a notice of two lines.
+        LargerTextRoom.Give(pill.RectTransform, r => r.SizeDelta = new Vector2(1000f, 150f));
         return layer.SceneObject.AddComponent(new LocalNotice { toast = pill.SceneObject, label = label, group = group });
     }
 

@@ -20,11 +20,13 @@ public static class GameInterface
         kit ??= new UiKit(world);
         var canvas = world.CreateCanvas("Interface", new Vector2(UiKit.ReferenceWidth, UiKit.ReferenceHeight), Match);
         var root = canvas.RectTransform;
+        LargerText.Follow(canvas);
 
         var sky = BackdropPanels.Sky(kit, root);
         var field = FieldPanel.Build(kit, root);
         var menu = MenuPanel.Build(kit, root);
         var loading = LoadingPanel.Build(kit, root);
+        MenuPanel.WordmarkRoom(loading.Body);
         var store = StorePanel.Build(kit, root);
         var special = SpecialListPanel.Build(kit, root);
         var settings = SettingsPanel.Build(kit, root);

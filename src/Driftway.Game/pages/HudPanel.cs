@@ -97,6 +97,10 @@ public static class HudPanel
         number.OffsetMin = new Vector2(88f, 4f);
         number.OffsetMax = new Vector2(-16f, 0f);
         UiKit.Shadowed(kit.Label(number, LevelAssistant.NoGoal, 42f, Color.White, TextAlignment.MiddleLeft), 2f);
+        // Larger words: a wider, taller pill, its right edge where it was.
+        var larger = new Vector2(300f, 136f);
+        LargerTextRoom.Give(pill, r => { r.SizeDelta = larger; r.AnchoredPosition = new Vector2(-170f, -352f); });
+        foreach (var star in new[] { yellow, blue }) LargerTextRoom.Give(star, r => r.SizeDelta = larger);
     }
 
     /// <summary>Hands the goal's label and stars to the level loader.</summary>
@@ -125,6 +129,7 @@ public static class HudPanel
         // The gauge says what it fills towards, just over the bar.
         var caption = kit.Node(row, FeverCaptionName, new Vector2(420f, 40f), new Vector2(0.5f), new Vector2(-30f, 36f));
         UiKit.Shadowed(kit.Phrase(caption, "Field.Fever", 32f, UiPalette.Gold, TextAlignment.MiddleLeft), 2f);
+        LargerTextRoom.Give(caption, r => { r.SizeDelta = new Vector2(420f, 52f); r.AnchoredPosition = new Vector2(-30f, 42f); });
     }
 
     static void SessionButtons(UiKit kit, RectTransform hud)

@@ -148,7 +148,8 @@ public sealed class LevelPicker : Behaviour, IListViewDataSource
         WindowLayout.Emblem(kit, done, "trophy", isIcon: true, UiPalette.Gold, 150f, new Vector2(0f, 0.5f), new Vector2(110f, 0f));
         var title = kit.Node(done, "Title", new Vector2(660f, 150f), new Vector2(1f, 1f), new Vector2(-340f, -80f));
         kit.Phrase(title, "MoreLevels.Title", 52f, UiPalette.Ink, wrap: true).MinSize = 36f;
-        WindowLayout.BodyText(kit, done, "MoreLevels.Finished", new Vector2(660f, 100f), new Vector2(1f, 0f), new Vector2(-340f, 60f));
+        var finished = WindowLayout.BodyText(kit, done, "MoreLevels.Finished", new Vector2(660f, 100f), new Vector2(1f, 0f), new Vector2(-340f, 60f));
+        LargerTextRoom.Give(finished.RectTransform, r => { r.SizeDelta = new Vector2(660f, 130f); r.AnchoredPosition = new Vector2(-340f, 75f); });
 
         var listRect = kit.World.CreateUIObject(ListName, window);
         listRect.AnchorMin = Vector2.Zero;
@@ -166,6 +167,9 @@ public sealed class LevelPicker : Behaviour, IListViewDataSource
         // Beside the way back: the player's own levels.
         var custom = kit.PillButton(window, "CustomLevels", "CustomLevels.Title", new Vector2(400f, 150f), new Vector2(0.5f, 0f), new Vector2(230f, 120f), UiPalette.Mint);
         MenuPanel.ShowPage(custom, PageNames.CustomLevels);
+        // Larger words: the way back takes more of the width, so "back to menu" fits on two lines.
+        LargerTextRoom.Give(RectTransform.Of(back.SceneObject), r => { r.SizeDelta = new Vector2(470f, 150f); r.AnchoredPosition = new Vector2(-250f, 120f); });
+        LargerTextRoom.Give(RectTransform.Of(custom.SceneObject), r => { r.SizeDelta = new Vector2(430f, 150f); r.AnchoredPosition = new Vector2(240f, 120f); });
 
         var row = kit.World.Templates.Register(RowTemplateName, root => Row(kit, root));
         frame.Root.SceneObject.AddComponent(new LevelPicker { scroller = list, rowTemplate = row, finished = done.SceneObject });

@@ -21,14 +21,14 @@ public static class MenuPanel
         var middle = new Vector2(0.5f, 0.5f);
         var bottom = new Vector2(0.5f, 0f);
 
-        var word = kit.Node(body, "Wordmark", new Vector2(960f, 200f), top, new Vector2(0f, -370f));
-        UiKit.Outlined(UiKit.Shadowed(kit.Label(word, "DRIFTWAY", 176f, Color.White), 8f), Color.White, 2.5f);
+        var word = Wordmark(kit, body);
         var tagline = kit.Node(body, "Tagline", new Vector2(900f, 70f), top, new Vector2(0f, -500f));
         kit.Phrase(tagline, "Menu.Tagline", 50f, UiPalette.Lilac);
+        LargerTextRoom.Give(tagline, r => r.AnchoredPosition = new Vector2(0f, -515f));
 
         Hero(kit, body, new Vector2(0f, 170f));
         SocialPanels.MenuButtons(kit, body);
-        LevelPicker.MenuButton(kit, body);
+        var levels = LevelPicker.MenuButton(kit, body);
 
         var play = kit.PrimaryButton(body, "PlayButton", "Menu.Play", "play", new Vector2(700f, 236f), middle, new Vector2(0f, -190f),
             UiPalette.Gold, "Menu.Level", PhraseWord.Named("CurLevel"));
@@ -45,9 +45,52 @@ public static class MenuPanel
         var custom = kit.SecondaryButton(body, "CustomLevelsButton", "Menu.CustomLevels", "list", UiPalette.Mint, 132f, middle, new Vector2(-445f, -110f));
         ShowPage(custom, PageNames.CustomLevels);
 
+        // The round buttons at the screen's sides keep their captions on the screen.
+        foreach (var side in new Button?[] { custom, levels, body.Transform.Find("LeaderboardButton")?.SceneObject.GetComponent<Button>(),
+                     body.Transform.Find("AchievementsButton")?.SceneObject.GetComponent<Button>(), body.Transform.Find("ShareButton")?.SceneObject.GetComponent<Button>() })
+            if (side != null) KeepCaptionOnScreen(side);
+
         DailyCards.Build(kit, body);
         _ = bottom;
         return frame;
+    }
+
+    /// <summary>The game's name at the top of the menu (the loading page has its twin at the same place).</summary>
+    static RectTransform Wordmark(UiKit kit, RectTransform body)
+    {
+        var word = kit.Node(body, "Wordmark", new Vector2(960f, 200f), new Vector2(0.5f, 1f), new Vector2(0f, -370f));
+        UiKit.Outlined(UiKit.Shadowed(kit.Label(word, "DRIFTWAY", 176f, Color.White), 8f), Color.White, 2.5f);
+        WordmarkRoom(body);
+        return word;
+    }
+
+    /// <summary>
+    /// Larger text gives the wordmark under <paramref name="body"/> the height of its larger letters; the
+    /// menu's and the loading page's grow alike, so the fade between the two still shows one title.
+    /// </summary>
+    public static void WordmarkRoom(RectTransform body)
+    {
+        if (body.Transform.Find("Wordmark")?.SceneObject.GetComponent<RectTransform>() is { } word)
+            LargerTextRoom.Give(word, r => r.SizeDelta = new Vector2(960f, 216f));
+    }
+
+    /// <summary>Width of a side button's caption with larger text.</summary>
+    public const float LargerCaptionWidth = 250f;
+
+    // A caption box wider than the room between its button's centre and the screen's edge slides in
+    // from the edge instead of hanging over it.
+    static void KeepCaptionOnScreen(Button button)
+    {
+        var rt = RectTransform.Of(button.SceneObject);
+        if (rt.Transform.Find("Caption")?.SceneObject.GetComponent<RectTransform>() is not { } caption) return;
+        float x = rt.AnchoredPosition.X, half = UiKit.ReferenceWidth * 0.5f;
+        float Inward(float width) => MathF.Max(0f, MathF.Abs(x) + width * 0.5f - half) * -MathF.Sign(x);
+        caption.AnchoredPosition = new Vector2(Inward(caption.SizeDelta.X), caption.AnchoredPosition.Y);
+        LargerTextRoom.Give(caption, r =>
+        {
+            r.SizeDelta = new Vector2(LargerCaptionWidth, r.SizeDelta.Y);
+            r.AnchoredPosition = new Vector2(Inward(LargerCaptionWidth), r.AnchoredPosition.Y);
+        });
     }
 
     static void Hero(UiKit kit, RectTransform body, Vector2 position)

@@ -31,6 +31,8 @@ public static class SocialPanels
         var frame = PageFrame.Create(kit, canvas, PageNames.Achievements, PanelMotion.SlideSide);
         var window = WindowLayout.FullPage(kit, frame, "Achievements.Title", PageNames.Menu);
         var player = kit.Label(kit.Node(window, "Player", new Vector2(860f, 80f), Top, new Vector2(0f, -80f)), "", 40f, UiPalette.InkSoft);
+        // Larger words: the line about signing in may take two lines above the first card.
+        LargerTextRoom.Give(player.RectTransform, r => r.SizeDelta = new Vector2(900f, 110f));
         var screen = frame.Root.SceneObject.AddComponent(new LocalAchievementsScreen { player = player });
 
         const float rowHeight = 250f, gap = 22f;
@@ -38,6 +40,7 @@ public static class SocialPanels
         {
             var type = Types[i];
             var card = kit.Card(window, type.ToString(), new Vector2(900f, rowHeight), Top, new Vector2(0f, -140f - rowHeight / 2f - i * (rowHeight + gap))).RectTransform;
+            LargerTextRoom.Give(card, r => r.SizeDelta = new Vector2(950f, rowHeight));
             var disc = kit.Image(card, "Disc", kit.Sprites.RoundFlat, LocalAchievementsScreen.LockedColor, new Vector2(150f), Left, new Vector2(105f, 10f));
             kit.Icon(disc.RectTransform, "medal", Color.White, 96f, new Vector2(0.5f), Vector2.Zero);
             var check = kit.Image(card, "Check", kit.Sprites.RoundFlat, UiPalette.Mint, new Vector2(62f), Left, new Vector2(160f, -50f));
@@ -48,6 +51,9 @@ public static class SocialPanels
             var body = Box(kit, card, "Description", 0.34f, 0.64f, 215f, -30f);
             var text = kit.Phrase(body, DescriptionKey(type), 34f, UiPalette.InkSoft, TextAlignment.MiddleLeft, wrap: true);
             text.MinSize = 22f;
+            // Larger words: the description takes two lines, the name above it a little less height.
+            LargerTextRoom.Give(title, r => { r.AnchorMin = r.AnchorMin with { Y = 0.66f }; r.AnchorMax = r.AnchorMax with { Y = 0.97f }; });
+            LargerTextRoom.Give(body, r => { r.AnchorMin = r.AnchorMin with { Y = 0.29f }; r.AnchorMax = r.AnchorMax with { Y = 0.66f }; });
 
             var track = kit.Image(card, "Progress", kit.Sprites.Bar(30f), UiPalette.PaperLine, new Vector2(330f, 30f), new Vector2(0f, 0f), new Vector2(215f + 165f, 48f)).RectTransform;
             var fillRect = kit.World.CreateUIObject("Fill", track);
@@ -59,6 +65,7 @@ public static class SocialPanels
             // The day it was unlocked, at the end of its progress line; the check on the medal says unlocked.
             var state = kit.Label(kit.Node(card, "State", new Vector2(190f, 50f), new Vector2(1f, 0f), new Vector2(-120f, 48f)), "", 32f, UiPalette.InkSoft,
                 TextAlignment.MiddleRight);
+            LargerTextRoom.Give(count.RectTransform, r => { r.SizeDelta = new Vector2(160f, 50f); r.AnchoredPosition = new Vector2(215f + 330f + 80f, 48f); });
             screen.rows.Add(new LocalAchievementsScreen.Row { type = type, disc = disc, fill = fill, progress = count, state = state, check = check });
         }
         return frame;
@@ -84,6 +91,9 @@ public static class SocialPanels
             var name = kit.Label(kit.Node(card, "Name", new Vector2(360f, 70f), Left, new Vector2(140f + 180f, 0f)), "", 40f, UiPalette.Ink, TextAlignment.MiddleLeft);
             var date = kit.Label(kit.Node(card, "Date", new Vector2(190f, 60f), Left, new Vector2(520f + 95f, 0f)), "", 30f, UiPalette.InkSoft);
             var score = kit.Label(kit.Node(card, "Points", new Vector2(200f, 70f), Right, new Vector2(-125f, 0f)), "0", 44f, UiPalette.GoldDark, TextAlignment.MiddleRight);
+            // Larger words: a wider card, the date with the room of its ten characters.
+            LargerTextRoom.Give(card, r => r.SizeDelta = new Vector2(950f, rowHeight));
+            LargerTextRoom.Give(date.RectTransform, r => r.SizeDelta = new Vector2(220f, 60f));
             screen.rows.Add(new LocalLeaderboardScreen.Row { root = card.SceneObject, rank = rank, name = name, score = score, date = date });
         }
         var empty = kit.Node(window, "Empty", new Vector2(760f, 200f), Top, new Vector2(0f, -420f));
@@ -123,6 +133,9 @@ public static class SocialPanels
         rate.SceneObject.AddComponent(new OpenAppButton { btn = rate });
         var more = kit.PillButton(body, "MoreGames", "Settings.MoreGames", new Vector2(470f, 120f), bottom, new Vector2(250f, 130f), UiPalette.Lilac);
         more.SceneObject.AddComponent(new OpenCompanyBtn { btn = more });
+        // Larger words: taller, wider pills, so a label of two lines keeps clear of their rims.
+        LargerTextRoom.Give(RectTransform.Of(rate.SceneObject), r => { r.SizeDelta = new Vector2(490f, 150f); r.AnchoredPosition = new Vector2(-255f, 130f); });
+        LargerTextRoom.Give(RectTransform.Of(more.SceneObject), r => { r.SizeDelta = new Vector2(490f, 150f); r.AnchoredPosition = new Vector2(255f, 130f); });
     }
 
     static RectTransform Box(UiKit kit, RectTransform card, string name, float yMin, float yMax, float left, float right)

@@ -35,13 +35,14 @@ public static class SpecialListPanel
     {
         var frame = PageFrame.Create(kit, canvas, PageNames.SpecialList, PanelMotion.SlideSide);
         var window = WindowLayout.FullPage(kit, frame, "SpecialList.Title", PageNames.Menu);
-        WindowLayout.BodyText(kit, window, "SpecialList.Body", new Vector2(860f, 150f), new Vector2(0.5f, 1f), new Vector2(0f, -105f));
+        var body = WindowLayout.BodyText(kit, window, "SpecialList.Body", new Vector2(860f, 150f), new Vector2(0.5f, 1f), new Vector2(0f, -105f));
 
         var listRect = kit.World.CreateUIObject(ListName, window);
         listRect.AnchorMin = Vector2.Zero;
         listRect.AnchorMax = Vector2.One;
         listRect.OffsetMin = new Vector2(28f, 28f);
         listRect.OffsetMax = new Vector2(-28f, -205f);
+        WindowLayout.LargerBodyAboveList(body, listRect);
         // Clear, but there, so a drag that starts between rows reaches the list.
         kit.Paint(listRect, null, Color.Clear);
         var list = listRect.Add<ListView>();

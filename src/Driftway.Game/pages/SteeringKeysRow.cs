@@ -37,8 +37,11 @@ public sealed class SteeringKeysRow : Behaviour
         var row = card.SceneObject.AddComponent<SteeringKeysRow>();
         var title = kit.Node(card, "Label", new Vector2(size.X * 0.5f, size.Y * 0.4f), new Vector2(0f, 1f), new Vector2(size.X * 0.28f, -size.Y * 0.24f));
         kit.Phrase(title, "Settings.SteeringKeys", size.Y * 0.23f, UiPalette.Ink, TextAlignment.MiddleLeft);
+        // Larger words: the title takes more of the line, the status note less.
+        LargerTextRoom.Give(title, r => { r.SizeDelta = new Vector2(size.X * 0.6f, r.SizeDelta.Y); r.AnchoredPosition = new Vector2(size.X * 0.33f, r.AnchoredPosition.Y); });
         var statusNode = kit.Node(card, "Status", new Vector2(size.X * 0.46f, size.Y * 0.4f), new Vector2(1f, 1f), new Vector2(-size.X * 0.26f, -size.Y * 0.24f));
         row.status = kit.Label(statusNode, "", size.Y * 0.15f, UiPalette.InkSoft, TextAlignment.MiddleRight);
+        LargerTextRoom.Give(statusNode, r => { r.SizeDelta = new Vector2(size.X * 0.31f, r.SizeDelta.Y); r.AnchoredPosition = new Vector2(-size.X * 0.185f, r.AnchoredPosition.Y); });
 
         var bottom = new Vector2(0f, 0f);
         float h = size.Y * 0.46f, w = size.X * 0.155f, y = size.Y * 0.3f;
@@ -58,6 +61,8 @@ public sealed class SteeringKeysRow : Behaviour
         float dw = size.X - (size.X * 0.06f + 4f * (w + size.X * 0.02f));
         row.defaults = kit.PillButton(card, "DefaultKeys", "Settings.DefaultKeys", new Vector2(dw, h), new Vector2(1f, 0f),
             new Vector2(-size.X * 0.04f - dw * 0.5f, y), UiPalette.Gold);
+        if (row.defaults.Transform.Find("Label")?.SceneObject.GetComponent<RectTransform>() is { } defaultsLabel)
+            LargerTextRoom.Give(defaultsLabel, r => { r.OffsetMin = new Vector2(12f, r.OffsetMin.Y); r.OffsetMax = new Vector2(-12f, r.OffsetMax.Y); });
         row.defaults.OnClick.AddListener(row.RestoreDefaults);
         return row;
     }

@@ -47,6 +47,7 @@ public static class StorePanel
 
         // The drawn crafts, with the rarity of the row under the list's middle above them.
         var mainList = List(kit, window, "CharacterList", new Vector2(-ListWidth * 0.5f - 14f, -1045f));
+        LargerTextRoom.Give(mainList, LowerList);
         var badges = Badges(kit, window, new Vector2(-ListWidth * 0.5f - 14f, -548f));
         Marker(kit, mainList, badges);
         mainList.SceneObject.AddComponent(new CharacterScrollViwer
@@ -55,6 +56,7 @@ public static class StorePanel
         });
 
         var specialList = List(kit, window, "SpecialCharacterList", new Vector2(ListWidth * 0.5f + 14f, -1045f));
+        LargerTextRoom.Give(specialList, LowerList);
         var caption = kit.Node(window, "SpecialCaption", new Vector2(ListWidth, 76f), Top, new Vector2(ListWidth * 0.5f + 14f, -548f));
         kit.Picture(caption, "Picture", "greencoin", 60f, Left, new Vector2(40f, 0f));
         var special = kit.Node(caption, "Label", new Vector2(ListWidth - 100f, 70f), Left, new Vector2(80f + (ListWidth - 100f) * 0.5f, 0f));
@@ -64,6 +66,15 @@ public static class StorePanel
             scroller = specialList.SceneObject.GetComponent<ListView>(), rowCellViewTemplate = row, headerSize = HeaderHeight, itemSize = RowHeight,
         });
         return frame;
+    }
+
+    /// <summary>With larger text the rarity line over the lists takes two rows, and the lists start lower.</summary>
+    public const float LargerListDrop = 60f;
+
+    static void LowerList(RectTransform r)
+    {
+        r.SizeDelta -= new Vector2(0f, LargerListDrop);
+        r.AnchoredPosition -= new Vector2(0f, LargerListDrop * 0.5f);
     }
 
     static RectTransform List(UiKit kit, RectTransform window, string name, Vector2 position)
@@ -110,12 +121,20 @@ public static class StorePanel
         float rightW = 940f - ReelWidth - 130f;
         var title = kit.Node(section, "Title", new Vector2(rightW, 90f), Left, new Vector2(rightX, 150f));
         kit.Phrase(title, "Store.DrawTitle", 64f, UiPalette.Ink);
-        WindowLayout.BodyText(kit, section, "Store.DrawBody", new Vector2(rightW, 130f), Left, new Vector2(rightX, 40f), 40f);
+        var body = WindowLayout.BodyText(kit, section, "Store.DrawBody", new Vector2(rightW, 130f), Left, new Vector2(rightX, 40f), 40f);
         var spin = kit.PrimaryButton(section, "Spin", "Store.Spin", null, new Vector2(rightW, 150f), Left, new Vector2(rightX, -120f));
+        // Larger words: the explanation takes three lines, the title and the button move apart for it.
+        LargerTextRoom.Give(title, r => r.AnchoredPosition = new Vector2(rightX, 175f));
+        LargerTextRoom.Give(body.RectTransform, r => r.SizeDelta = new Vector2(rightW, 170f));
+        LargerTextRoom.Give(RectTransform.Of(spin.SceneObject), r => r.AnchoredPosition = new Vector2(rightX, -140f));
         var price = PriceTag(kit, RectTransform.Of(spin.SceneObject), "coin");
         // The label makes room for the price.
         var spinLabel = spin.Transform.Find("Label")?.SceneObject.GetComponent<RectTransform>();
-        if (spinLabel != null) spinLabel.OffsetMax = new Vector2(-150f * 1.75f, spinLabel.OffsetMax.Y);
+        if (spinLabel != null)
+        {
+            spinLabel.OffsetMax = new Vector2(-150f * 1.75f, spinLabel.OffsetMax.Y);
+            LargerTextRoom.Give(spinLabel, r => r.OffsetMin = new Vector2(24f, r.OffsetMin.Y));
+        }
         spin.SceneObject.AddComponent(new DrawStartBtn { startBtn = spin, costLbl = price });
     }
 
@@ -159,6 +178,9 @@ public static class StorePanel
         var holder = kit.Node(window, "Rarity", new Vector2(ListWidth, 76f), Top, position);
         var crafts = kit.Node(holder, "Crafts", new Vector2(ListWidth * 0.44f, 70f), Left, new Vector2(ListWidth * 0.22f, 0f));
         kit.Phrase(crafts, "Store.Crafts", 48f, UiPalette.Ink, TextAlignment.MiddleLeft);
+        // Larger words: "crafts" above, the rarity badge under it, each with the line's whole width.
+        LargerTextRoom.Give(holder, r => { r.SizeDelta = new Vector2(ListWidth, 76f + LargerListDrop); r.AnchoredPosition -= new Vector2(0f, LargerListDrop * 0.5f); });
+        LargerTextRoom.Give(crafts, r => { r.SizeDelta = new Vector2(ListWidth, 64f); r.AnchoredPosition = new Vector2(ListWidth * 0.5f, 34f); });
         (string Key, Color Color)[] kinds =
         [
             ("Store.Common", UiPalette.Blue), ("Store.Rare", UiPalette.Violet), ("Store.Epic", UiPalette.GoldDark), ("Store.Special", UiPalette.Mint),
@@ -172,6 +194,7 @@ public static class StorePanel
             label.OffsetMin = new Vector2(24f, 6f);
             label.OffsetMax = new Vector2(-24f, -6f);
             UiKit.Shadowed(kit.Phrase(label, kinds[i].Key, 40f, Color.White), 2f);
+            LargerTextRoom.Give(badge, r => { r.SizeDelta = new Vector2(ListWidth * 0.7f, 64f); r.AnchoredPosition = new Vector2(-ListWidth * 0.35f, -34f); });
             badge.SceneObject.SetActive(i == 0);
             badges[i] = badge.SceneObject;
         }
@@ -198,6 +221,7 @@ public static class StorePanel
         if (label == null) return;
         label.OffsetMin = new Vector2(14f, label.OffsetMin.Y);
         label.OffsetMax = new Vector2(-14f, label.OffsetMax.Y);
+        LargerTextRoom.Give(label, r => { r.OffsetMin = new Vector2(4f, r.OffsetMin.Y); r.OffsetMax = new Vector2(-4f, r.OffsetMax.Y); });
     }
 
     /// <summary>One row of either list: a craft's card, or the gap of a header row.</summary>

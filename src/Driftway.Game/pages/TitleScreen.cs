@@ -21,6 +21,8 @@ public static class TitleScreen
         ship.RectTransform.Add<Hover>();
         var word = kit.Node(root, "Wordmark", new Vector2(980f, 220f), centre, new Vector2(0f, -130f));
         UiKit.Shadowed(kit.Label(word, "DRIFTWAY", 190f, Color.White), 9f);
+        LargerTextRoom.Give(word, r => r.SizeDelta = new Vector2(980f, 232f));
+        LargerText.Follow(canvas);
         canvas.SceneObject.AddComponent(new TitleScene { delayTime = setup.TitleDelay, loadScenName = GameScenes.Main });
     }
 }

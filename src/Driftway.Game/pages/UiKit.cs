@@ -194,6 +194,8 @@ public sealed class UiKit
         labelBox.AnchorMax = new Vector2(1f, subKey != null ? 0.96f : 0.96f);
         labelBox.OffsetMin = new Vector2(left, 0f);
         labelBox.OffsetMax = new Vector2(-h * 0.35f, 0f);
+        // Larger words may take two lines: the label then has the pill's whole height.
+        if (subKey == null) LargerTextRoom.Give(labelBox, FullHeight);
         var label = Shadowed(Phrase(labelBox, labelKey, h * (subKey != null ? 0.4f : 0.42f), UiPalette.Ink, wrap: false), 2f);
         label.ShadowColor = new Color(1f, 1f, 1f, 0.35f);
         label.LineSpacing = 0.9f;
@@ -206,8 +208,21 @@ public sealed class UiKit
             sub.OffsetMin = new Vector2(left, 0f);
             sub.OffsetMax = new Vector2(-h * 0.35f, 0f);
             Phrase(sub, subKey, h * 0.2f, UiPalette.InkSoft, words: subWords);
+            // Larger words: the two lines part a little so neither reaches into the other.
+            LargerTextRoom.Give(labelBox, r => { r.AnchorMin = r.AnchorMin with { Y = 0.44f }; r.AnchorMax = r.AnchorMax with { Y = 0.98f }; });
+            LargerTextRoom.Give(sub, r => { r.AnchorMin = r.AnchorMin with { Y = 0.14f }; });
         }
         return MakeButton(face);
+    }
+
+    /// <summary>A button's label box stretched over the button's whole height, keeping its sides.</summary>
+    public static void FullHeight(RectTransform r)
+    {
+        var (min, max) = (r.OffsetMin, r.OffsetMax);
+        r.AnchorMin = r.AnchorMin with { Y = 0f };
+        r.AnchorMax = r.AnchorMax with { Y = 1f };
+        r.OffsetMin = min with { Y = 0f };
+        r.OffsetMax = max with { Y = 0f };
     }
 
     /// <summary>A wide pill without icon, for the buttons of a window (OK, Later, Next...).</summary>
@@ -220,6 +235,7 @@ public sealed class UiKit
         label.OffsetMin = new Vector2(size.Y * 0.35f, size.Y * 0.14f);
         label.OffsetMax = new Vector2(-size.Y * 0.35f, -size.Y * 0.08f);
         Phrase(label, labelKey, size.Y * 0.4f, labelColor ?? UiPalette.Ink);
+        LargerTextRoom.Give(label, FullHeight);
         return MakeButton(face);
     }
 

@@ -11,6 +11,12 @@ public static class WindowLayout
     /// <summary>Top of a full page's content, below the currency bar and the title line.</summary>
     public const float FullPageTop = 330f;
 
+    /// <summary>With larger text a full page's title spans all but this much of the width, two lines high.</summary>
+    public const float LargerTitleInset = 360f, LargerTitleHeight = 206f;
+
+    /// <summary>With larger text a pop-up is at least this wide, so its title and rows have room.</summary>
+    public const float LargerPopupWidth = 1030f;
+
     /// <summary>
     /// A full page: the white title on the sky with the back button at its left, and a large rounded
     /// panel under it; returns the panel. <paramref name="backTo"/> null goes one page back.
@@ -26,6 +32,12 @@ public static class WindowLayout
         title.SizeDelta = new Vector2(-440f, 166f);
         title.AnchoredPosition = new Vector2(0f, -164f);
         UiKit.Shadowed(kit.Phrase(title, titleKey, 92f, Color.White), 5f).LineSpacing = 0.85f;
+        // Larger words: the title takes the width beside the back button and the height of two lines.
+        LargerTextRoom.Give(title, r =>
+        {
+            r.SizeDelta = new Vector2(-LargerTitleInset, LargerTitleHeight);
+            r.AnchoredPosition = new Vector2(0f, -(FullPageTop + 10f - LargerTitleHeight));
+        });
 
         var panel = kit.World.CreateUIObject("Window", body);
         panel.AnchorMin = Vector2.Zero;
@@ -45,8 +57,15 @@ public static class WindowLayout
     {
         kit.Dim(frame.Root).RectTransform.Transform.SetSiblingIndex(0);
         var window = kit.Panel(frame.Body, "Window", size, new Vector2(0.5f), new Vector2(0f, yOffset)).RectTransform;
+        if (size.X < LargerPopupWidth) LargerTextRoom.Give(window, r => r.SizeDelta = new Vector2(LargerPopupWidth, size.Y));
         var header = kit.Header(window, titleKey, 84f);
         if (!close) header.RectTransform.SizeDelta = new Vector2(-100f, 120f);
+        // Larger words: the title takes the wide window's width, clear of the close button.
+        LargerTextRoom.Give(header.RectTransform, r =>
+        {
+            r.OffsetMin = new Vector2(20f, r.OffsetMin.Y);
+            r.OffsetMax = new Vector2(close ? -160f : -20f, r.OffsetMax.Y);
+        });
         if (close)
         {
             var b = kit.IconButton(window, "Close", "close", UiPalette.Coral, 116f, new Vector2(1f, 1f), new Vector2(-36f, -36f));
@@ -63,6 +82,21 @@ public static class WindowLayout
         t.MinSize = 26f;
         t.LineSpacing = 1.15f;
         return t;
+    }
+
+    /// <summary>
+    /// With larger text a page's explanation over its list gets the height of a fourth line and the
+    /// list starts lower (it scrolls what no longer shows).
+    /// </summary>
+    public static void LargerBodyAboveList(Text body, RectTransform list)
+    {
+        const float grow = 90f;
+        LargerTextRoom.Give(body.RectTransform, r =>
+        {
+            r.SizeDelta = new Vector2(MathF.Max(r.SizeDelta.X, 900f), r.SizeDelta.Y + grow);
+            r.AnchoredPosition -= new Vector2(0f, grow * 0.5f);
+        });
+        LargerTextRoom.Give(list, r => r.OffsetMax -= new Vector2(0f, grow));
     }
 
     /// <summary>A big picture in a soft glow, the centre of attention of a window.</summary>

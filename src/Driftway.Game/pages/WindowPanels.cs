@@ -32,6 +32,9 @@ public static class WindowPanels
             new Vector2(250f, 130f), Top, new Vector2(-300f, -300f), TextAlignment.LowerCenter);
         var process = kit.Label(window, "Process", Phrases.Format(ResurrectionWindow.ProcessKey, ResurrectionWindow.ProcessFormat, 100f), 38f,
             UiPalette.InkSoft, new Vector2(250f, 56f), Top, new Vector2(-300f, -395f));
+        // Larger words: the wider window gives the run's level and progress more width.
+        LargerTextRoom.Give(level.RectTransform, r => { r.SizeDelta = new Vector2(300f, 70f); r.AnchoredPosition = new Vector2(-330f, -330f); });
+        LargerTextRoom.Give(process.RectTransform, r => { r.SizeDelta = new Vector2(300f, 60f); r.AnchoredPosition = new Vector2(-330f, -397f); });
         kit.Picture(window, "CoinPicture", "coin", 76f, Top, new Vector2(250f, -360f));
         var coins = kit.Label(window, "CollectedCoin", "0", 56f, UiPalette.GoldDark, new Vector2(120f, 70f), Top, new Vector2(350f, -360f), TextAlignment.MiddleLeft);
         var timeBar = ProgressTrack(kit, window, "TimeBar", new Vector2(640f, 34f), Top, new Vector2(0f, -545f), UiPalette.Coral);
@@ -45,6 +48,10 @@ public static class WindowPanels
         // The label makes room for the price.
         var skipLabel = skipRect.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<RectTransform>();
         if (skipLabel != null) skipLabel.OffsetMax = new Vector2(-skipRect.SizeDelta.Y * 1.5f, skipLabel.OffsetMax.Y);
+        // Larger words: a taller window with wider, taller pills, so a label of two lines keeps clear of their rims.
+        LargerTextRoom.Give(window, r => r.SizeDelta = new Vector2(r.SizeDelta.X, 1320f));
+        LargerTextRoom.Give(RectTransform.Of(watch.SceneObject), r => { r.SizeDelta = new Vector2(900f, 170f); r.AnchoredPosition = new Vector2(0f, 410f); });
+        LargerTextRoom.Give(skipRect, r => { r.SizeDelta = new Vector2(900f, 170f); r.AnchoredPosition = new Vector2(0f, 215f); });
         var giveUp = kit.Node(window, "NoThanks", new Vector2(500f, 90f), Bottom, new Vector2(0f, 72f));
         kit.Phrase(giveUp, "Resurrection.NoThanks", 46f, UiPalette.InkSoft);
         var noThanks = kit.MakeButton(kit.Paint(giveUp, null, Color.Clear));
@@ -97,6 +104,7 @@ public static class WindowPanels
         kit.Phrase(coins, "ResultWindow.Coins", 46f, UiPalette.InkSoft);
         var count = kit.Node(window, "CollectedCoins", new Vector2(700f, 120f), Top, new Vector2(0f, -690f));
         var countLbl = UiKit.Outlined(kit.Label(count, "0", 104f, UiPalette.GoldDark), Color.White, 3f);
+        LargerTextRoom.Give(count, r => { r.SizeDelta = new Vector2(700f, 130f); r.AnchoredPosition = new Vector2(0f, -697f); });
         var fill = ProgressTrack(kit, window, "MissionBar", new Vector2(700f, 40f), Top, new Vector2(0f, -790f), UiPalette.Gold);
         var slider = fill.RectTransform.Parent!.Add<Slider>();
         slider.FillRect = fill.RectTransform;
@@ -120,6 +128,10 @@ public static class WindowPanels
         wait.Type = ImageType.Filled;
         wait.FillMethod = FillMethod.Radial360;
         wait.FillAmount = 0f;
+        // Larger words: the window grows taller and the two big pills stand one over the other, full width.
+        LargerTextRoom.Give(window, r => r.SizeDelta = new Vector2(r.SizeDelta.X, 1400f));
+        LargerTextRoom.Give(RectTransform.Of(doubleIt.SceneObject), r => { r.SizeDelta = new Vector2(760f, 150f); r.AnchoredPosition = new Vector2(0f, 390f); });
+        LargerTextRoom.Give(nextRect, r => { r.SizeDelta = new Vector2(760f, 150f); r.AnchoredPosition = new Vector2(0f, 225f); });
         var store = kit.PillButton(window, "Store", "ResultWindow.Store", new Vector2(300f, 100f), Bottom, new Vector2(-170f, 82f), UiPalette.PaperLine);
         var menu = kit.PillButton(window, "Menu", "ResultWindow.Menu", new Vector2(300f, 100f), Bottom, new Vector2(170f, 82f), UiPalette.PaperLine);
         UiWiring.AddBackKey(menu);
@@ -140,8 +152,10 @@ public static class WindowPanels
             var star = kit.Picture(window, "Star", "star", 130f, Top, new Vector2(-300f + i * 150f, -300f));
             star.RectTransform.SceneObject.AddComponent(new Hover { height = 10f, period = 1.4f, delay = i * 0.12f });
         }
-        WindowLayout.BodyText(kit, window, "Review.Body", new Vector2(740f, 170f), Top, new Vector2(0f, -490f));
+        var body = WindowLayout.BodyText(kit, window, "Review.Body", new Vector2(740f, 170f), Top, new Vector2(0f, -490f));
+        LargerTextRoom.Give(body.RectTransform, r => r.SizeDelta = new Vector2(920f, 170f));
         var rate = kit.PrimaryButton(window, "RateUs", "Review.RateUs", "star", new Vector2(600f, 150f), Bottom, new Vector2(0f, 250f));
+        LargerTextRoom.Give(RectTransform.Of(rate.SceneObject), r => r.SizeDelta = new Vector2(800f, 150f));
         var later = kit.PillButton(window, "Later", "Review.Later", new Vector2(400f, 110f), Bottom, new Vector2(0f, 100f), UiPalette.PaperLine);
         // The prompt waits for one of its two answers; the back key answers "later".
         UiWiring.AddBackKey(later);

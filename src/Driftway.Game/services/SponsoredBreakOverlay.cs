@@ -55,6 +55,7 @@ public sealed class SponsoredBreakOverlay : Behaviour, IWorldHold
     {
         var canvas = world.CreateCanvas("SponsoredBreakCanvas", Reference, 0.5f, CanvasSortOrder);
         world.DontDestroyOnLoad(canvas.SceneObject);
+        UI.LargerText.Follow(canvas);
         return canvas.SceneObject.AddComponent<SponsoredBreakOverlay>();
     }
 

@@ -17,6 +17,9 @@ public sealed class RefusalNote : Behaviour
     public const float ShowSeconds = 2.2f, FadeSeconds = 0.5f;
     public const float Width = 640f, Height = 104f, Gap = 14f, FontSize = 36f, EdgeMargin = 16f;
 
+    /// <summary>The note's size with larger text: its reason may take two lines of larger words.</summary>
+    public const float LargerWidth = 820f, LargerHeight = 150f;
+
     public const string SkipKey = "Refusal.Skip";
     public const string SkipEnglish = "You need {0} diamonds to skip";
     public const string DiamondsKey = "Refusal.Diamonds";
@@ -84,6 +87,9 @@ public sealed class RefusalNote : Behaviour
         var note = _note!;
         note.Transform.SetAsLastSibling();
         _text!.Content = message;
+        bool larger = LargerText.IsOn;
+        float width = larger ? LargerWidth : Width, height = larger ? LargerHeight : Height;
+        note.SizeDelta = new Vector2(width, height);
         _age = 0f;
         _group!.Alpha = 1f;
         SceneObject.SetActive(true);
@@ -92,12 +98,12 @@ public sealed class RefusalNote : Behaviour
         var b = target.GetScreenRect();
         if (area.Width <= 0f || area.Height <= 0f) return;
         float unitsPerPixel = root.Size.X / area.Width;
-        float half = Width * 0.5f, margin = EdgeMargin;
+        float half = width * 0.5f, margin = EdgeMargin;
         // Canvas units from the canvas's lower left corner (y up); the note's pivot is its bottom middle.
         float x = (b.Center.X - area.X) * unitsPerPixel;
         float y = (area.YMax - b.Y) * unitsPerPixel + Gap;
         x = Math.Clamp(x, half + margin, MathF.Max(half + margin, root.Size.X - half - margin));
-        y = MathF.Min(y, root.Size.Y - Height - margin);
+        y = MathF.Min(y, root.Size.Y - height - margin);
         note.AnchoredPosition = new Vector2(x, y);
     }
 
@@ -117,6 +123,10 @@ public sealed class RefusalNote : Behaviour
         label.StretchToFill(10f);
         _text = label.Add<Text>();
         _text.FontSize = FontSize;
+        // A reason of two long lines shrinks a little, never below the readable size.
+        _text.MaxSize = FontSize;
+        _text.MinSize = Pages.ReadableLabels.Floor(FontSize);
+        _text.BestFit = true;
         _text.Wrap = true;
         _text.RichText = false;
         _text.RaycastTarget = false;

@@ -55,4 +55,21 @@ public class ScreenshotNoteTests
     {
         Assert.Equal(expected, ScreenshotNote.Fit(path, width, Chars, home: "/home/ann"));
     }
+
+    [Theory]
+    [InlineData(540f, 960f, 1f)]
+    [InlineData(540f, 960f, 1.25f)]
+    [InlineData(1080f, 1920f, 1.25f)]
+    [InlineData(300f, 533f, 1.25f)]
+    public void With_larger_text_the_note_grows_taller_and_stays_in_the_picture(float width, float height, float scale)
+    {
+        var plain = ScreenshotNote.LayOut(new System.Numerics.Vector2(width, height));
+        var note = ScreenshotNote.LayOut(new System.Numerics.Vector2(width, height), scale);
+        Assert.Equal(plain.TitleSize * scale, note.TitleSize, 3);
+        Assert.Equal(plain.DetailSize * scale, note.DetailSize, 3);
+        // Both lines and the space around them fit the box, and the box its picture.
+        Assert.True(note.Pad * 3 + note.TitleSize + note.DetailSize <= note.Height + 0.01f);
+        Assert.True(note.X >= 0f && note.Y >= 0f && note.X + note.Width <= width && note.Y + note.Height <= height);
+        Assert.Equal(plain.Y + plain.Height, note.Y + note.Height, 3);
+    }
 }

@@ -145,4 +145,55 @@ public class TextTests
         text.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
         Assert.Equal(30f, text.GetLayout().Runs[0].ScreenFontSize, 3);
     }
+
+    [Theory]
+    [InlineData(1f, "hello world", 10f, 1)]        // 11 glyphs of 5.5 fit in 100 on one line
+    [InlineData(1.25f, "hello world", 12.5f, 1)]
+    [InlineData(1.75f, "hello world", 17.5f, 2)]   // 11 x 9.6 no longer fits in 100: the words wrap
+    public void The_canvas_text_scale_enlarges_every_label_and_lays_it_out_again(float scale, string content, float size, int lines)
+    {
+        var world = NewWorld();
+        var text = Label(world, 100f, 100f, content, 10f);
+        var canvas = text.Canvas!;
+        text.GetLayout();
+        canvas.TextScale = scale;
+        var layout = text.GetLayout();
+        Assert.Equal(size, layout.FontSize, 3);
+        Assert.Equal(size, layout.Runs[0].FontSize, 3);
+        Assert.Equal(lines, layout.Lines.Length);
+        Assert.Equal(scale == 1f ? 1 : 2, text.RebuildCount);
+        AssertNear(new Vector2(content.Length * size * 0.55f, size * 1.2f), text.GetPreferredSize());
+    }
+
+    [Theory]
+    [InlineData(1f, 12f, 8f)]           // at the designed sizes the long word shrinks to 8
+    [InlineData(1.25f, 15f, 10f)]       // the floor rises with the scale: 10, not 8
+    public void The_text_scale_raises_the_best_fit_floor_and_ceiling_with_the_size(float scale, float fitsShort, float floorOfLong)
+    {
+        var world = NewWorld();
+        var text = Label(world, 60f, 100f, "hi", 12f);
+        text.BestFit = true;
+        text.MinSize = 8f;
+        text.MaxSize = 12f;
+        text.Canvas!.TextScale = scale;
+        Assert.Equal(fitsShort, text.GetLayout().FontSize, 3);
+        text.Content = "abcdefghijklmnop";     // 16 glyphs: too wide for 60 at any allowed size
+        Assert.Equal(floorOfLong, text.GetLayout().FontSize, 3);
+        Assert.False(text.GetLayout().Fits);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_text_scale_that_is_not_a_positive_number_is_refused(float scale)
+    {
+        var world = NewWorld();
+        var text = Label(world, 100f, 100f, "x", 10f);
+        text.Canvas!.TextScale = 1.25f;
+        text.Canvas!.TextScale = scale;
+        Assert.Equal(1.25f, text.Canvas!.TextScale);
+        Assert.Equal(12.5f, text.GetLayout().FontSize, 3);
+    }
 }
