@@ -1,6 +1,7 @@
 using System.Globalization;
 using Driftway.Engine.UI;
 using Driftway.Game.Levels;
+using Driftway.Game.Pages;
 using Driftway.Game.Session;
 using Driftway.Game.UI;
 
@@ -38,10 +39,12 @@ public static class RunStanding
     /// </summary>
     public static void ShowLevelName(Text label)
     {
-        label.Content = LevelName();
-        if (CustomScene(SessionAssistant.main) is not { } scene) return;
-        for (int max = CustomLevels.MaxShownName - 1; max > 0 && !label.GetLayout().Fits; max--)
-            label.Content = CustomName(scene, max);
+        if (CustomScene(SessionAssistant.main) is not { } scene)
+        {
+            label.Content = LevelName();
+            return;
+        }
+        ReadableLabels.ShowCut(label, max => CustomName(scene, max), CustomLevels.MaxShownName);
     }
 
     // The name the level's file gives it, or else the file's name without its extension.

@@ -76,6 +76,8 @@ public sealed class CustomLevelListWindow : Behaviour, IListViewDataSource
         {
             if (cellViewTemplate == null) return RectTransform.Of(World.CreateUIObject("Cell").SceneObject);
             view = RectTransform.Of(cellViewTemplate.Instantiate());
+            // On the canvas before it is worded, so a name is cut to the size its words are drawn at.
+            view.Transform.SetParent(list.Content.Transform);
         }
         view.SceneObject.Name = "Cell " + row.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (row < _levels.Count) view.SceneObject.GetComponent<CustomLevelRow>()?.SetData(_levels[row]);
@@ -107,6 +109,17 @@ public sealed class CustomLevelRow : Behaviour
 
     protected override void OnDisable() => ItemCounter.refresh -= Redraw;
 
+    // The name is cut to its box as it is laid out now; larger words or a new box size may need a shorter cut.
+    protected override void LateUpdate()
+    {
+        if (_level != null && nameLbl != null && !nameLbl.GetLayout().Fits) ShowName(_level);
+    }
+
+    void ShowName(CustomLevel level)
+    {
+        if (nameLbl != null) ReadableLabels.ShowCut(nameLbl, max => CustomLevels.SafeName(level.FileName, max), CustomLevels.MaxShownName);
+    }
+
     void Redraw()
     {
         if (_level != null) SetData(_level);
@@ -120,7 +133,7 @@ public sealed class CustomLevelRow : Behaviour
             startBtn.OnClick.AddListener(Press);
             _wired = true;
         }
-        if (nameLbl != null) nameLbl.Content = level.ShownName;
+        ShowName(level);
         if (detailLbl != null)
         {
             detailLbl.Content = level.Ok

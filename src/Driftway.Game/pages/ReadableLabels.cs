@@ -22,4 +22,16 @@ public static class ReadableLabels
         label.MaxSize = size;
         label.MinSize = Floor(size);
     }
+
+    /// <summary>
+    /// Shows the longest form of a text that fits the label: <paramref name="cut"/> gives the text cut
+    /// after a number of letters (with "..."), tried from <paramref name="longest"/> letters down. A name
+    /// that is one long word cannot wrap, so it is shortened instead of running out of its box.
+    /// </summary>
+    public static void ShowCut(Text label, Func<int, string> cut, int longest)
+    {
+        label.Content = cut(longest);
+        for (int max = longest - 1; max > 0 && !label.GetLayout().Fits; max--)
+            label.Content = cut(max);
+    }
 }

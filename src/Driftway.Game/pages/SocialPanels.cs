@@ -88,12 +88,13 @@ public static class SocialPanels
             var card = kit.Card(window, "Score", new Vector2(900f, rowHeight), Top, new Vector2(0f, -160f - rowHeight / 2f - i * (rowHeight + gap))).RectTransform;
             var disc = kit.Image(card, "RankDisc", kit.Sprites.RoundFlat, rankColor, new Vector2(84f), Left, new Vector2(70f, 0f));
             var rank = kit.Label(disc.RectTransform, "1", 40f, Color.White);
-            var name = kit.Label(kit.Node(card, "Name", new Vector2(360f, 70f), Left, new Vector2(140f + 180f, 0f)), "", 40f, UiPalette.Ink, TextAlignment.MiddleLeft);
-            var date = kit.Label(kit.Node(card, "Date", new Vector2(190f, 60f), Left, new Vector2(520f + 95f, 0f)), "", 30f, UiPalette.InkSoft);
-            var score = kit.Label(kit.Node(card, "Points", new Vector2(200f, 70f), Right, new Vector2(-125f, 0f)), "0", 44f, UiPalette.GoldDark, TextAlignment.MiddleRight);
+            var name = kit.Label(kit.Node(card, "Name", new Vector2(330f, 70f), Left, new Vector2(140f + 165f, 0f)), "", 40f, UiPalette.Ink, TextAlignment.MiddleLeft);
+            var date = kit.Label(kit.Node(card, "Date", new Vector2(190f, 60f), Left, new Vector2(480f + 95f, 0f)), "", 30f, UiPalette.InkSoft);
+            var score = kit.Label(kit.Node(card, "Points", new Vector2(195f, 70f), Right, new Vector2(-122.5f, 0f)), "0", 44f, UiPalette.GoldDark, TextAlignment.MiddleRight);
             // Larger words: a wider card, the date with the room of its ten characters.
             LargerTextRoom.Give(card, r => r.SizeDelta = new Vector2(950f, rowHeight));
             LargerTextRoom.Give(date.RectTransform, r => r.SizeDelta = new Vector2(220f, 60f));
+            LargerTextRoom.Give(score.RectTransform, r => { r.SizeDelta = new Vector2(240f, 70f); r.AnchoredPosition = new Vector2(-140f, 0f); });
             screen.rows.Add(new LocalLeaderboardScreen.Row { root = card.SceneObject, rank = rank, name = name, score = score, date = date });
         }
         var empty = kit.Node(window, "Empty", new Vector2(760f, 200f), Top, new Vector2(0f, -420f));

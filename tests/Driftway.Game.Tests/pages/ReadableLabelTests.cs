@@ -71,12 +71,12 @@ public class ReadableLabelTests
         // A played-in game, so the lists show rows: custom levels (one broken), levels reached, scores kept.
         var folder = CustomLevels.FolderOf(game.Folder);
         Directory.CreateDirectory(folder);
-        File.WriteAllText(System.IO.Path.Combine(folder, "canyon-run.json"), Driftway.Game.Tests.Levels.CustomLevelsTests.Good);
+        File.WriteAllText(System.IO.Path.Combine(folder, "the-long-way-round-through-the-canyon-v2.json"), Driftway.Game.Tests.Levels.CustomLevelsTests.Good);
         File.WriteAllText(System.IO.Path.Combine(folder, "broken.json"), "{ \"starCount\": ");
         var rig = Launch(game, language, larger);
         CurrentUser.main!.lastlevelIndex = 23;
-        CurrentUser.main.score = 98765;
-        GameServices.Leaderboards!.SubmitScore(MyGoogleManager.main!.leaderboardsId, 98765);
+        CurrentUser.main.score = 1234567;
+        GameServices.Leaderboards!.SubmitScore(MyGoogleManager.main!.leaderboardsId, 1234567);
         var canvas = rig.UI.GetComponent<Canvas>()!;
         var screen = new UIRect(0f, 0f, game.World.ScreenSize.X, game.World.ScreenSize.Y);
 
