@@ -10,10 +10,10 @@ namespace Driftway.Desktop.Art;
 /// </summary>
 public static class ClearPalette
 {
-    public static readonly Color Hazard = Palette.Hex("#D55E00");
-    public static readonly Color HazardLight = Palette.Hex("#E2701A");
+    public static readonly Color Hazard = Palette.Hex("#CC3D00");
+    public static readonly Color HazardLight = Palette.Hex("#D94A10");
     /// <summary>The warning stripes and teeth.</summary>
-    public static readonly Color Stripe = Palette.Hex("#16122E");
+    public static readonly Color Stripe = Palette.Hex("#100C24");
     /// <summary>The thick edge every hazard wears.</summary>
     public static readonly Color Edge = Palette.Hex("#0A0818");
     /// <summary>The light edge the craft, the coins and the stars wear.</summary>
@@ -23,7 +23,7 @@ public static class ClearPalette
     public static readonly Color CoinDark = Palette.GoldDark;
 
     /// <summary>The CIE lightness (0 to 100) under which no colour of the craft is drawn.</summary>
-    public const float CraftMinLightness = 74f;
+    public const float CraftMinLightness = 80f;
 
     /// <summary>A colour of the craft as the clear look paints it: its own hue, mixed with white until it is light enough.</summary>
     public static Color CraftTone(Color c)

@@ -199,9 +199,9 @@ public static class ClearShapesArt
 
     // The bullets: vermillion under a thick near-black rim, crossed by a dark band, with a faint glow
     // of their own colour so they show on the darkest sky.
-    static void Bullet(PixelCanvas c, Shape body, float rim, Shape? band)
+    static void Bullet(PixelCanvas c, Shape body, float rim, Shape? band, float glow = 6f)
     {
-        c.Shadow(body, Vector2.Zero, 6, ClearPalette.Hazard.WithAlpha(0.55f));
+        c.Shadow(body, Vector2.Zero, glow, ClearPalette.Hazard.WithAlpha(0.55f));
         c.Fill(body.Grow(rim), ClearPalette.Edge);
         c.Fill(body, ClearPalette.Hazard);
         if (band != null) c.Fill(band.Intersect(body), ClearPalette.Stripe);
@@ -227,7 +227,7 @@ public static class ClearShapesArt
     {
         var centre = c.Centre;
         var needle = Shape.Polygon(new Vector2(centre.X, centre.Y - 27f), new Vector2(centre.X + 4.5f, centre.Y), new Vector2(centre.X, centre.Y + 27f), new Vector2(centre.X - 4.5f, centre.Y));
-        Bullet(c, needle, 2f, Shape.RoundedRect(0, centre.Y - 4f, c.Width, 8f, 0));
+        Bullet(c, needle, 1.5f, Shape.RoundedRect(0, centre.Y - 4f, c.Width, 8f, 0), glow: 4f);
     }
 
     static void PaintRing(PixelCanvas c)
