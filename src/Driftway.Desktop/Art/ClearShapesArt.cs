@@ -235,7 +235,7 @@ public static class ClearShapesArt
         var centre = c.Centre;
         // A toothed hoop, so it is not a plain ring.
         var hoop = Shape.Star(centre, 14.5f, 11f, 8).Subtract(Shape.Circle(centre, 7f));
-        Bullet(c, hoop, 2.5f, null);
+        Bullet(c, hoop, 2.5f, Slash(centre, 5f));
         c.Fill(Shape.Circle(centre, 3.5f), ClearPalette.Edge);
     }
 
