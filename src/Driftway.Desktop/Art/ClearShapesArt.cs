@@ -197,7 +197,7 @@ public static class ClearShapesArt
         CraftArt.Paint(c, light, outline: 11f);
     }
 
-    // The bullets: vermillion under a thick near-black rim, crossed by a dark band, with a faint glow
+    // The bullets: vermillion inside a thick near-black rim, crossed by a dark band, with a faint glow
     // of their own colour so they show on the darkest sky.
     static void Bullet(PixelCanvas c, Shape body, float rim, Shape? band, float glow = 6f)
     {
@@ -205,6 +205,8 @@ public static class ClearShapesArt
         c.Fill(body.Grow(rim), ClearPalette.Edge);
         c.Fill(body, ClearPalette.Hazard);
         if (band != null) c.Fill(band.Intersect(body), ClearPalette.Stripe);
+        // A hairline of the lighter hazard colour round the rim, as the walls have, for the darkest sky.
+        c.Stroke(body.Grow(rim + 0.5f), 1f, ClearPalette.HazardLight);
     }
 
     static Shape Slash(Vector2 centre, float width)
