@@ -78,14 +78,20 @@ public static class ClearShapesArt
                 : null);
     }
 
-    /// <summary>Near-black stripes on the slant, <paramref name="period"/> apart, inside <paramref name="inside"/>.</summary>
+    /// <summary>Stripes on the slant (up to the right), <paramref name="period"/> apart along a row and <paramref name="width"/> wide, inside <paramref name="inside"/>: one pass.</summary>
     static void Stripes(PixelCanvas c, Shape inside, float period, float width, Color colour)
+        => c.Fill(new Slant(period, width).Intersect(inside), colour);
+
+    /// <summary>Endless parallel bands along the lines x + y = constant, as a distance.</summary>
+    sealed class Slant(float period, float width) : Shape
     {
-        float reach = c.Width + c.Height;
-        for (float x = -reach; x < reach; x += period)
+        readonly float _period = period / MathF.Sqrt(2f), _half = width / MathF.Sqrt(2f) * 0.5f;
+
+        public override float Distance(Vector2 p)
         {
-            var stripe = Shape.Polygon(new(x, c.Height), new(x + width, c.Height), new(x + width + c.Height, 0), new(x + c.Height, 0));
-            c.Fill(stripe.Intersect(inside), colour);
+            float s = (p.X + p.Y) / MathF.Sqrt(2f) - _half;
+            float m = s - _period * MathF.Floor(s / _period + 0.5f);
+            return MathF.Abs(m) - _half;
         }
     }
 
