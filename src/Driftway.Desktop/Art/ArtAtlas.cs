@@ -251,6 +251,24 @@ public sealed unsafe class ArtAtlas : IDisposable
         return s;
     }
 
+    /// <summary>
+    /// The picture an engine sprite shows in another look: the picture <paramref name="look"/> names for
+    /// it, or the sprite's own when the look names none. Cached on the sprite beside its own picture, so
+    /// after the first frame it costs no lookup by name either.
+    /// </summary>
+    public AtlasSprite Get(Sprite sprite, SpriteLook look)
+    {
+        var own = Get(sprite);
+        var cached = (AtlasSpriteRef)sprite.HostData!;
+        if (!ReferenceEquals(cached.Look, look))
+        {
+            string? other = look.NameFor(sprite.Name);
+            cached.LookSprite = other != null && Contains(other) ? Get(other) : own;
+            cached.Look = look;
+        }
+        return cached.LookSprite;
+    }
+
     public bool Contains(string name) => _sprites.ContainsKey(name) || _painters.Find(name) != null;
 
     /// <summary>Draws a picture centred on <paramref name="centre"/> at <paramref name="size"/> pixels, turned clockwise by degrees.</summary>
@@ -345,6 +363,9 @@ public sealed unsafe class ArtAtlas : IDisposable
     {
         public readonly ArtAtlas Owner = owner;
         public readonly AtlasSprite Sprite = sprite;
+        // The picture of the last other look asked for.
+        public SpriteLook? Look;
+        public AtlasSprite LookSprite;
     }
 
     static void PaintMissing(PixelCanvas c)

@@ -22,7 +22,8 @@ public static class CraftArt
             ? new SpriteRecipe(Size, Size, c => { if (locked) PaintLocked(c, design); else Paint(c, design); })
             : null);
 
-    public static void Paint(PixelCanvas c, CraftDesign d)
+    /// <param name="outline">How wide the white edge round the whole craft is.</param>
+    public static void Paint(PixelCanvas c, CraftDesign d, float outline = 6f)
     {
         var body = Hull(d.Hull);
         var fins = Fins(d.Fins);
@@ -40,7 +41,7 @@ public static class CraftArt
         c.FillRadial(Shape.Circle(cockpit, r), cockpit - new Vector2(4, 5), r * 1.6f, Color.Lerp(d.Cockpit, Color.White, 0.4f), d.Cockpit);
         c.Fill(Shape.Circle(cockpit - new Vector2(4, 5), r * 0.3f), Color.White.WithAlpha(0.85f));
         PaintRarityMark(c, d);
-        c.Stroke(silhouette, 6, Color.White);
+        c.Stroke(silhouette, outline, Color.White);
     }
 
     public static void PaintLocked(PixelCanvas c, CraftDesign d)
@@ -60,6 +61,14 @@ public static class CraftArt
         var keyhole = Shape.Circle(lockCentre + new Vector2(0, 3), 4)
             .Union(Shape.RoundedRect(lockCentre.X - 2, lockCentre.Y + 3, 4, 10, 1));
         c.Fill(lockBody.Subtract(keyhole), Color.White);
+    }
+
+    /// <summary>The whole outline of a craft: hull and fins.</summary>
+    internal static Shape Silhouette(CraftDesign d)
+    {
+        var body = Hull(d.Hull);
+        var fins = Fins(d.Fins);
+        return fins == null ? body : body.Union(fins);
     }
 
     static Shape Hull(CraftHull hull) => hull switch

@@ -16,6 +16,7 @@ public static class DefaultArt
         MissileArt.Register(p);
         BossArt.Register(p);
         BulletArt.Register(p);
+        ClearShapesArt.Register(p);
         return p;
     }
 }

@@ -63,22 +63,37 @@ public sealed class PixelCanvas
         return 1f - t * t * (3f - 2f * t);
     }
 
+    const int Tile = 8;
+
     void Paint(Shape shape, Func<Vector2, Color> colorAt, float blur, Vector2 offset = default)
     {
         float inv = 1f / Scale;
-        for (int y = 0; y < PixelHeight; y++)
+        // A distance changes by at most one unit per unit moved, so a tile whose centre lies further
+        // from the shape than the tile reaches, plus the edge ramp, gets no paint at all: skipped whole.
+        float edge = blur > 0f ? blur * Scale : 0.5f;
+        float skip = Tile * 0.7072f + edge + 1f;
+        for (int ty = 0; ty < PixelHeight; ty += Tile)
         {
-            for (int x = 0; x < PixelWidth; x++)
+            for (int tx = 0; tx < PixelWidth; tx += Tile)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f) * inv;
-                // Distances and blur are in design units; the edge ramp stays one pixel wide.
-                float cover = Coverage(shape.Distance(p - offset) * Scale, blur * Scale);
-                if (cover <= 0f) continue;
-                var c = colorAt(p);
-                float a = Math.Clamp(c.A, 0f, 1f) * cover;
-                ref var dst = ref _px[y * PixelWidth + x];
-                var src = new Vector4(c.R * a, c.G * a, c.B * a, a);
-                dst = src + dst * (1f - a);
+                var centre = new Vector2(tx + Tile * 0.5f, ty + Tile * 0.5f) * inv;
+                if (shape.Distance(centre - offset) * Scale > skip) continue;
+                int yEnd = Math.Min(ty + Tile, PixelHeight), xEnd = Math.Min(tx + Tile, PixelWidth);
+                for (int y = ty; y < yEnd; y++)
+                {
+                    for (int x = tx; x < xEnd; x++)
+                    {
+                        var p = new Vector2(x + 0.5f, y + 0.5f) * inv;
+                        // Distances and blur are in design units; the edge ramp stays one pixel wide.
+                        float cover = Coverage(shape.Distance(p - offset) * Scale, blur * Scale);
+                        if (cover <= 0f) continue;
+                        var c = colorAt(p);
+                        float a = Math.Clamp(c.A, 0f, 1f) * cover;
+                        ref var dst = ref _px[y * PixelWidth + x];
+                        var src = new Vector4(c.R * a, c.G * a, c.B * a, a);
+                        dst = src + dst * (1f - a);
+                    }
+                }
             }
         }
     }

@@ -4,7 +4,9 @@ namespace Driftway.Desktop.Art;
 
 /// <summary>
 /// A 2D shape as a signed distance (negative inside, in pixels). Painting from distances gives smooth
-/// edges, outlines and soft shadows from one description. Used at start-up only.
+/// edges, outlines and soft shadows from one description. Used at start-up only. A distance may
+/// under-estimate but never changes faster than the point moves (min, max, abs and offsets keep
+/// that), which lets the canvas skip whole tiles far from a shape.
 /// </summary>
 public abstract class Shape
 {

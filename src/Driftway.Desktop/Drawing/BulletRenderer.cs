@@ -14,6 +14,7 @@ namespace Driftway.Desktop.Drawing;
 public sealed class BulletRenderer
 {
     readonly AtlasSprite[] _looks = new AtlasSprite[BulletLook.Count];
+    readonly AtlasSprite[] _clearLooks = new AtlasSprite[BulletLook.Count];
     static readonly Vector2[] Sizes = new Vector2[BulletLook.Count];
     static readonly bool[] Turns = new bool[BulletLook.Count];
     static readonly Color White = new(255, 255, 255, 255);
@@ -29,7 +30,11 @@ public sealed class BulletRenderer
 
     public BulletRenderer(ArtAtlas art)
     {
-        for (byte look = 0; look < BulletLook.Count; look++) _looks[look] = art.Get(BulletArt.SpriteName(look));
+        for (byte look = 0; look < BulletLook.Count; look++)
+        {
+            _looks[look] = art.Get(BulletArt.SpriteName(look));
+            _clearLooks[look] = art.Get(ClearShapes.PictureFor(BulletArt.SpriteName(look), on: true));
+        }
     }
 
     /// <summary>Quads sent by the last <see cref="Draw"/>.</summary>
@@ -51,11 +56,12 @@ public sealed class BulletRenderer
         return at.X + reach >= 0f && at.Y + reach >= 0f && at.X - reach <= screen.X && at.Y - reach <= screen.Y && reach > 0f;
     }
 
-    public AtlasSprite Look(byte look) => _looks[look < BulletLook.Count ? look : 0];
+    public AtlasSprite Look(byte look, bool clear = false) => (clear ? _clearLooks : _looks)[look < BulletLook.Count ? look : 0];
 
-    /// <summary>Draws the pool's bullets into the current target.</summary>
-    public void Draw(BulletPool pool, in ViewTransform view)
+    /// <summary>Draws the pool's bullets into the current target, in the clear-shapes pictures when <paramref name="clear"/>.</summary>
+    public void Draw(BulletPool pool, in ViewTransform view, bool clear = false)
     {
+        var pictures = clear ? _clearLooks : _looks;
         var positions = pool.Positions;
         var headings = pool.Headings;
         var radii = pool.Radii;
@@ -65,7 +71,7 @@ public sealed class BulletRenderer
         {
             byte look = looks[i];
             if (!Place(positions[i], headings[i], radii[i], look, view, out var dest, out var origin, out float rotation)) continue;
-            ref readonly var a = ref _looks[look < BulletLook.Count ? look : 0];
+            ref readonly var a = ref pictures[look < BulletLook.Count ? look : 0];
             DrawTexturePro(a.Texture, a.Source, dest, origin, rotation, White);
             drawn++;
         }

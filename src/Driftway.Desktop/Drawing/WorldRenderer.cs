@@ -21,9 +21,10 @@ namespace Driftway.Desktop.Drawing;
 /// <summary>
 /// Draws what a world holds, through its main camera: the camera's background, the current sky,
 /// then every renderer in the registry's draw order (sprites and particles as textured quads from
-/// the atlas, shapes, trails, world text), then the bullets of the world's shot pool. No game knowledge; nothing allocated per frame.
+/// the atlas, shapes, trails, world text), then the bullets of the world's shot pool. Nothing allocated
+/// per frame. The only game knowledge is the player's clear-shapes choice (see <see cref="ClearShapes"/>).
 /// </summary>
-public sealed class WorldRenderer
+public sealed partial class WorldRenderer
 {
     /// <summary>Picture for particles whose system names none.</summary>
     public const string DefaultParticleSprite = "dot";
@@ -38,6 +39,9 @@ public sealed class WorldRenderer
     Sprite? _lastSprite;
     AtlasSprite _lastAtlas;
     bool _warnedNoCamera;
+    readonly ClearShapes _clearShapes = new();
+    // The clear-shapes look, read once a frame.
+    bool _clear;
 
     public WorldRenderer(ArtAtlas art, TextDrawer text)
     {
@@ -54,8 +58,9 @@ public sealed class WorldRenderer
     public void Draw(World world)
     {
         QuadsDrawn = 0;
-        // A sprite may have been given to another atlas since the last frame.
+        // A sprite may have been given to another atlas, or the look switched, since the last frame.
         _lastSprite = null;
+        _clear = _clearShapes.IsOn;
         var size = world.ScreenSize;
         var camera = Camera.FindMain(world);
         ClearBackground((camera?.BackgroundColor ?? Palette.Bars).ToRaylib());
@@ -91,7 +96,7 @@ public sealed class WorldRenderer
         // The bullets fly over everything else in the world.
         if (shots is { Pool.Count: > 0 })
         {
-            _bullets.Draw(shots.Pool, view);
+            _bullets.Draw(shots.Pool, view, _clear);
             QuadsDrawn += _bullets.QuadsDrawn;
         }
     }
@@ -106,7 +111,7 @@ public sealed class WorldRenderer
         if (!ReferenceEquals(sprite, _lastSprite))
         {
             _lastSprite = sprite;
-            _lastAtlas = _art.Get(sprite);
+            _lastAtlas = _clear ? _art.Get(sprite, ClearShapes.Pictures) : _art.Get(sprite);
         }
         ref readonly var a = ref _lastAtlas;
 
@@ -170,8 +175,13 @@ public sealed class WorldRenderer
     void DrawShape(ShapeRenderer r, in ViewTransform view)
     {
         if (!r.IsDrawable) return;
-        var fillColor = r.Color;
-        var outline = r.OutlineColor;
+        if (_clear && ClearShapes.IsHazard(r))
+        {
+            DrawClearHazard(r, view);
+            return;
+        }
+        var fillColor = _clear ? ClearPalette.Recolour(r.Color) : r.Color;
+        var outline = _clear ? ClearPalette.Recolour(r.OutlineColor) : r.OutlineColor;
         outline = outline.WithAlpha(outline.A * fillColor.A);
         var t = r.Transform;
         var scale = t.LossyScale;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Driftway.Desktop.Art;
+using Driftway.Desktop.Drawing;
 using Driftway.Desktop.Audio;
 using Driftway.Desktop.Diagnostics;
 using Driftway.Engine.App;
@@ -181,6 +182,8 @@ public sealed class GameHost
             // loads: they are painted on a worker while the title shows, once the first frame is out. Their
             // locked pictures too, which the store's lists and the drawing's reel show by the dozen.
             if (frame == 1) context.Art.PaintAhead(Driftway.Game.Contents.CharacterCatalogue.All.SelectMany(d => new[] { d.IconName, d.LockedIconName }));
+            // With the clear shapes on, the crafts' white-edged pictures too.
+            if (frame == 1 && new ClearShapes().IsOn) context.Art.PaintAhead(Driftway.Game.Contents.CharacterCatalogue.All.Select(d => ClearShapes.PictureFor(d.IconName, on: true)));
 
             if (_options.Frames.HasValue && frame >= _options.Frames.Value) break;
         }

@@ -17,6 +17,7 @@ public class CraftColourTests
     const float MinSaturation = 0.35f;
 
     static readonly Color[] HazardPalette = { Palette.Hazard, Palette.HazardLight, Palette.HazardDark };
+    static readonly Color[] ClearHazardPalette = { ClearPalette.Hazard, ClearPalette.HazardLight };
 
     public static TheoryData<string> Crafts()
     {
@@ -59,6 +60,19 @@ public class CraftColourTests
     }
 
     [Theory]
+    [MemberData(nameof(Crafts))]
+    public void No_colour_of_a_craft_in_clear_shapes_reads_as_a_hazard_there(string id)
+    {
+        var d = CharacterCatalogue.All.Single(c => c.Id == id);
+        foreach (var (part, colour) in new[] { ("body", d.Body), ("trim", d.Trim), ("cockpit", d.Cockpit) })
+        {
+            var painted = ClearPalette.CraftTone(colour);
+            Assert.False(ReadsAsHazard(painted, ClearHazardPalette, out float gap),
+                $"{id}'s {part} as clear shapes paint it, {Hex(painted)}, is {gap:0}° from the clear hazard palette (at least {MinHueGap}° needed)");
+        }
+    }
+
+    [Theory]
     [InlineData("#FF5A3C", true)]   // the hazard itself
     [InlineData("#FF7F66", true)]   // a coral that passes for one
     [InlineData("#8A1F2B", true)]   // a dark red trim
@@ -71,10 +85,12 @@ public class CraftColourTests
         Assert.Equal(hazardLike, ReadsAsHazard(c, out _));
     }
 
-    static bool ReadsAsHazard(Color c, out float gap)
+    static bool ReadsAsHazard(Color c, out float gap) => ReadsAsHazard(c, HazardPalette, out gap);
+
+    static bool ReadsAsHazard(Color c, Color[] palette, out float gap)
     {
         var (hue, saturation, value) = Hsv(c);
-        gap = HazardPalette.Min(h => HueDistance(hue, Hsv(h).Hue));
+        gap = palette.Min(h => HueDistance(hue, Hsv(h).Hue));
         return saturation >= MinSaturation && value >= 0.3f && gap < MinHueGap;
     }
 
