@@ -74,15 +74,17 @@ public sealed class GameHost
 
     int RunWindow(Func<HostContext, IGameView> createView, string? dataFolder, string? notSaving)
     {
+        // The workers below call the graphics library too: its messages go to the log from the start.
+        RaylibLog.Install();
         JitWarmup.Start(typeof(Driftway.Game.Pages.GameSetup).Assembly, typeof(Driftway.Engine.Scene.World).Assembly, typeof(GameHost).Assembly);
-        // The pictures need no window: they are read from the cache (or painted) on a worker while the
-        // window opens and the font loads; only their upload waits for the window.
+        // The pictures and the font's glyphs need no window: they are read from the cache (or painted)
+        // and rasterised on workers while the window opens; only their upload waits for the window.
+        var glyphs = GameFont.Prepare(GameFont.DefaultPath);
         var registry = DefaultArt.CreateRegistry();
         var painting = _art != null ? null
             : Task.Run(() => ArtAtlas.Paint(registry, cacheFolder: dataFolder == null ? null : Path.Combine(dataFolder, "cache")));
-        RaylibLog.Install();
         using var window = GameWindow.Open(_options, dataFolder);
-        using var font = GameFont.Load(GameFont.DefaultPath);
+        using var font = GameFont.Load(glyphs);
         var text = new TextDrawer(font);
         FontTextMeasurer.Install(text);
         using var art = painting == null ? new ArtAtlas(registry, _art!) : ArtAtlas.TakeOver(registry, painting.GetAwaiter().GetResult());
