@@ -76,17 +76,19 @@ public sealed class GameHost
     {
         // The workers below call the graphics library too: its messages go to the log from the start.
         RaylibLog.Install();
-        JitWarmup.Start(typeof(Driftway.Game.Pages.GameSetup).Assembly, typeof(Driftway.Engine.Scene.World).Assembly, typeof(GameHost).Assembly);
+        // The host's and the engine's code first: the title's first frame runs mostly there.
+        JitWarmup.Start(typeof(GameHost).Assembly, typeof(Driftway.Engine.Scene.World).Assembly, typeof(Driftway.Game.Pages.GameSetup).Assembly);
         // The pictures and the font's glyphs need no window: they are read from the cache (or painted)
         // and rasterised on workers while the window opens; only their upload waits for the window.
-        var glyphs = GameFont.Prepare(GameFont.DefaultPath);
-        var registry = DefaultArt.CreateRegistry();
+        var glyphs = GameFont.Prepare(GameFont.DefaultPath, GameView.PhraseTexts);
+        var painters = Task.Run(DefaultArt.CreateRegistry);
         var painting = _art != null ? null
-            : Task.Run(() => ArtAtlas.Paint(registry, cacheFolder: dataFolder == null ? null : Path.Combine(dataFolder, "cache")));
+            : Task.Run(() => ArtAtlas.Paint(painters.Result, cacheFolder: dataFolder == null ? null : Path.Combine(dataFolder, "cache")));
         using var window = GameWindow.Open(_options, dataFolder);
         using var font = GameFont.Load(glyphs);
         var text = new TextDrawer(font);
         FontTextMeasurer.Install(text);
+        var registry = painters.GetAwaiter().GetResult();
         using var art = painting == null ? new ArtAtlas(registry, _art!) : ArtAtlas.TakeOver(registry, painting.GetAwaiter().GetResult());
         Log.Info(art.FromCache ? "Art: the painted pages were read from the cache." : $"Art: {art.SpriteCount} pictures ready on {art.PageCount} page(s).");
         using var audio = RaylibAudioOutput.Open();

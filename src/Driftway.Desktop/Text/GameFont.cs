@@ -36,13 +36,15 @@ public sealed unsafe class GameFont : IDisposable
     }
 
     /// <summary>Loads the font file; a missing or broken file gives raylib's built-in font and one log line.</summary>
-    public static GameFont Load(string? path, int baseSize = DefaultBaseSize) => Load(Prepared.Now(path, baseSize));
+    public static GameFont Load(string? path, int baseSize = DefaultBaseSize) => Load(Prepared.Now(path, baseSize, null));
 
     /// <summary>
-    /// Starts reading the font file and rasterising its glyphs on a worker thread; no window is needed
-    /// until <see cref="Load(Task{Prepared})"/> uploads them.
+    /// Starts reading the font file and rasterising its glyphs on a worker thread, with every character
+    /// of <paramref name="texts"/> (read there too) up to <see cref="FontCodepoints.MaxCount"/>; no window
+    /// is needed until <see cref="Load(Task{Prepared})"/> uploads them.
     /// </summary>
-    public static Task<Prepared> Prepare(string? path, int baseSize = DefaultBaseSize) => Task.Run(() => Prepared.Now(path, baseSize));
+    public static Task<Prepared> Prepare(string? path, Func<IEnumerable<string>>? texts = null, int baseSize = DefaultBaseSize)
+        => Task.Run(() => Prepared.Now(path, baseSize, texts));
 
     /// <summary>Uploads glyphs rasterised ahead (waiting for them if need be); the window must be open.</summary>
     public static GameFont Load(Task<Prepared> prepared) => Load(prepared.GetAwaiter().GetResult());
@@ -65,7 +67,12 @@ public sealed unsafe class GameFont : IDisposable
             Glyphs = Rasterised.From(path, baseSize, codepoints);
         }
 
-        internal static Prepared Now(string? path, int baseSize) => new(path, Math.Clamp(baseSize, 8, 256), FontCodepoints.Default());
+        internal static Prepared Now(string? path, int baseSize, Func<IEnumerable<string>>? texts)
+        {
+            var codepoints = FontCodepoints.Default();
+            if (texts != null) AddCharacters(codepoints, texts());
+            return new(path, Math.Clamp(baseSize, 8, 256), codepoints);
+        }
     }
 
     /// <summary>
@@ -116,13 +123,20 @@ public sealed unsafe class GameFont : IDisposable
     /// </summary>
     public int EnsureCharacters(IEnumerable<string> texts)
     {
-        int added = 0;
+        int before = _codepoints.Count;
+        int refused = AddCharacters(_codepoints, texts);
+        if (_codepoints.Count > before) Reload();
+        return refused;
+    }
+
+    // Adds the texts' characters up to the cap, saying in one line how many did not fit; returns that count.
+    static int AddCharacters(SortedSet<int> codepoints, IEnumerable<string> texts)
+    {
         var refused = new HashSet<int>();
-        foreach (var t in texts) added += FontCodepoints.AddFrom(_codepoints, t, FontCodepoints.MaxCount, refused);
+        foreach (var t in texts) FontCodepoints.AddFrom(codepoints, t, FontCodepoints.MaxCount, refused);
         if (refused.Count > 0)
             Log.Warning($"The phrase files use {refused.Count} more characters than the font holds (at most {FontCodepoints.MaxCount}, "
                 + $"from U+{refused.Min():X4}); they draw as '?'.");
-        if (added > 0) Reload();
         return refused.Count;
     }
 

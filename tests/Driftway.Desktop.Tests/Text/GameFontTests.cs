@@ -58,6 +58,31 @@ public unsafe class GameFontTests
         }
     }
 
+    // The phrase files' letters are read and rasterised on the worker with the rest, up to the cap.
+    [SkippableTheory]
+    [InlineData(12, 12)]
+    [InlineData(FontCodepoints.MaxCount, -1)]
+    public void Letters_of_the_texts_given_ahead_are_in_the_uploaded_font(int distinct, int added)
+    {
+        Skip.IfNot(DisplayCheck.HasDisplay(), "no display: run the tests under xvfb-run to include the window test");
+        int defaults = FontCodepoints.Default().Count;
+        var text = new string(Enumerable.Range(0, distinct).Select(i => (char)(0x4E00 + i)).ToArray());
+        var prepared = GameFont.Prepare(GameFont.DefaultPath, () => ["plain", text]);
+        SetConfigFlags(ConfigFlags.HiddenWindow);
+        InitWindow(64, 64, "font");
+        try
+        {
+            using var font = GameFont.Load(prepared);
+            int expected = added >= 0 ? defaults + added : FontCodepoints.MaxCount;
+            Assert.Equal(expected, font.Font.GlyphCount);
+            Assert.Equal(expected, font.CodepointCount);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
     [SkippableFact]
     public void A_missing_font_file_gives_the_built_in_font()
     {
