@@ -27,9 +27,20 @@ public sealed class BulletRenderer
         }
     }
 
-    public BulletRenderer(ArtAtlas art)
+    readonly ArtAtlas _art;
+    bool _looksFound;
+
+    public BulletRenderer(ArtAtlas art) => _art = art;
+
+    // Asked for when first drawn, so making the renderer sends no atlas page to the GPU.
+    AtlasSprite[] Looks()
     {
-        for (byte look = 0; look < BulletLook.Count; look++) _looks[look] = art.Get(BulletArt.SpriteName(look));
+        if (!_looksFound)
+        {
+            for (byte look = 0; look < BulletLook.Count; look++) _looks[look] = _art.Get(BulletArt.SpriteName(look));
+            _looksFound = true;
+        }
+        return _looks;
     }
 
     /// <summary>Quads sent by the last <see cref="Draw"/>.</summary>
@@ -51,7 +62,7 @@ public sealed class BulletRenderer
         return at.X + reach >= 0f && at.Y + reach >= 0f && at.X - reach <= screen.X && at.Y - reach <= screen.Y && reach > 0f;
     }
 
-    public AtlasSprite Look(byte look) => _looks[look < BulletLook.Count ? look : 0];
+    public AtlasSprite Look(byte look) => Looks()[look < BulletLook.Count ? look : 0];
 
     /// <summary>Draws the pool's bullets into the current target.</summary>
     public void Draw(BulletPool pool, in ViewTransform view)
@@ -60,12 +71,13 @@ public sealed class BulletRenderer
         var headings = pool.Headings;
         var radii = pool.Radii;
         var looks = pool.Looks;
+        var found = Looks();
         int drawn = 0;
         for (int i = 0; i < positions.Length; i++)
         {
             byte look = looks[i];
             if (!Place(positions[i], headings[i], radii[i], look, view, out var dest, out var origin, out float rotation)) continue;
-            ref readonly var a = ref _looks[look < BulletLook.Count ? look : 0];
+            ref readonly var a = ref found[look < BulletLook.Count ? look : 0];
             DrawTexturePro(a.Texture, a.Source, dest, origin, rotation, White);
             drawn++;
         }

@@ -181,6 +181,8 @@ public sealed class GameHost
 
             window.Present();
             startup.FramePresented(frame);
+            // The pages of pictures not drawn yet go to the GPU after the frames, a strip a frame, while the title shows.
+            context.Art.UploadSome();
             // The crafts are painted on first use and the first level shows the player's in the frame it
             // loads: they are painted on a worker while the title shows, once the first frame is out. Their
             // locked pictures too, which the store's lists and the drawing's reel show by the dozen.
