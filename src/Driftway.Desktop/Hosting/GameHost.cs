@@ -24,6 +24,9 @@ public sealed class GameHost
 {
     public const float AutomatedFrameSeconds = 1f / 60f;
 
+    /// <summary>The frame from which the atlas pages no frame has drawn from yet go to the GPU, a strip a frame.</summary>
+    public const int PagesUploadFromFrame = 30;
+
     readonly CommandLineOptions _options;
     readonly ArtAtlas.Painting? _art;
 
@@ -181,8 +184,10 @@ public sealed class GameHost
 
             window.Present();
             startup.FramePresented(frame);
-            // The pages of pictures not drawn yet go to the GPU after the frames, a strip a frame, while the title shows.
-            context.Art.UploadSome();
+            // The pages of pictures not drawn yet go to the GPU a strip a frame once the title stands still
+            // (the first frames compile code and start the painting ahead; making a page's texture alone
+            // takes a frame 20 to 30 ms).
+            if (frame >= PagesUploadFromFrame) context.Art.UploadSome();
             // The crafts are painted on first use and the first level shows the player's in the frame it
             // loads: they are painted on a worker while the title shows, once the first frame is out. Their
             // locked pictures too, which the store's lists and the drawing's reel show by the dozen.
