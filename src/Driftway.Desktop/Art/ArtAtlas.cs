@@ -81,6 +81,33 @@ public sealed unsafe class ArtAtlas : IDisposable
     /// <summary>An atlas over a painting made for it alone (see <see cref="Paint"/>), whose pages it takes over as they are.</summary>
     public static ArtAtlas TakeOver(SpritePainters painters, Painting painting) => new(painters, painting, adopt: true);
 
+    /// <summary>
+    /// An atlas with nothing painted yet, for the frames before a painting is ready (a first launch paints
+    /// for about a second): each picture asked for is painted then, on the spot; <see cref="Add"/> brings
+    /// the painting in once it is done.
+    /// </summary>
+    public static ArtAtlas PaintedOnUse(SpritePainters painters, float scale = DefaultScale)
+        => new(painters, new Painting(scale > 0f && float.IsFinite(scale) ? scale : 1f), adopt: true);
+
+    /// <summary>
+    /// Takes over a painting of the same registry and scale made meanwhile: its pages join this atlas's
+    /// and every picture not placed here yet comes from them. Pictures placed already keep their place,
+    /// so whatever the frames drew from stays as it was.
+    /// </summary>
+    public void Add(Painting painting)
+    {
+        if (painting.Scale != Scale) throw new ArgumentException($"The painting is at scale {painting.Scale}, the atlas at {Scale}.", nameof(painting));
+        int first = _pages.Count;
+        foreach (var (pixels, packer) in painting.Pages) _pages.Add(new Page(pixels, packer));
+        foreach (var (name, page, source, border) in painting.Sprites)
+        {
+            if (_sprites.ContainsKey(name)) continue;
+            _sprites[name] = new AtlasSprite(default, source, border, Scale);
+            _pageOf[name] = first + page;
+        }
+        FromCache = painting.FromCache;
+    }
+
     // A painting made for this atlas alone is taken over as it is; a shared one is copied, so the names
     // this atlas paints later never reach it.
     ArtAtlas(SpritePainters painters, Painting painting, bool adopt)
@@ -102,7 +129,7 @@ public sealed unsafe class ArtAtlas : IDisposable
     }
 
     /// <summary>True when the pages came from the cache instead of being painted.</summary>
-    public bool FromCache { get; }
+    public bool FromCache { get; private set; }
 
     /// <summary>
     /// Paints every exact name of the registry (and the placeholder) onto pages, on the CPU: no window
@@ -246,7 +273,7 @@ public sealed unsafe class ArtAtlas : IDisposable
         var recipe = _painters.Find(name);
         if (recipe != null) return Place(name, recipe);
         if (_reportedMissing.Add(name)) Log.Warning($"No painter knows the sprite '{name}'; a placeholder is drawn.");
-        return Uploaded(MissingName);
+        return _sprites.ContainsKey(MissingName) ? Uploaded(MissingName) : Place(MissingName, _painters.Find(MissingName)!);
     }
 
     // The picture once the page it lies on is on the GPU.

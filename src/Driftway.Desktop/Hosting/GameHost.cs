@@ -92,8 +92,13 @@ public sealed class GameHost
         var text = new TextDrawer(font);
         FontTextMeasurer.Install(text);
         var registry = painters.GetAwaiter().GetResult();
-        using var art = painting == null ? new ArtAtlas(registry, _art!) : ArtAtlas.TakeOver(registry, painting.GetAwaiter().GetResult());
-        Log.Info(art.FromCache ? "Art: the painted pages were read from the cache." : $"Art: {art.SpriteCount} pictures ready on {art.PageCount} page(s).");
+        // A first launch paints for about a second: the title does not wait for it but paints its own few
+        // pictures as it first draws them, and the painting joins the atlas once it is done.
+        var paintingLater = painting is { IsCompleted: false } ? painting : null;
+        using var art = painting == null ? new ArtAtlas(registry, _art!)
+            : paintingLater != null ? ArtAtlas.PaintedOnUse(registry)
+            : ArtAtlas.TakeOver(registry, painting.GetAwaiter().GetResult());
+        if (paintingLater == null) LogArt(art);
         using var audio = RaylibAudioOutput.Open();
 
         var context = new HostContext
@@ -111,7 +116,7 @@ public sealed class GameHost
         try
         {
             using var view = createView(context);
-            return Loop(window, context, view);
+            return Loop(window, context, view, paintingLater);
         }
         finally
         {
@@ -119,7 +124,10 @@ public sealed class GameHost
         }
     }
 
-    int Loop(GameWindow window, HostContext context, IGameView view)
+    static void LogArt(ArtAtlas art)
+        => Log.Info(art.FromCache ? "Art: the painted pages were read from the cache." : $"Art: {art.SpriteCount} pictures ready on {art.PageCount} page(s).");
+
+    int Loop(GameWindow window, HostContext context, IGameView view, Task<ArtAtlas.Painting>? paintingLater)
     {
         var world = view.World;
         world.ScreenSize = window.GameSize;
@@ -188,6 +196,12 @@ public sealed class GameHost
             // (the first frames compile code and start the painting ahead; making a page's texture alone
             // takes a frame 20 to 30 ms).
             if (frame >= PagesUploadFromFrame) context.Art.UploadSome();
+            if (paintingLater is { IsCompleted: true })
+            {
+                context.Art.Add(paintingLater.GetAwaiter().GetResult());
+                paintingLater = null;
+                LogArt(context.Art);
+            }
             // The crafts are painted on first use and the first level shows the player's in the frame it
             // loads: they are painted on a worker while the title shows, once the first frame is out. Their
             // locked pictures too, which the store's lists and the drawing's reel show by the dozen.

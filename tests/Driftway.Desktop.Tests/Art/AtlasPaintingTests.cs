@@ -192,4 +192,62 @@ public sealed class AtlasPaintingTests : IDisposable
             seen);
         Assert.Empty(mismatches.Take(10));
     }
+
+    // A first launch shows the title before the painting is done: the atlas paints what the title asks
+    // for on the spot, then takes the painting in; what it painted keeps its place, the rest is the painting's.
+    [SkippableFact]
+    public void An_atlas_painting_on_use_takes_a_painting_in_later_and_keeps_what_it_painted()
+    {
+        Skip.IfNot(DisplayCheck.HasDisplay(), "no display: run the tests under xvfb-run to include the window test");
+        var names = new List<string>(DefaultArt.CreateRegistry().ExactNames) { ArtAtlas.MissingName };
+        var later = ArtAtlas.Paint(DefaultArt.CreateRegistry());
+        var seen = new List<string>();
+        var mismatches = new List<string>();
+
+        var options = CommandLine.Parse(new[] { "--frames", "1", "--data-dir", Path.Combine(_dir, "data") }).Options!;
+        Assert.Equal(0, new GameHost(options, SharedArt.Painting).Run(host =>
+        {
+            using var whole = new ArtAtlas(DefaultArt.CreateRegistry(), SharedArt.Painting);
+            using var atlas = ArtAtlas.PaintedOnUse(DefaultArt.CreateRegistry());
+            var sky = atlas.Get("ui/sky");
+            var unknown = atlas.Get("nobody/paints-this");
+            seen.Add($"before: {atlas.SpriteCount} pictures on {atlas.PageCount} page(s), the sky and the placeholder drawable: {sky.Texture.Id != 0 && unknown.Texture.Id != 0}");
+            atlas.Add(later);
+            var skyAfter = atlas.Get("ui/sky");
+            seen.Add($"after: {atlas.SpriteCount} pictures on {atlas.PageCount} page(s), the sky kept its place: {skyAfter.Texture.Id == sky.Texture.Id && skyAfter.Source.Equals(sky.Source)}");
+            foreach (var name in names)
+            {
+                var a = whole.Get(name);
+                var b = atlas.Get(name);
+                if (a.Source.Width != b.Source.Width || a.Source.Height != b.Source.Height || a.Border != b.Border)
+                {
+                    mismatches.Add($"{name}: {b.Source} against {a.Source}");
+                    continue;
+                }
+                var ia = LoadImageFromTexture(a.Texture);
+                var ib = LoadImageFromTexture(b.Texture);
+                try
+                {
+                    for (int sy = 0; sy < 5; sy++)
+                    for (int sx = 0; sx < 5; sx++)
+                    {
+                        float fx = (a.Source.Width - 1) * sx / 4f, fy = (a.Source.Height - 1) * sy / 4f;
+                        Color ca = GetImageColor(ia, (int)(a.Source.X + fx), (int)(a.Source.Y + fy));
+                        Color cb = GetImageColor(ib, (int)(b.Source.X + fx), (int)(b.Source.Y + fy));
+                        if (ca.R != cb.R || ca.G != cb.G || ca.B != cb.B || ca.A != cb.A) mismatches.Add($"{name} at ({fx}, {fy}): {cb}, in the whole painting {ca}");
+                    }
+                }
+                finally { UnloadImage(ia); UnloadImage(ib); }
+            }
+            return new EmptyView();
+        }));
+
+        Assert.Equal(
+            [
+                "before: 2 pictures on 1 page(s), the sky and the placeholder drawable: True",
+                $"after: {names.Count} pictures on {later.Pages.Count + 1} page(s), the sky kept its place: True",
+            ],
+            seen);
+        Assert.Empty(mismatches.Take(10));
+    }
 }
