@@ -22,12 +22,18 @@ public sealed unsafe class ArtAtlas : IDisposable
     public const float DefaultScale = 2f;
     public const string MissingName = "missing";
 
+    /// <summary>Rows of a page that <see cref="UploadSome"/> sends at a time: a quarter of a page.</summary>
+    public const int UploadStripRows = PageSize / 4;
+
     sealed class Page(byte[] pixels, ShelfPacker packer)
     {
         public readonly byte[] Pixels = pixels;
         public readonly ShelfPacker Packer = packer;
         public Texture2D Texture;
+        /// <summary>Every row is on the GPU and the page's pictures carry its texture.</summary>
         public bool Uploaded;
+        /// <summary>Rows on the GPU so far while the page goes up a strip a frame.</summary>
+        public int RowsSent;
 
         public Page() : this(new byte[PageSize * PageSize * 4], new ShelfPacker(PageSize, PageSize, padding: 2)) { }
     }
@@ -75,6 +81,33 @@ public sealed unsafe class ArtAtlas : IDisposable
     /// <summary>An atlas over a painting made for it alone (see <see cref="Paint"/>), whose pages it takes over as they are.</summary>
     public static ArtAtlas TakeOver(SpritePainters painters, Painting painting) => new(painters, painting, adopt: true);
 
+    /// <summary>
+    /// An atlas with nothing painted yet, for the frames before a painting is ready (a first launch paints
+    /// for about a second): each picture asked for is painted then, on the spot; <see cref="Add"/> brings
+    /// the painting in once it is done.
+    /// </summary>
+    public static ArtAtlas PaintedOnUse(SpritePainters painters, float scale = DefaultScale)
+        => new(painters, new Painting(scale > 0f && float.IsFinite(scale) ? scale : 1f), adopt: true);
+
+    /// <summary>
+    /// Takes over a painting of the same registry and scale made meanwhile: its pages join this atlas's
+    /// and every picture not placed here yet comes from them. Pictures placed already keep their place,
+    /// so whatever the frames drew from stays as it was.
+    /// </summary>
+    public void Add(Painting painting)
+    {
+        if (painting.Scale != Scale) throw new ArgumentException($"The painting is at scale {painting.Scale}, the atlas at {Scale}.", nameof(painting));
+        int first = _pages.Count;
+        foreach (var (pixels, packer) in painting.Pages) _pages.Add(new Page(pixels, packer));
+        foreach (var (name, page, source, border) in painting.Sprites)
+        {
+            if (_sprites.ContainsKey(name)) continue;
+            _sprites[name] = new AtlasSprite(default, source, border, Scale);
+            _pageOf[name] = first + page;
+        }
+        FromCache = painting.FromCache;
+    }
+
     // A painting made for this atlas alone is taken over as it is; a shared one is copied, so the names
     // this atlas paints later never reach it.
     ArtAtlas(SpritePainters painters, Painting painting, bool adopt)
@@ -89,13 +122,14 @@ public sealed unsafe class ArtAtlas : IDisposable
             _sprites[name] = new AtlasSprite(default, source, border, Scale);
             _pageOf[name] = page;
         }
-        foreach (var page in _pages) Upload(page);
+        // No page goes to the GPU here: each goes up with the first picture asked for on it, or with
+        // UploadSome, a strip a frame, so the first frame waits only for the pages it draws from.
         _built = true;
         FromCache = painting.FromCache;
     }
 
     /// <summary>True when the pages came from the cache instead of being painted.</summary>
-    public bool FromCache { get; }
+    public bool FromCache { get; private set; }
 
     /// <summary>
     /// Paints every exact name of the registry (and the placeholder) onto pages, on the CPU: no window
@@ -235,11 +269,43 @@ public sealed unsafe class ArtAtlas : IDisposable
     /// <summary>The picture for a name, painting it now if a prefix painter knows it.</summary>
     public AtlasSprite Get(string name)
     {
-        if (_sprites.TryGetValue(name, out var s)) return s;
+        if (_sprites.TryGetValue(name, out var s)) return s.Texture.Id != 0 ? s : Uploaded(name);
         var recipe = _painters.Find(name);
         if (recipe != null) return Place(name, recipe);
         if (_reportedMissing.Add(name)) Log.Warning($"No painter knows the sprite '{name}'; a placeholder is drawn.");
-        return _sprites[MissingName];
+        return _sprites.ContainsKey(MissingName) ? Uploaded(MissingName) : Place(MissingName, _painters.Find(MissingName)!);
+    }
+
+    // The picture once the page it lies on is on the GPU.
+    AtlasSprite Uploaded(string name)
+    {
+        var page = _pages[_pageOf[name]];
+        if (!page.Uploaded) Upload(page);
+        return _sprites[name];
+    }
+
+    /// <summary>Pages not wholly on the GPU yet.</summary>
+    public int PagesWaitingForUpload => _pages.Count(p => !p.Uploaded);
+
+    /// <summary>
+    /// Sends one strip of the first page not on the GPU yet (<see cref="UploadStripRows"/> rows), so a
+    /// frame that calls it does a share of a page's upload; false when every page is up.
+    /// </summary>
+    public bool UploadSome()
+    {
+        foreach (var page in _pages)
+        {
+            if (page.Uploaded) continue;
+            if (page.Texture.Id == 0)
+            {
+                var id = Rlgl.LoadTexture(null, PageSize, PageSize, PixelFormat.UncompressedR8G8B8A8, 1);
+                page.Texture = new Texture2D { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+            SendRows(page, Math.Min(UploadStripRows, PageSize - page.RowsSent));
+            if (page.RowsSent >= PageSize) Finish(page);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>The picture for an engine sprite, cached on the sprite itself (no lookup by name after the first).</summary>
@@ -302,7 +368,7 @@ public sealed unsafe class ArtAtlas : IDisposable
         var (page, source, border) = PaintOnPages(_pages, name, recipe, Scale, painted);
         int x = (int)source.X, y = (int)source.Y, w = (int)source.Width, h = (int)source.Height;
 
-        if (page.Uploaded)
+        if (page.Texture.Id != 0)
         {
             // The region with its extruded border, copied out of the page row by row.
             int rx = x - 1, ry = y - 1, rw = w + 2, rh = h + 2;
@@ -341,13 +407,33 @@ public sealed unsafe class ArtAtlas : IDisposable
     static void CopyPixel(byte[] pixels, int fromX, int fromY, int toX, int toY)
         => Array.Copy(pixels, (fromY * PageSize + fromX) * 4, pixels, (toY * PageSize + toX) * 4, 4);
 
+    // Sends what is left of the page at once (all of it when no strip went yet).
     void Upload(Page page)
     {
-        fixed (byte* p = page.Pixels)
+        if (page.Uploaded) return;
+        if (page.Texture.Id == 0)
         {
-            var image = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            page.Texture = LoadTextureFromImage(image);
+            fixed (byte* p = page.Pixels)
+            {
+                var image = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                page.Texture = LoadTextureFromImage(image);
+            }
+            page.RowsSent = PageSize;
         }
+        else if (page.RowsSent < PageSize) SendRows(page, PageSize - page.RowsSent);
+        Finish(page);
+    }
+
+    static void SendRows(Page page, int rows)
+    {
+        int from = page.RowsSent;
+        fixed (byte* p = page.Pixels)
+            UpdateTextureRec(page.Texture, new Rectangle(0, from, PageSize, rows), p + (long)from * PageSize * 4);
+        page.RowsSent = from + rows;
+    }
+
+    void Finish(Page page)
+    {
         SetTextureFilter(page.Texture, TextureFilter.Bilinear);
         page.Uploaded = true;
         // Sprites placed before the upload carry an empty texture handle; give them the real one.
@@ -378,7 +464,7 @@ public sealed unsafe class ArtAtlas : IDisposable
     public void Dispose()
     {
         foreach (var p in _pages)
-            if (p.Uploaded) UnloadTexture(p.Texture);
+            if (p.Texture.Id != 0) UnloadTexture(p.Texture);
         _pages.Clear();
         _sprites.Clear();
     }

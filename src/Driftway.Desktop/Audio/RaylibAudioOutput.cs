@@ -8,7 +8,7 @@ namespace Driftway.Desktop.Audio;
 /// <summary>
 /// Plays engine clips through raylib. Without a sound device it stays silent (one log line) and every
 /// call still works. Call <see cref="Update"/> once per frame: it restarts looping voices and frees
-/// finished ones. Main thread only.
+/// finished ones. Main thread only, except the conversion that <see cref="LoadAhead"/> starts on a worker.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -30,6 +30,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     long _playCounter;
     bool _ownsDevice;
     bool _disposed;
+
+    // Clips converted on the worker and not played yet; the gate also covers each clip's HostData.
+    readonly object _gate = new();
+    readonly Dictionary<AudioClip, Sound> _ahead = new();
+    Task _aheadWork = Task.CompletedTask;
 
     public bool IsAvailable { get; private set; }
 
@@ -165,6 +170,80 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         v.Sound = default;
     }
 
+    /// <summary>Converts the clips into the device's format on a worker thread, one after the other.</summary>
+    public void LoadAhead(IReadOnlyList<AudioClip> clips)
+    {
+        if (!IsAvailable || _disposed || clips == null || clips.Count == 0) return;
+        var list = new List<AudioClip>(clips);
+        var before = _aheadWork;
+        _aheadWork = Task.Run(() =>
+        {
+            try
+            {
+                before.Wait();
+                foreach (var clip in list) ConvertAhead(clip);
+            }
+            catch (Exception e) // what is not ready converts when first played, as without this
+            {
+                Log.Warning($"Audio: converting the clips ahead stopped ({e.Message}).");
+            }
+        });
+    }
+
+    /// <summary>Waits until the clips asked for ahead are converted (or refused); true when none is left.</summary>
+    public bool WaitForLoadAhead(TimeSpan timeout) => _aheadWork.Wait(timeout);
+
+    /// <summary>How many clips are converted ahead and not played yet.</summary>
+    public int LoadedAheadCount { get { lock (_gate) return _ahead.Count; } }
+
+    void ConvertAhead(AudioClip clip)
+    {
+        if (clip == null || clip.Samples.Length == 0) return;
+        lock (_gate)
+            if (_disposed || IsLoadedHere(clip) || _ahead.ContainsKey(clip)) return;
+        var sound = ToSound(clip, out _);
+        if (sound is not { } converted) return;
+        lock (_gate)
+        {
+            // Played meanwhile: the frame loop converted it itself.
+            if (_disposed || IsLoadedHere(clip)) UnloadSound(converted);
+            else _ahead[clip] = converted;
+        }
+    }
+
+    bool IsLoadedHere(AudioClip clip) => clip.HostData is ClipSound cs && cs.Owner == this;
+
+    // The clip's samples in the device's format; null when they are not a valid wave or did not load.
+    static Sound? ToSound(AudioClip clip, out string? problem)
+    {
+        // Pinned only for the call: raylib copies the samples into its own buffer, and the
+        // managed array must never be handed to UnloadWave.
+        fixed (short* data = clip.Samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.Samples.Length,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            };
+            if (!IsWaveValid(wave))
+            {
+                problem = "is not a valid wave";
+                return null;
+            }
+            var sound = LoadSoundFromWave(wave);
+            if (!IsSoundValid(sound))
+            {
+                problem = "could not be loaded";
+                return null;
+            }
+            problem = null;
+            return sound;
+        }
+    }
+
     static Sound NewAlias(ClipSound cs)
     {
         var alias = LoadSoundAlias(cs.Base);
@@ -176,40 +255,28 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (clip.HostData is ClipSound existing && existing.Owner == this) return existing;
         ClipSound cs;
-        if (clip.Samples.Length == 0)
+        bool ready;
+        Sound converted;
+        lock (_gate) ready = _ahead.Remove(clip, out converted);
+        if (ready)
+        {
+            cs = new ClipSound(this, converted, valid: true);
+        }
+        else if (clip.Samples.Length == 0)
         {
             Log.Warning($"Audio: the clip '{clip.Name}' has no samples and is not played.");
             cs = new ClipSound(this, default, valid: false);
         }
+        else if (ToSound(clip, out var problem) is { } sound)
+        {
+            cs = new ClipSound(this, sound, valid: true);
+        }
         else
         {
-            // Pinned only for the call: raylib copies the samples into its own buffer, and the
-            // managed array must never be handed to UnloadWave.
-            fixed (short* data = clip.Samples)
-            {
-                var wave = new Wave
-                {
-                    SampleCount = (uint)clip.Samples.Length,
-                    SampleRate = (uint)clip.SampleRate,
-                    SampleSize = 16,
-                    Channels = 1,
-                    Data = data,
-                };
-                if (!IsWaveValid(wave))
-                {
-                    Log.Warning($"Audio: the clip '{clip.Name}' is not a valid wave and is not played.");
-                    cs = new ClipSound(this, default, valid: false);
-                }
-                else
-                {
-                    var sound = LoadSoundFromWave(wave);
-                    bool ok = IsSoundValid(sound);
-                    if (!ok) Log.Warning($"Audio: the clip '{clip.Name}' could not be loaded.");
-                    cs = new ClipSound(this, sound, ok);
-                }
-            }
+            Log.Warning($"Audio: the clip '{clip.Name}' {problem} and is not played.");
+            cs = new ClipSound(this, default, valid: false);
         }
-        clip.HostData = cs;
+        lock (_gate) clip.HostData = cs;
         _loaded.Add(cs);
         return cs;
     }
@@ -218,7 +285,13 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (_disposed) return;
         StopAll();
-        _disposed = true;
+        lock (_gate) _disposed = true;
+        WaitForLoadAhead(Timeout.InfiniteTimeSpan);
+        lock (_gate)
+        {
+            foreach (var sound in _ahead.Values) UnloadSound(sound);
+            _ahead.Clear();
+        }
         foreach (var cs in _loaded)
         {
             if (!cs.Valid) continue;

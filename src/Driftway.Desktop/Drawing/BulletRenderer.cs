@@ -28,13 +28,29 @@ public sealed class BulletRenderer
         }
     }
 
-    public BulletRenderer(ArtAtlas art)
+    readonly ArtAtlas _art;
+    bool _looksFound, _clearLooksFound;
+
+    public BulletRenderer(ArtAtlas art) => _art = art;
+
+    // Asked for when first drawn, so making the renderer sends no atlas page to the GPU.
+    AtlasSprite[] Looks(bool clear)
     {
-        for (byte look = 0; look < BulletLook.Count; look++)
+        if (clear)
         {
-            _looks[look] = art.Get(BulletArt.SpriteName(look));
-            _clearLooks[look] = art.Get(ClearShapes.PictureFor(BulletArt.SpriteName(look), on: true));
+            if (!_clearLooksFound)
+            {
+                for (byte look = 0; look < BulletLook.Count; look++) _clearLooks[look] = _art.Get(ClearShapes.PictureFor(BulletArt.SpriteName(look), on: true));
+                _clearLooksFound = true;
+            }
+            return _clearLooks;
         }
+        if (!_looksFound)
+        {
+            for (byte look = 0; look < BulletLook.Count; look++) _looks[look] = _art.Get(BulletArt.SpriteName(look));
+            _looksFound = true;
+        }
+        return _looks;
     }
 
     /// <summary>Quads sent by the last <see cref="Draw"/>.</summary>
@@ -56,12 +72,12 @@ public sealed class BulletRenderer
         return at.X + reach >= 0f && at.Y + reach >= 0f && at.X - reach <= screen.X && at.Y - reach <= screen.Y && reach > 0f;
     }
 
-    public AtlasSprite Look(byte look, bool clear = false) => (clear ? _clearLooks : _looks)[look < BulletLook.Count ? look : 0];
+    public AtlasSprite Look(byte look, bool clear = false) => Looks(clear)[look < BulletLook.Count ? look : 0];
 
     /// <summary>Draws the pool's bullets into the current target, in the clear-shapes pictures when <paramref name="clear"/>.</summary>
     public void Draw(BulletPool pool, in ViewTransform view, bool clear = false)
     {
-        var pictures = clear ? _clearLooks : _looks;
+        var pictures = Looks(clear);
         var positions = pool.Positions;
         var headings = pool.Headings;
         var radii = pool.Radii;

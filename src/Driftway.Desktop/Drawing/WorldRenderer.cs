@@ -33,7 +33,7 @@ public sealed partial class WorldRenderer
 
     readonly ArtAtlas _art;
     readonly TextDrawer _text;
-    readonly AtlasSprite _particleDefault;
+    AtlasSprite _particleDefault;
     readonly BulletRenderer _bullets;
     Vector2[] _points = new Vector2[64];
     Sprite? _lastSprite;
@@ -43,11 +43,13 @@ public sealed partial class WorldRenderer
     // The clear-shapes look, read once a frame.
     bool _clear;
 
+    // Asked for when first drawn, so making the renderer sends no atlas page to the GPU.
+    AtlasSprite ParticleDefault => _particleDefault.Texture.Id != 0 ? _particleDefault : _particleDefault = _art.Get(DefaultParticleSprite);
+
     public WorldRenderer(ArtAtlas art, TextDrawer text)
     {
         _art = art;
         _text = text;
-        _particleDefault = art.Get(DefaultParticleSprite);
         _bullets = new BulletRenderer(art);
     }
 
@@ -307,7 +309,7 @@ public sealed partial class WorldRenderer
         var system = r.System;
         if (system == null || system.Count == 0) return;
         var sprite = r.EffectiveSprite;
-        var a = sprite != null ? _art.Get(sprite) : _particleDefault;
+        var a = sprite != null ? _art.Get(sprite) : ParticleDefault;
         var positions = system.Positions;
         var sizes = system.Sizes;
         var rotations = system.Rotations;

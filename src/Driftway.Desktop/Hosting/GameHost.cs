@@ -25,6 +25,9 @@ public sealed class GameHost
 {
     public const float AutomatedFrameSeconds = 1f / 60f;
 
+    /// <summary>The frame from which the atlas pages no frame has drawn from yet go to the GPU, a strip a frame.</summary>
+    public const int PagesUploadFromFrame = 30;
+
     readonly CommandLineOptions _options;
     readonly ArtAtlas.Painting? _art;
 
@@ -75,19 +78,28 @@ public sealed class GameHost
 
     int RunWindow(Func<HostContext, IGameView> createView, string? dataFolder, string? notSaving)
     {
-        JitWarmup.Start(typeof(Driftway.Game.Pages.GameSetup).Assembly, typeof(Driftway.Engine.Scene.World).Assembly, typeof(GameHost).Assembly);
-        // The pictures need no window: they are read from the cache (or painted) on a worker while the
-        // window opens and the font loads; only their upload waits for the window.
-        var registry = DefaultArt.CreateRegistry();
-        var painting = _art != null ? null
-            : Task.Run(() => ArtAtlas.Paint(registry, cacheFolder: dataFolder == null ? null : Path.Combine(dataFolder, "cache")));
+        // The workers below call the graphics library too: its messages go to the log from the start.
         RaylibLog.Install();
+        // The host's and the engine's code first: the title's first frame runs mostly there.
+        JitWarmup.Start(typeof(GameHost).Assembly, typeof(Driftway.Engine.Scene.World).Assembly, typeof(Driftway.Game.Pages.GameSetup).Assembly);
+        // The pictures and the font's glyphs need no window: they are read from the cache (or painted)
+        // and rasterised on workers while the window opens; only their upload waits for the window.
+        var glyphs = GameFont.Prepare(GameFont.DefaultPath, GameView.PhraseTexts);
+        var painters = Task.Run(DefaultArt.CreateRegistry);
+        var painting = _art != null ? null
+            : Task.Run(() => ArtAtlas.Paint(painters.Result, cacheFolder: dataFolder == null ? null : Path.Combine(dataFolder, "cache")));
         using var window = GameWindow.Open(_options, dataFolder);
-        using var font = GameFont.Load(GameFont.DefaultPath);
+        using var font = GameFont.Load(glyphs);
         var text = new TextDrawer(font);
         FontTextMeasurer.Install(text);
-        using var art = painting == null ? new ArtAtlas(registry, _art!) : ArtAtlas.TakeOver(registry, painting.GetAwaiter().GetResult());
-        Log.Info(art.FromCache ? "Art: the painted pages were read from the cache." : $"Art: {art.SpriteCount} pictures ready on {art.PageCount} page(s).");
+        var registry = painters.GetAwaiter().GetResult();
+        // A first launch paints for about a second: the title does not wait for it but paints its own few
+        // pictures as it first draws them, and the painting joins the atlas once it is done.
+        var paintingLater = painting is { IsCompleted: false } ? painting : null;
+        using var art = painting == null ? new ArtAtlas(registry, _art!)
+            : paintingLater != null ? ArtAtlas.PaintedOnUse(registry)
+            : ArtAtlas.TakeOver(registry, painting.GetAwaiter().GetResult());
+        if (paintingLater == null) LogArt(art);
         using var audio = RaylibAudioOutput.Open();
 
         var context = new HostContext
@@ -105,7 +117,7 @@ public sealed class GameHost
         try
         {
             using var view = createView(context);
-            return Loop(window, context, view);
+            return Loop(window, context, view, paintingLater);
         }
         finally
         {
@@ -113,7 +125,10 @@ public sealed class GameHost
         }
     }
 
-    int Loop(GameWindow window, HostContext context, IGameView view)
+    static void LogArt(ArtAtlas art)
+        => Log.Info(art.FromCache ? "Art: the painted pages were read from the cache." : $"Art: {art.SpriteCount} pictures ready on {art.PageCount} page(s).");
+
+    int Loop(GameWindow window, HostContext context, IGameView view, Task<ArtAtlas.Painting>? paintingLater)
     {
         var world = view.World;
         world.ScreenSize = window.GameSize;
@@ -178,6 +193,16 @@ public sealed class GameHost
 
             window.Present();
             startup.FramePresented(frame);
+            // The pages of pictures not drawn yet go to the GPU a strip a frame once the title stands still
+            // (the first frames compile code and start the painting ahead; making a page's texture alone
+            // takes a frame 20 to 30 ms).
+            if (frame >= PagesUploadFromFrame) context.Art.UploadSome();
+            if (paintingLater is { IsCompleted: true })
+            {
+                context.Art.Add(paintingLater.GetAwaiter().GetResult());
+                paintingLater = null;
+                LogArt(context.Art);
+            }
             // The crafts are painted on first use and the first level shows the player's in the frame it
             // loads: they are painted on a worker while the title shows, once the first frame is out. Their
             // locked pictures too, which the store's lists and the drawing's reel show by the dozen.

@@ -42,7 +42,6 @@ public sealed class GameView : IGameView
 
         var options = host.Options;
         if (options.Language != null) ChooseLanguage(options.Language, options.Dev);
-        host.Font.EnsureCharacters(PhraseTexts());
 
         World = new World { ScreenSize = host.GameSize };
         var setup = new GameSetup
@@ -124,8 +123,8 @@ public sealed class GameView : IGameView
         Services.Store.SetString(LocalizationAssistant.LanguageKey, language.ToString());
     }
 
-    /// <summary>Every phrase file's text, so the font holds each letter the interface can show.</summary>
-    static IEnumerable<string> PhraseTexts()
+    /// <summary>Every phrase file's text, so the font holds each letter the interface can show (the host rasterises them with the font).</summary>
+    internal static IEnumerable<string> PhraseTexts()
     {
         var root = TextResources.CreateDefault().AssetsRoot;
         if (root == null) yield break;

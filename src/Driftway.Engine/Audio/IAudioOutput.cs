@@ -21,4 +21,11 @@ public interface IAudioOutput
 
     /// <summary>A paused voice keeps its place and is not playing until resumed.</summary>
     void SetPaused(int voice, bool paused) { }
+
+    /// <summary>
+    /// Gets these clips ready to play away from the frame loop, in this order (a long music track
+    /// costs a device a frame's worth of converting on its first play). Returns at once; a clip played
+    /// before it is ready plays as it would have without this. Outputs that need nothing ignore it.
+    /// </summary>
+    void LoadAhead(IReadOnlyList<AudioClip> clips) { }
 }

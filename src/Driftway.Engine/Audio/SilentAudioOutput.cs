@@ -31,6 +31,14 @@ public sealed class SilentAudioOutput : IAudioOutput
     public float Time { get; private set; }
 
     public IReadOnlyList<PlayedSound> History => _history;
+
+    readonly List<AudioClip> _loadedAhead = new();
+
+    /// <summary>Every clip asked for ahead (<see cref="LoadAhead"/>), in the order asked.</summary>
+    public IReadOnlyList<AudioClip> LoadedAhead => _loadedAhead;
+
+    /// <summary>Nothing to convert here: the clips are only recorded.</summary>
+    public void LoadAhead(IReadOnlyList<AudioClip> clips) => _loadedAhead.AddRange(clips);
     public int ActiveVoiceCount => _voices.Count;
 
     public void ClearHistory() => _history.Clear();

@@ -15,51 +15,85 @@ public static class GameInterface
 {
     public const float Match = 0.5f;
 
+    /// <summary>Builds the whole interface at once.</summary>
     public static UIAssistant Build(World world, UiKit? kit = null)
     {
-        kit ??= new UiKit(world);
+        var ui = Begin(world, kit ?? new UiKit(world), out var rest);
+        foreach (var _ in rest) { }
+        return ui;
+    }
+
+    /// <summary>
+    /// Builds the canvas with the sky, the loading page and the page manager, which knows only the
+    /// loading page so far. Each step of <paramref name="rest"/> builds one more panel, out of sight;
+    /// the last one puts the panels in their drawing order and hands the manager every page.
+    /// </summary>
+    public static UIAssistant Begin(World world, UiKit kit, out IEnumerable<object?> rest)
+    {
         var canvas = world.CreateCanvas("Interface", new Vector2(UiKit.ReferenceWidth, UiKit.ReferenceHeight), Match);
         var root = canvas.RectTransform;
         LargerText.Follow(canvas);
-
-        var sky = BackdropPanels.Sky(kit, root);
-        var field = FieldPanel.Build(kit, root);
-        var menu = MenuPanel.Build(kit, root);
-        var loading = LoadingPanel.Build(kit, root);
+        var sky = Hidden(BackdropPanels.Sky(kit, root));
+        var loading = Hidden(LoadingPanel.Build(kit, root));
         MenuPanel.WordmarkRoom(loading.Body);
-        var store = StorePanel.Build(kit, root);
-        var special = SpecialListPanel.Build(kit, root);
-        var settings = SettingsPanel.Build(kit, root);
-        var more = WindowPanels.MoreLevels(kit, root);
-        var resurrection = WindowPanels.Resurrection(kit, root);
-        var result = WindowPanels.ResultWindow(kit, root);
-        // The counters sit over the windows that pay or spend (result, coin shop).
-        var coinShop = CoinShopPanel.Build(kit, root);
-        var currencies = BackdropPanels.Currencies(kit, root);
-        var review = WindowPanels.Review(kit, root);
-        var achievements = SocialPanels.Achievements(kit, root);
-        var leaderboard = SocialPanels.Leaderboard(kit, root);
-        var custom = CustomLevelsPanel.Build(kit, root);
-        var accessibility = AccessibilityPanel.Build(kit, root);
+        var loadingPage = new UIAssistant.Page
+        {
+            name = PageNames.Loading, panels = [sky.Panel, loading.Panel], soundtrack = UIAssistant.KeepMusic, timeScale = 1f,
+            tags = [UIAssistant.PassThroughTag],
+        };
+        var ui = canvas.SceneObject.AddComponent(new UIAssistant { pages = [loadingPage] });
+        rest = Rest(kit, root, ui, sky, loading, loadingPage);
+        return ui;
+    }
 
-        CPanel[] all =
+    static IEnumerable<object?> Rest(UiKit kit, RectTransform root, UIAssistant ui, PageFrame sky, PageFrame loading, UIAssistant.Page loadingPage)
+    {
+        var field = Hidden(FieldPanel.Build(kit, root));
+        yield return null;
+        var menu = Hidden(MenuPanel.Build(kit, root));
+        yield return null;
+        var store = Hidden(StorePanel.Build(kit, root));
+        yield return null;
+        var special = Hidden(SpecialListPanel.Build(kit, root));
+        yield return null;
+        var settings = Hidden(SettingsPanel.Build(kit, root));
+        yield return null;
+        var more = Hidden(WindowPanels.MoreLevels(kit, root));
+        yield return null;
+        var resurrection = Hidden(WindowPanels.Resurrection(kit, root));
+        yield return null;
+        var result = Hidden(WindowPanels.ResultWindow(kit, root));
+        yield return null;
+        var coinShop = Hidden(CoinShopPanel.Build(kit, root));
+        yield return null;
+        var currencies = Hidden(BackdropPanels.Currencies(kit, root));
+        yield return null;
+        var review = Hidden(WindowPanels.Review(kit, root));
+        yield return null;
+        var achievements = Hidden(SocialPanels.Achievements(kit, root));
+        yield return null;
+        var leaderboard = Hidden(SocialPanels.Leaderboard(kit, root));
+        yield return null;
+        var custom = Hidden(CustomLevelsPanel.Build(kit, root));
+        yield return null;
+        var accessibility = Hidden(AccessibilityPanel.Build(kit, root));
+        yield return null;
+
+        // Later panels draw over earlier ones: the loading page over the menu it fades from, the
+        // counters over the windows that pay or spend (result, coin shop).
+        PageFrame[] drawOrder =
         [
-            sky.Panel, field.Panel, menu.Panel, loading.Panel, store.Panel, special.Panel, settings.Panel, more.Panel,
-            resurrection.Panel, result.Panel, currencies.Panel, coinShop.Panel, review.Panel,
-            achievements.Panel, leaderboard.Panel, custom.Panel, accessibility.Panel,
+            sky, field, menu, loading, store, special, settings, more, resurrection, result, coinShop, currencies, review,
+            achievements, leaderboard, custom, accessibility,
         ];
-        // Built awake, then out of sight: the first frame shows only the page the game asks for.
-        foreach (var panel in all) panel.SceneObject.SetActive(false);
+        for (int i = 0; i < drawOrder.Length; i++) drawOrder[i].Root.SceneObject.Transform.SetSiblingIndex(i);
 
+        CPanel[] all = Array.ConvertAll(drawOrder, f => f.Panel);
         var pages = new List<UIAssistant.Page>
         {
             MenuPage(PageNames.Menu, [sky.Panel, currencies.Panel, menu.Panel], save: true, isDefault: true),
             new() { name = PageNames.Field, panels = [field.Panel], soundtrack = MusicNames.Play, timeScale = 1f },
-            new()
-            {
-                name = PageNames.Loading, panels = [sky.Panel, loading.Panel], soundtrack = UIAssistant.KeepMusic, timeScale = 1f,
-                tags = [UIAssistant.PassThroughTag],
-            },
+            loadingPage,
             MenuPage(PageNames.Store, [sky.Panel, currencies.Panel, store.Panel]),
             MenuPage(PageNames.SpecialList, [sky.Panel, currencies.Panel, special.Panel]),
             MenuPage(PageNames.Settings, [sky.Panel, settings.Panel], save: true),
@@ -90,9 +124,14 @@ public static class GameInterface
                 soundtrack = UIAssistant.KeepMusic, setTimeScale = false, tags = [PageNames.PopupTag],
             },
         };
+        ui.TakePages(pages);
+    }
 
-        var ui = canvas.SceneObject.AddComponent(new UIAssistant { pages = pages });
-        return ui;
+    // Built awake, then out of sight: the first frame shows only the page the game asks for.
+    static PageFrame Hidden(PageFrame frame)
+    {
+        frame.Panel.SceneObject.SetActive(false);
+        return frame;
     }
 
     static UIAssistant.Page MenuPage(string name, List<CPanel> panels, bool save = false, bool isDefault = false) => new()

@@ -100,6 +100,7 @@ public sealed partial class LevelAssistant : Behaviour
 
     static readonly WaitWhile WhilePageAnimates = new(() => CPanel.uiAnimation > 0);
     static readonly WaitSeconds ShortPause = new(0.1f);
+    static readonly WaitWhile WhileInterfaceBuilds = new(() => UIAssistant.main?.isBuilding == true);
 
     protected override void Awake() => main = this;
 
@@ -118,6 +119,8 @@ public sealed partial class LevelAssistant : Behaviour
         if (GameServices.App.IsDevelopmentMode && testLevel >= 0) curLevelIndex = testLevel;
         UIAssistant.main?.ShowPage("Loading");
         yield return WhilePageAnimates;
+        // The pages are built a few a frame behind the loading page: the first level waits for them.
+        yield return WhileInterfaceBuilds;
         curLevelIndex = curLevelIndex;
         yield return ILoadLevel(false);
         UIAssistant.main?.ShowPage("Menu");

@@ -78,6 +78,11 @@ public sealed partial class AudioAssistant : Behaviour
                 tracks.Add(track);
             }
         }
+        // The output converts the music (the first page plays it) and then the effects ahead.
+        var ahead = new List<AudioClip>();
+        foreach (var track in tracks) if (track.track != null) ahead.Add(track.track);
+        foreach (var sound in sounds) ahead.AddRange(sound.clips);
+        World.GetOrAddSystem<AudioSystem>().Output.LoadAhead(ahead);
     }
 
     static void SplitFullName(string fullName, out string path, out string name)

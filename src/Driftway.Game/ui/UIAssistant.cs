@@ -44,6 +44,12 @@ public sealed partial class UIAssistant : Behaviour
 
     public List<Page> pages = new();
 
+    /// <summary>
+    /// True while the scene around the interface is still being built, a few pieces a frame, after
+    /// the loading page showed: the start-up loads the first level and shows the menu once it is false.
+    /// </summary>
+    public bool isBuilding;
+
     /// <summary>Pages shown so far, oldest first, at most <see cref="HistoryLimit"/>.</summary>
     public List<Page> history = new();
 
@@ -86,6 +92,18 @@ public sealed partial class UIAssistant : Behaviour
             if (root == null || root.SceneObject.IsDestroyed) continue;
             root.SceneObject.GetComponentsInChildren(panels, includeInactive: true);
         }
+    }
+
+    /// <summary>
+    /// Takes the complete page list of an interface whose panels were built after its first page
+    /// showed, and finds the panels again. The page shown stays shown and in the history.
+    /// </summary>
+    public void TakePages(List<Page> all)
+    {
+        pages = all;
+        for (int i = 0; i < pages.Count; i++) pages[i]?.NormaliseTags();
+        _panelsFound = false;
+        FindPanels();
     }
 
     protected override void Update()

@@ -97,6 +97,38 @@ public class RaylibAudioOutputTests : IDisposable
         Assert.Equal(RaylibAudioOutput.MaxVoices, output.ActiveVoiceCount);
     }
 
+    // The clips readied on the worker are the ones played; one never played goes with the output.
+    [SkippableFact]
+    public void Clips_readied_ahead_are_played_from_what_the_worker_converted()
+    {
+        SkipUnlessLinux();
+        var config = Path.Combine(_dir, "null.conf");
+        File.WriteAllText(config, "pcm.!default { type null }\nctl.!default { type null }\n");
+        using var alsa = NativeEnvironment.Set("ALSA_CONFIG_PATH", config);
+        var output = RaylibAudioOutput.Open();
+        try
+        {
+            Skip.IfNot(output.IsAvailable, "no silent ALSA device could be opened here");
+            var tune = TestTones.Blip("tune", 440f, seconds: 20f);
+            var blip = TestTones.Blip("blip", 880f, seconds: 0.2f);
+            var empty = new AudioClip("empty", Array.Empty<short>());
+            output.LoadAhead([tune, empty, blip, tune]);
+            Assert.True(output.WaitForLoadAhead(TimeSpan.FromSeconds(20)));
+            Assert.Equal(2, output.LoadedAheadCount);
+
+            int voice = output.Play(tune, 1f, 1f, loop: true);
+            Assert.NotEqual(0, voice);
+            Assert.True(output.IsPlaying(voice));
+            Assert.Equal(1, output.LoadedAheadCount);
+            Assert.Equal(0, output.Play(empty, 1f, 1f, false));
+        }
+        finally
+        {
+            output.Dispose();
+        }
+        Assert.Equal(0, output.LoadedAheadCount);
+    }
+
     [Fact]
     public void The_test_blip_rises_fast_and_fades()
     {

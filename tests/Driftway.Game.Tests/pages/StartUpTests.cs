@@ -47,6 +47,48 @@ public sealed class StartUpTests
         Assert.Empty(problems);
     }
 
+    // The frame that loads the main scene builds only what the loading page needs and shows it; the
+    // other pages follow over the next frames behind it, and the first level and the menu wait for them.
+    [Fact]
+    public void The_main_scene_is_built_over_several_frames_behind_a_whole_loading_page()
+    {
+        using var game = new GameFixture();
+        GameScenes.Register(game.World, MainSceneRig.Shared);
+        game.World.LoadScene(GameScenes.Main);
+        var panels = new List<CPanel>();
+        int framesWithPagesMissing = 0;
+        var problems = new List<string>();
+        for (int frame = 0; frame < 600 && !(LevelAssistant.Initalized && CPanel.uiAnimation == 0); frame++)
+        {
+            game.Step();
+            var ui = UIAssistant.main!;
+            panels.Clear();
+            ui.SceneObject.GetComponentsInChildren(panels, includeInactive: true);
+            if (panels.Count == PanelsInDrawingOrder.Length) continue;
+            framesWithPagesMissing++;
+            var shown = panels.FindAll(p => p.SceneObject.ActiveInHierarchy).ConvertAll(p => p.SceneObject.Name);
+            if (ui.GetCurrentPage()?.name != PageNames.Loading || string.Join(",", shown) != $"{PageNames.SkyPanel},{PageNames.Loading}")
+                problems.Add($"frame {frame}: {ui.GetCurrentPage()?.name} showing {string.Join(",", shown)} with {panels.Count} panels built");
+            if (game.World.ActiveScene.Name != GameScenes.Main)
+                problems.Add($"frame {frame}: {game.World.ActiveScene.Name} loaded with {panels.Count} panels built");
+        }
+        Assert.Empty(problems);
+        Assert.InRange(framesWithPagesMissing, 1, 60);
+        Assert.Equal(PageNames.Menu, UIAssistant.main!.GetCurrentPage()!.name);
+        Assert.Equal(PageNames.All.Order(), UIAssistant.main.pages.ConvertAll(p => p.name).Order());
+        // Built in another order, drawn in the usual one: the loading page over the menu it fades from.
+        panels.Clear();
+        UIAssistant.main.SceneObject.GetComponentsInChildren(panels, includeInactive: true);
+        Assert.Equal(PanelsInDrawingOrder, panels.ConvertAll(p => p.SceneObject.Name));
+    }
+
+    static readonly string[] PanelsInDrawingOrder =
+    [
+        PageNames.SkyPanel, PageNames.Field, PageNames.Menu, PageNames.Loading, PageNames.Store, PageNames.SpecialList,
+        PageNames.Settings, PageNames.MoreLevels, PageNames.Resurrection, PageNames.ResultWindow, PageNames.CoinShop,
+        PageNames.CurrencyPanel, PageNames.Review, PageNames.Achievements, PageNames.Leaderboard, PageNames.CustomLevels,
+    ];
+
     // What a counter holds when its panel first shows, before any change of counts has been told.
     [Fact]
     public void Each_currency_counter_is_built_with_its_own_count()

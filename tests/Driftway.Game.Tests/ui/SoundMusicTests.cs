@@ -64,6 +64,16 @@ public class SoundMusicTests
         Assert.All(v.Skip(full), x => Assert.Equal(max, x));
     }
 
+    // The music is long and the first page plays it: the output gets it ready first, then the effects.
+    [Fact]
+    public void The_output_readies_the_music_then_every_effect_ahead()
+    {
+        using var rig = new SoundRig();
+        Assert.Equal(
+            [SoundRig.MenuTune, SoundRig.PlayTune, SoundRig.CoinA, SoundRig.CoinB, SoundRig.CoinC, SoundRig.Button, SoundRig.Boom],
+            rig.Output.LoadedAhead);
+    }
+
     [Fact]
     public void The_first_track_starts_at_once_without_a_fade_out()
     {
