@@ -32,21 +32,25 @@ public static class GameInterface
     {
         var canvas = world.CreateCanvas("Interface", new Vector2(UiKit.ReferenceWidth, UiKit.ReferenceHeight), Match);
         var root = canvas.RectTransform;
-        LargerText.Follow(canvas);
+        var larger = LargerText.Follow(canvas);
+        larger.BeginBuilding();
         var sky = Hidden(BackdropPanels.Sky(kit, root));
         var loading = Hidden(LoadingPanel.Build(kit, root));
         MenuPanel.WordmarkRoom(loading.Body);
+        // The loading page is whole: its boxes take their room now, the rest as the last step builds them.
+        larger.SettleBuilt();
         var loadingPage = new UIAssistant.Page
         {
             name = PageNames.Loading, panels = [sky.Panel, loading.Panel], soundtrack = UIAssistant.KeepMusic, timeScale = 1f,
             tags = [UIAssistant.PassThroughTag],
         };
         var ui = canvas.SceneObject.AddComponent(new UIAssistant { pages = [loadingPage] });
-        rest = Rest(kit, root, ui, sky, loading, loadingPage);
+        rest = Rest(kit, root, ui, sky, loading, loadingPage, larger);
         return ui;
     }
 
-    static IEnumerable<object?> Rest(UiKit kit, RectTransform root, UIAssistant ui, PageFrame sky, PageFrame loading, UIAssistant.Page loadingPage)
+    static IEnumerable<object?> Rest(UiKit kit, RectTransform root, UIAssistant ui, PageFrame sky, PageFrame loading, UIAssistant.Page loadingPage,
+        LargerText larger)
     {
         var field = Hidden(FieldPanel.Build(kit, root));
         yield return null;
@@ -125,6 +129,7 @@ public static class GameInterface
             },
         };
         ui.TakePages(pages);
+        larger.FinishBuilding();
     }
 
     // Built awake, then out of sight: the first frame shows only the page the game asks for.

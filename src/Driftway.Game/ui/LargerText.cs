@@ -34,12 +34,31 @@ public sealed class LargerText : Behaviour
     // the hidden ones too.
     protected override void Start()
     {
-        Started = true;
-        SettleRooms();
+        _awake = true;
+        if (!Building) SettleRooms();
     }
 
+    bool _awake;
+
     /// <summary>Whether the interface has been built and its boxes took their placements.</summary>
-    public bool Started { get; private set; }
+    public bool Started => _awake && !Building;
+
+    /// <summary>
+    /// Whether the interface is still being built a piece at a time: its boxes wait, since what their
+    /// builder sets last is their designed placement, until <see cref="FinishBuilding"/>.
+    /// </summary>
+    public bool Building { get; private set; }
+
+    public void BeginBuilding() => Building = true;
+
+    /// <summary>Every box built so far takes the placement for the player's choice (those already placed keep theirs).</summary>
+    public void SettleBuilt() => SettleRooms();
+
+    public void FinishBuilding()
+    {
+        Building = false;
+        SettleRooms();
+    }
 
     protected override void OnDestroy() => AccessibilityOptions.Changed -= OnOptionChanged;
 
@@ -113,7 +132,11 @@ public sealed class LargerTextRoom : Behaviour
         return rt.SceneObject.AddComponent(new LargerTextRoom { grow = grow });
     }
 
-    protected override void Start() => Settle();
+    protected override void Start()
+    {
+        if (Follower() is { Building: true } && !_started) return;
+        Settle();
+    }
 
     // A box shown after the interface was built takes its placement at once, and so does a list row
     // just made from its template (whole, and not yet placed in the interface).

@@ -87,6 +87,7 @@ public sealed class StartUpTests
         PageNames.SkyPanel, PageNames.Field, PageNames.Menu, PageNames.Loading, PageNames.Store, PageNames.SpecialList,
         PageNames.Settings, PageNames.MoreLevels, PageNames.Resurrection, PageNames.ResultWindow, PageNames.CoinShop,
         PageNames.CurrencyPanel, PageNames.Review, PageNames.Achievements, PageNames.Leaderboard, PageNames.CustomLevels,
+        PageNames.Accessibility,
     ];
 
     // What a counter holds when its panel first shows, before any change of counts has been told.
