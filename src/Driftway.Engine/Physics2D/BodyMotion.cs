@@ -24,6 +24,8 @@ internal struct BodyMotion
     /// <summary>The kept transform was changed by hand since the last step: the circle's bounds are taken again.</summary>
     public bool Touched;
     public float X, Y;
+    /// <summary>The transform's depth, which the step never changes; kept so that a read of the position needs only the entry.</summary>
+    public float Z;
     /// <summary>The transform's local turn (degrees) and scale, as it last told the world.</summary>
     public float Turn, ScaleX, ScaleY;
 }

@@ -222,7 +222,31 @@ public sealed partial class Physics2DWorld
                 PairLayers(a, BitOperations.TrailingZeroCount(q));
         }
         for (int k = 0; k < _largeCount; k++) PairLarge(_large[k]);
-        ContactSort.ByKey(new Span<ContactPair>(_cur, 0, _curCount));
+        SortPairs();
+    }
+
+    /// <summary>Puts this step's pairs in key order, the order contact delivery walks.</summary>
+    void SortPairs()
+    {
+        int n = _curCount;
+        if (_order.Length < n) _order = new PairOrder[_cur.Length];
+        var order = _order;
+        var cur = _cur;
+        bool sorted = true;
+        for (int i = 0; i < n; i++)
+        {
+            order[i].Key = cur[i].Key;
+            order[i].Index = i;
+            if (i > 0 && cur[i].Key < cur[i - 1].Key) sorted = false;
+        }
+        if (sorted) return;
+        ContactSort.ByKey(new Span<PairOrder>(order, 0, n));
+        if (_spare.Length < cur.Length) _spare = new ContactPair[cur.Length];
+        var into = _spare;
+        for (int i = 0; i < n; i++) into[i] = cur[order[i].Index];
+        Array.Clear(cur, 0, n);
+        _spare = cur;
+        _cur = into;
     }
 
     /// <summary>

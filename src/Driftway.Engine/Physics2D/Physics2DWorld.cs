@@ -91,6 +91,9 @@ public sealed partial class Physics2DWorld : WorldSystem
     bool _staticDirty = true, _rebinAll;
 
     ContactPair[] _prev = new ContactPair[64], _cur = new ContactPair[64];
+    // The pairs' keys and places, sorted instead of the pairs; the spare list takes them in order.
+    PairOrder[] _order = new PairOrder[64];
+    ContactPair[] _spare = new ContactPair[64];
     int _prevCount, _curCount;
 
     readonly List<Behaviour> _receivers = new();
@@ -458,16 +461,17 @@ public sealed partial class Physics2DWorld : WorldSystem
         var scale = t.RawLocalScale;
         m.X = p.X;
         m.Y = p.Y;
+        m.Z = p.Z;
         m.Turn = t.RawLocalTurn;
         m.ScaleX = scale.X;
         m.ScaleY = scale.Y;
     }
 
-    /// <summary>The local position of a kept transform, its own depth kept.</summary>
-    internal Vector3 KeptPosition(int bodySlot, Vector3 local)
+    /// <summary>The local position of a kept transform.</summary>
+    internal Vector3 KeptPosition(int bodySlot)
     {
         ref var m = ref _motion[bodySlot];
-        return new Vector3(m.X, m.Y, local.Z);
+        return new Vector3(m.X, m.Y, m.Z);
     }
 
     /// <summary>A kept transform is read or about to change: it takes the position the step moved it to.</summary>

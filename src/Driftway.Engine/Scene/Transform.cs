@@ -20,6 +20,10 @@ public sealed class Transform
     Transform? _parent;
     readonly List<Transform> _children = new();
 
+    /// <summary>Where the <see cref="PositionKeeper"/> holds the position (its body slot).</summary>
+    // The first of the four-byte fields, so that it lies beside the keeper, the last reference.
+    internal int KeptSlot = -1;
+
     bool _dirty = true;
     Matrix3x2 _world;
     float _worldZ;
@@ -51,7 +55,7 @@ public sealed class Transform
         get
         {
             var keeper = PositionKeeper;
-            return keeper == null ? _localPosition : keeper.KeptPosition(KeptSlot, _localPosition);
+            return keeper == null ? _localPosition : keeper.KeptPosition(KeptSlot);
         }
         set { TakeKeptPosition(); if (_localPosition != value) { _localPosition = value; MarkDirty(); } }
     }
@@ -211,8 +215,6 @@ public sealed class Transform
     /// position in first; whatever changes it tells the keeper.
     /// </summary>
     internal Physics2D.Physics2DWorld? PositionKeeper;
-    /// <summary>Where the keeper holds the position (its body slot).</summary>
-    internal int KeptSlot = -1;
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     void TakeKeptPosition() => PositionKeeper?.Deliver(this);
