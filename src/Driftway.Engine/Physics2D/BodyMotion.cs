@@ -5,8 +5,9 @@ namespace Driftway.Engine.Physics2D;
 
 /// <summary>
 /// What the step needs of a registered body, kept by the world in one array in the bodies' order, so
-/// that moving ten thousand bullets walks this array and their transforms instead of every body too.
-/// The body reads and writes its velocity here while it is registered.
+/// that moving ten thousand bullets walks this array and their slots instead of every body and
+/// transform too. The body reads and writes its velocity here while it is registered; a gliding
+/// bullet's transform lets the world keep its position here as well (<see cref="Kept"/>).
 /// </summary>
 internal struct BodyMotion
 {
@@ -16,4 +17,15 @@ internal struct BodyMotion
     public int DirectSlot;
     /// <summary>Kinematic, not turning and with no move asked for: the step only adds velocity times the step.</summary>
     public bool Glides;
+    /// <summary>The world keeps the transform's local x and y in <see cref="X"/> and <see cref="Y"/>, and its turn and scale beside them.</summary>
+    public bool Kept;
+    /// <summary>The step moved the kept position since the transform last took it in.</summary>
+    public bool Pending;
+    /// <summary>The kept transform was changed by hand since the last step: the circle's bounds are taken again.</summary>
+    public bool Touched;
+    public float X, Y;
+    /// <summary>The transform's depth, which the step never changes; kept so that a read of the position needs only the entry.</summary>
+    public float Z;
+    /// <summary>The transform's local turn (degrees) and scale, as it last told the world.</summary>
+    public float Turn, ScaleX, ScaleY;
 }

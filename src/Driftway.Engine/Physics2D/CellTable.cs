@@ -20,6 +20,9 @@ internal sealed class CellTable
     // One bit per cell of the dense tables, set where a cell holds entries: most cells hold none, and
     // these bits stay in the nearest cache where the starts would not.
     ulong[] _occupied = new ulong[4];
+    // One bit per cell, set where the block of two by two cells starting there holds entries: a
+    // collider no bigger than a cell lies within the block of its first cell, so one bit clears it.
+    ulong[] _blocks = new ulong[4];
     SpatialHash.Entry[] _entries = new SpatialHash.Entry[256];
     int[] _layerCounts = new int[32];
 
@@ -66,6 +69,8 @@ internal sealed class CellTable
         int words = (int)((cells + 63) >> 6);
         if (_occupied.Length < words) _occupied = new ulong[words];
         Array.Clear(_occupied, 0, words);
+        if (_blocks.Length < words) _blocks = new ulong[words];
+        Array.Clear(_blocks, 0, words);
 
         // Count the entries of every cell, turn the counts into where each cell's run begins, then place.
         for (int e = 0; e < count; e++)
@@ -95,6 +100,19 @@ internal sealed class CellTable
             int at = Index(en.Layer, en.Cx, en.Cy);
             _entries[_starts[at]++] = en;
         }
+        for (int l = 0; l < 32; l++)
+        {
+            if (!HasLayer(l)) continue;
+            ref var r = ref _layers[l];
+            for (int y = 0; y < r.Height; y++)
+                for (int x = 0; x < r.Width; x++)
+                {
+                    int at = r.StartAt + y * r.Width + x;
+                    bool any = IsOccupied(at) || (x + 1 < r.Width && IsOccupied(at + 1))
+                               || (y + 1 < r.Height && (IsOccupied(at + r.Width) || (x + 1 < r.Width && IsOccupied(at + r.Width + 1))));
+                    if (any) _blocks[at >> 6] |= 1ul << at;
+                }
+        }
         // Placing moved each cell's start to its end, the next cell's start: shift them back by one cell.
         for (int l = 0; l < 32; l++)
         {
@@ -105,11 +123,23 @@ internal sealed class CellTable
         }
     }
 
+    bool IsOccupied(int at) => (_occupied[at >> 6] & (1ul << at)) != 0;
+
     int Index(int layer, int cx, int cy)
     {
         ref var r = ref _layers[layer];
         return r.StartAt + (cy - r.Y0) * r.Width + (cx - r.X0);
     }
+
+    /// <summary>Where a dense layer's cells lie, for a walk that looks up many cells of one layer.</summary>
+    public void Range(int layer, out int x0, out int y0, out int width, out int height, out int startAt)
+    {
+        ref var r = ref _layers[layer];
+        x0 = r.X0; y0 = r.Y0; width = r.Width; height = r.Height; startAt = r.StartAt;
+    }
+
+    /// <summary>One bit per cell of the dense tables, set where the two by two cells starting there hold entries.</summary>
+    internal ulong[] Blocks => _blocks;
 
     /// <summary>The run of entries in one cell of a dense layer; empty outside the layer's cells.</summary>
     public (int Begin, int End) Cell(int layer, int cx, int cy)

@@ -6,7 +6,7 @@ namespace Driftway.Engine.Physics2D;
 /// </summary>
 internal static class ContactSort
 {
-    public static void ByKey(Span<ContactPair> items)
+    public static void ByKey(Span<PairOrder> items)
     {
         while (items.Length > 24)
         {
@@ -43,4 +43,14 @@ internal static class ContactSort
             items[k + 1] = x;
         }
     }
+}
+
+/// <summary>
+/// A found pair's key and its place in the step's list of found pairs. The step sorts these rather
+/// than the pairs themselves: they hold no references, so moving them costs no write barrier.
+/// </summary>
+internal struct PairOrder
+{
+    public long Key;
+    public int Index;
 }

@@ -216,34 +216,85 @@ public sealed partial class Physics2DWorld
     void FindPairs()
     {
         _curCount = 0;
-        var staticGrid = _static;
-        var dynamicGrid = _dynamic;
         for (int a = 0; a < 32; a++)
         {
-            uint mask = _queryMasks[a];
-            if (mask == 0) continue;
-            var list = _placed[a];
-            for (int k = 0, n = _layerCounts[a]; k < n; k++)
-            {
-                ref var p = ref list[k];
-                uint q = mask;
-                while (q != 0)
-                {
-                    int layer = BitOperations.TrailingZeroCount(q);
-                    q &= q - 1;
-                    bool sameLayer = layer == a;
-                    if (p.HasBody)
-                    {
-                        if (_staticCells.HasLayer(layer)) WalkResting(in p, layer, sameLayer);
-                        else Walk(staticGrid, in p, layer, sameLayer);
-                    }
-                    if (_dynamicCounts[layer] <= FewMovers) WalkFew(in p, layer, sameLayer);
-                    else Walk(dynamicGrid, in p, layer, sameLayer);
-                }
-            }
+            for (uint q = _queryMasks[a]; q != 0; q &= q - 1)
+                PairLayers(a, BitOperations.TrailingZeroCount(q));
         }
         for (int k = 0; k < _largeCount; k++) PairLarge(_large[k]);
-        ContactSort.ByKey(new Span<ContactPair>(_cur, 0, _curCount));
+        SortPairs();
+    }
+
+    /// <summary>Puts this step's pairs in key order, the order contact delivery walks.</summary>
+    void SortPairs()
+    {
+        int n = _curCount;
+        if (_order.Length < n) _order = new PairOrder[_cur.Length];
+        var order = _order;
+        var cur = _cur;
+        bool sorted = true;
+        for (int i = 0; i < n; i++)
+        {
+            order[i].Key = cur[i].Key;
+            order[i].Index = i;
+            if (i > 0 && cur[i].Key < cur[i - 1].Key) sorted = false;
+        }
+        if (sorted) return;
+        ContactSort.ByKey(new Span<PairOrder>(order, 0, n));
+        if (_spare.Length < cur.Length) _spare = new ContactPair[cur.Length];
+        var into = _spare;
+        for (int i = 0; i < n; i++) into[i] = cur[order[i].Index];
+        Array.Clear(cur, 0, n);
+        _spare = cur;
+        _cur = into;
+    }
+
+    /// <summary>
+    /// Every collider placed on layer <paramref name="a"/> this step looks up layer <paramref name="b"/>:
+    /// its resting colliders (for bodies only) and its moving ones. One pass over the placed list does
+    /// both, with the common cases inline: a collider no bigger than a cell whose block of the resting
+    /// table is empty costs one bit, and a layer with a few movers is tested directly.
+    /// </summary>
+    void PairLayers(int a, int b)
+    {
+        var list = _placed[a];
+        int n = _layerCounts[a];
+        bool sameLayer = a == b;
+        var table = _staticCells;
+        bool dense = table.HasLayer(b);
+        table.Range(b, out int x0, out int y0, out int width, out int height, out int startAt);
+        var blocks = table.Blocks;
+        int few = _dynamicCounts[b] <= FewMovers ? _dynamicCounts[b] : -1;
+        var movers = _fewMovers;
+        int moversAt = b * FewMovers;
+        for (int k = 0; k < n; k++)
+        {
+            ref var p = ref list[k];
+            if (p.HasBody)
+            {
+                if (!dense) Walk(_static, in p, b, sameLayer);
+                else
+                {
+                    uint x = (uint)(p.Cx0 - x0), y = (uint)(p.Cy0 - y0);
+                    bool cleared = false;
+                    if (x < (uint)width && y < (uint)height && p.Cx1 - p.Cx0 <= 1 && p.Cy1 - p.Cy0 <= 1)
+                    {
+                        int at = startAt + (int)y * width + (int)x;
+                        cleared = (blocks[at >> 6] & (1ul << at)) == 0;
+                    }
+                    if (!cleared) WalkResting(in p, b, sameLayer);
+                }
+            }
+            if (few < 0) Walk(_dynamic, in p, b, sameLayer);
+            else
+                for (int f = moversAt, end = moversAt + few; f < end; f++)
+                {
+                    ref var o = ref movers[f];
+                    if (p.MaxX < o.MinX || o.MaxX < p.MinX || p.MaxY < o.MinY || o.MaxY < p.MinY) continue;
+                    if (sameLayer && o.Id <= p.Id) continue;
+                    TryPair(ref _slots[p.Slot], ref _slots[o.Slot]);
+                }
+        }
     }
 
     /// <summary>A layer with this few moving colliders (one craft) is tested directly, not through the grid.</summary>
@@ -251,18 +302,6 @@ public sealed partial class Physics2DWorld
 
     // The moving colliders of such layers, FewMovers places per layer.
     readonly PlacedCollider[] _fewMovers = new PlacedCollider[32 * FewMovers];
-
-    void WalkFew(in PlacedCollider p, int layer, bool sameLayer)
-    {
-        var few = _fewMovers;
-        for (int k = layer * FewMovers, end = k + _dynamicCounts[layer]; k < end; k++)
-        {
-            ref var o = ref few[k];
-            if (p.MaxX < o.MinX || o.MaxX < p.MinX || p.MaxY < o.MinY || o.MaxY < p.MinY) continue;
-            if (sameLayer && o.Id <= p.Id) continue;
-            TryPair(ref _slots[p.Slot], ref _slots[o.Slot]);
-        }
-    }
 
     void Walk(SpatialHash grid, in PlacedCollider p, int layer, bool sameLayer)
     {

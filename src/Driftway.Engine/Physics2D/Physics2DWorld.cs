@@ -91,6 +91,9 @@ public sealed partial class Physics2DWorld : WorldSystem
     bool _staticDirty = true, _rebinAll;
 
     ContactPair[] _prev = new ContactPair[64], _cur = new ContactPair[64];
+    // The pairs' keys and places, sorted instead of the pairs; the spare list takes them in order.
+    PairOrder[] _order = new PairOrder[64];
+    ContactPair[] _spare = new ContactPair[64];
     int _prevCount, _curCount;
 
     readonly List<Behaviour> _receivers = new();
@@ -218,12 +221,14 @@ public sealed partial class Physics2DWorld : WorldSystem
         int slot = b.Slot;
         if (slot < 0 || slot >= _bodyCount || _bodies[slot] != b) return;
         int last = --_bodyCount;
+        if (_motion[slot].Kept) LetGo(_motion[slot].Transform);
         b.Unregister(in _motion[slot]);
         if (slot != last)
         {
             _bodies[slot] = _bodies[last];
             _motion[slot] = _motion[last];
             _bodies[slot].Slot = slot;
+            if (_motion[slot].Kept) _motion[slot].Transform.KeptSlot = slot;
         }
         _bodies[last] = null!;
         _motion[last] = default;
@@ -339,13 +344,14 @@ public sealed partial class Physics2DWorld : WorldSystem
         int count = _bodyCount;
         for (int i = 0; i < count; i++)
         {
-            // Transforms lie far apart on the heap: ask for one a few bodies ahead. A gliding bullet
-            // costs its entry here, its transform and its slot; the body object is not read.
-            if (i + PrefetchAhead < count) MemoryHint.Fetch(motion[i + PrefetchAhead].Transform);
+            // Transforms lie far apart on the heap: for a body whose position the world does not keep,
+            // ask for its transform a few bodies ahead. A kept bullet costs its entry here and its slot.
+            if (i + PrefetchAhead < count && !motion[i + PrefetchAhead].Kept) MemoryHint.Fetch(motion[i + PrefetchAhead].Transform);
             ref var m = ref motion[i];
             int ds = m.DirectSlot;
             if (ds < 0)
             {
+                if (m.Kept) LetGo(m.Transform);
                 var b = bodies[i];
                 if (!b.SceneObject.DestroyQueued) b.Integrate(dt, gravity);
                 continue;
@@ -355,6 +361,15 @@ public sealed partial class Physics2DWorld : WorldSystem
             {
                 HandBack(ds);
                 continue;
+            }
+            if (m.Kept)
+            {
+                if (m.Glides && !s.SettingsDirty && (uint)s.ObjectLayer <= 31u)
+                {
+                    MoveKept(ref m, ref s, ds, dt);
+                    continue;
+                }
+                LetGo(m.Transform);
             }
             var t = m.Transform;
             if (m.Glides && t.Parent == null)
@@ -390,7 +405,100 @@ public sealed partial class Physics2DWorld : WorldSystem
                 s.Parent = null;
             }
             Place(ref s, ds, moved, layer);
+            if (m.Glides && t.ChildCount == 0 && t.PositionKeeper == null) Keep(ref m, i);
         }
+    }
+
+    // ---- kept positions ----------------------------------------------------------------------------
+
+    // A gliding bullet (a root transform without children, with its circle on its own object) has its
+    // position kept here between steps: the step adds the velocity to the entry and places the circle
+    // without visiting the transform, which takes the position in when anything reads or changes it.
+
+    /// <summary>The body pass for a kept bullet: the same arithmetic as the transform's own, on the entry.</summary>
+    void MoveKept(ref BodyMotion m, ref ColliderSlot s, int slot, float dt)
+    {
+        bool moved = m.Touched;
+        m.Touched = false;
+        var v = m.Velocity;
+        if (v.X != 0f || v.Y != 0f)
+        {
+            float x = m.X + v.X * dt, y = m.Y + v.Y * dt;
+            if (x != m.X || y != m.Y)
+            {
+                m.X = x;
+                m.Y = y;
+                m.Pending = true;
+                moved = true;
+            }
+        }
+        if (moved)
+        {
+            var mat = Transform.LocalMatrix(m.X, m.Y, m.Turn, m.ScaleX, m.ScaleY);
+            var c = Vector2.Transform(new Vector2(s.OffsetX, s.OffsetY), mat);
+            float r = s.Radius * MathF.Max(MathF.Abs(m.ScaleX), MathF.Abs(m.ScaleY));
+            s.MinX = c.X - r; s.MinY = c.Y - r; s.MaxX = c.X + r; s.MaxY = c.Y + r;
+            s.CenterX = c.X; s.CenterY = c.Y; s.WorldRadius = r;
+        }
+        Place(ref s, slot, moved, s.ObjectLayer);
+    }
+
+    /// <summary>Starts keeping the position of a body's transform, which is up to date now.</summary>
+    void Keep(ref BodyMotion m, int bodySlot)
+    {
+        var t = m.Transform;
+        t.PositionKeeper = this;
+        t.KeptSlot = bodySlot;
+        m.Kept = true;
+        m.Pending = false;
+        m.Touched = false;
+        CopyKept(ref m, t);
+    }
+
+    static void CopyKept(ref BodyMotion m, Transform t)
+    {
+        var p = t.RawLocalPosition;
+        var scale = t.RawLocalScale;
+        m.X = p.X;
+        m.Y = p.Y;
+        m.Z = p.Z;
+        m.Turn = t.RawLocalTurn;
+        m.ScaleX = scale.X;
+        m.ScaleY = scale.Y;
+    }
+
+    /// <summary>The local position of a kept transform.</summary>
+    internal Vector3 KeptPosition(int bodySlot)
+    {
+        ref var m = ref _motion[bodySlot];
+        return new Vector3(m.X, m.Y, m.Z);
+    }
+
+    /// <summary>A kept transform is read or about to change: it takes the position the step moved it to.</summary>
+    internal void Deliver(Transform t)
+    {
+        ref var m = ref _motion[t.KeptSlot];
+        if (!m.Pending) return;
+        m.Pending = false;
+        t.TakePosition(m.X, m.Y);
+    }
+
+    /// <summary>A kept transform was changed by hand (it took the kept position in first).</summary>
+    internal void KeptChanged(Transform t)
+    {
+        ref var m = ref _motion[t.KeptSlot];
+        CopyKept(ref m, t);
+        m.Touched = true;
+    }
+
+    /// <summary>The transform holds its position itself again.</summary>
+    internal void LetGo(Transform t)
+    {
+        int slot = t.KeptSlot;
+        Deliver(t);
+        _motion[slot].Kept = false;
+        t.PositionKeeper = null;
+        t.KeptSlot = -1;
     }
 
     /// <summary>How many bodies ahead the body pass asks for the memory it will read.</summary>

@@ -13,6 +13,12 @@ namespace Driftway.Engine.Physics2D;
 /// </summary>
 public sealed class Rigidbody2D : Behaviour
 {
+    // Declared first so that they sit beside the transform reference that every reader of a body
+    // also takes (a pass over ten thousand bodies then reads one or two cache lines of each).
+    /// <summary>Place in the world's body array; -1 while not registered.</summary>
+    internal int Slot = -1;
+    internal Physics2DWorld? System;
+
     float _mass = 1f;
     float _drag, _angularDrag;
     Vector2 _force;
@@ -24,9 +30,6 @@ public sealed class Rigidbody2D : Behaviour
     Vector2 _velocity;
     int _directSlot = -1;
 
-    /// <summary>Place in the world's body array; -1 while not registered.</summary>
-    internal int Slot = -1;
-    internal Physics2DWorld? System;
     internal Transform? CachedTransform;
 
     /// <summary>Slot of the circle collider on this object whose bounds the body pass writes; -1 when none.</summary>

@@ -7,6 +7,8 @@ namespace Driftway.Engine.Scene;
 /// Position, rotation and scale of a scene object relative to its parent. The world is 2D: x and y
 /// place, the z Euler angle turns, z position only orders drawing. World values are cached and
 /// recomputed when this transform or an ancestor changes.
+/// A gliding body's position may be kept by its physics world between reads (see
+/// <see cref="PositionKeeper"/>): every member here takes it in before answering.
 /// </summary>
 public sealed class Transform
 {
@@ -17,6 +19,10 @@ public sealed class Transform
     Vector3 _localScale = Vector3.One;
     Transform? _parent;
     readonly List<Transform> _children = new();
+
+    /// <summary>Where the <see cref="PositionKeeper"/> holds the position (its body slot).</summary>
+    // The first of the four-byte fields, so that it lies beside the keeper, the last reference.
+    internal int KeptSlot = -1;
 
     bool _dirty = true;
     Matrix3x2 _world;
@@ -39,13 +45,19 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
 
+    int _version;
+
     /// <summary>Bumped on every change of this transform or an ancestor; cheap change detection for renderers and colliders.</summary>
-    public int Version { get; private set; }
+    public int Version { get { TakeKeptPosition(); return _version; } }
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
-        set { if (_localPosition != value) { _localPosition = value; MarkDirty(); } }
+        get
+        {
+            var keeper = PositionKeeper;
+            return keeper == null ? _localPosition : keeper.KeptPosition(KeptSlot);
+        }
+        set { TakeKeptPosition(); if (_localPosition != value) { _localPosition = value; MarkDirty(); } }
     }
 
     public Vector3 LocalEulerAngles
@@ -137,6 +149,9 @@ public sealed class Transform
         if (parent == _parent) return;
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant.");
+        // A kept position is only for a root without children: both ends of the new link take theirs back.
+        PositionKeeper?.LetGo(this);
+        parent?.PositionKeeper?.LetGo(parent);
         Vector3 worldPos = Position; float worldRot = Rotation; Vector2 worldScale = LossyScale;
         var oldParent = _parent;
         _parent?._children.Remove(this);
@@ -193,9 +208,45 @@ public sealed class Transform
     /// </summary>
     internal void NotifyPhysics(bool listForQueries) => PhysicsWatcher?.ObjectChanged(this, listForQueries);
 
+    /// <summary>
+    /// The physics world that keeps this transform's local x and y for a gliding body, so that its
+    /// step moves the body without visiting the transform; null when the transform holds them itself.
+    /// Only a root transform without children is kept. Whatever reads the transform takes the kept
+    /// position in first; whatever changes it tells the keeper.
+    /// </summary>
+    internal Physics2D.Physics2DWorld? PositionKeeper;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    void TakeKeptPosition() => PositionKeeper?.Deliver(this);
+
+    /// <summary>The keeper moved this transform: takes the new x and y as the step's own move (no physics listing).</summary>
+    internal void TakePosition(float x, float y)
+    {
+        _localPosition.X = x;
+        _localPosition.Y = y;
+        _version++;
+        _dirty = true;
+    }
+
+    /// <summary>The local values the keeper copies when it starts keeping the position, or after a change by hand.</summary>
+    internal Vector3 RawLocalPosition => _localPosition;
+    internal float RawLocalTurn => _localEuler.Z;
+    internal Vector3 RawLocalScale => _localScale;
+
+    /// <summary>The local matrix of a root transform; the physics step builds the same one for a kept body.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static Matrix3x2 LocalMatrix(float x, float y, float turn, float scaleX, float scaleY)
+        // Most objects never turn; building their matrix directly skips the trigonometry (hot for bullets).
+        => turn == 0f
+            ? new Matrix3x2(scaleX, 0f, 0f, scaleY, x, y)
+            : Matrix3x2.CreateScale(scaleX, scaleY) * Matrix3x2.CreateRotation(turn * MathUtil.Deg2Rad)
+              * Matrix3x2.CreateTranslation(x, y);
+
     void MarkDirty()
     {
-        Version++;
+        TakeKeptPosition();
+        _version++;
+        PositionKeeper?.KeptChanged(this);
         PhysicsWatcher?.TransformChanged(this);
         // A dirty transform always has dirty descendants, so the walk can stop here.
         if (_dirty) return;
@@ -205,12 +256,9 @@ public sealed class Transform
 
     void Refresh()
     {
+        TakeKeptPosition();
         if (!_dirty) return;
-        // Most objects never turn; building their matrix directly skips the trigonometry (hot for bullets).
-        var local = _localEuler.Z == 0f
-            ? new Matrix3x2(_localScale.X, 0f, 0f, _localScale.Y, _localPosition.X, _localPosition.Y)
-            : Matrix3x2.CreateScale(_localScale.X, _localScale.Y) * Matrix3x2.CreateRotation(_localEuler.Z * MathUtil.Deg2Rad)
-              * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+        var local = LocalMatrix(_localPosition.X, _localPosition.Y, _localEuler.Z, _localScale.X, _localScale.Y);
         if (_parent != null)
         {
             _world = local * _parent.LocalToWorld;
