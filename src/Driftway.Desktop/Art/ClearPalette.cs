@@ -12,6 +12,8 @@ public static class ClearPalette
 {
     public static readonly Color Hazard = Palette.Hex("#CC3D00");
     public static readonly Color HazardLight = Palette.Hex("#D94A10");
+    /// <summary>The pale ring round a bullet's dark edge, so a small hazard still stands out on the darkest sky.</summary>
+    public static readonly Color HazardHalo = Palette.Hex("#FF9E6B");
     /// <summary>The warning stripes and teeth.</summary>
     public static readonly Color Stripe = Palette.Hex("#100C24");
     /// <summary>The thick edge every hazard wears.</summary>

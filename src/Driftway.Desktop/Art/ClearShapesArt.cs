@@ -203,11 +203,11 @@ public static class ClearShapesArt
         CraftArt.Paint(c, light, outline: 11f);
     }
 
-    // The bullets: vermillion inside a thick near-black rim, crossed by a dark band, with a faint glow
-    // of their own colour so they show on the darkest sky.
+    // The bullets: vermillion inside a thick near-black rim, crossed by a dark band, in a pale orange
+    // glow so they show on the darkest sky (the dark edge alone melts into it).
     static void Bullet(PixelCanvas c, Shape body, float rim, Shape? band, float glow = 6f)
     {
-        c.Shadow(body, Vector2.Zero, glow, ClearPalette.Hazard.WithAlpha(0.55f));
+        c.Shadow(body, Vector2.Zero, glow, ClearPalette.HazardHalo.WithAlpha(0.7f));
         c.Fill(body.Grow(rim), ClearPalette.Edge);
         c.Fill(body, ClearPalette.Hazard);
         if (band != null) c.Fill(band.Intersect(body), ClearPalette.Stripe);
