@@ -72,9 +72,11 @@ public class SoakTests
 
     static Plan PlanOf(int run, Random random)
     {
-        // Every fifth run is a boss, every seventh a special level, the rest normal; about a third let go.
+        // Every fifth run is a boss, every seventh a special level, the rest normal; about a third let go,
+        // and two thirds of the boss runs (a whole fight is long: each boss is still fought to its end
+        // several times, and its deaths and second chances come in the short ones).
         var kind = run % 5 == 4 ? Kind.Boss : run % 7 == 3 ? Kind.Special : Kind.Normal;
-        float? letGo = random.NextDouble() < 0.35 ? 1f + (float)random.NextDouble() * 4f : null;
+        float? letGo = random.NextDouble() < (kind == Kind.Boss ? 0.67 : 0.35) ? 1f + (float)random.NextDouble() * 4f : null;
         return new Plan(kind, letGo);
     }
 
@@ -167,6 +169,7 @@ public class SoakTests
         // The daily boss is a new one each "day": the boss runs take the boss levels in turn.
         int bossRuns = 0;
         var bossesPlayed = new SortedSet<string>(StringComparer.Ordinal);
+        var bossesBeaten = new SortedSet<string>(StringComparer.Ordinal);
         // What the run in play does, and what the player means to play next.
         var plan = PlanOf(0, random);
         var next = PlanOf(1, random);
@@ -285,7 +288,11 @@ public class SoakTests
             }
             if (page != PageNames.Resurrection) wasOnOffer = false;
             bool complete = session?.mode == Mode.LevelComplete;
-            if (complete && !wasComplete) completes++;
+            if (complete && !wasComplete)
+            {
+                completes++;
+                if (plan.Kind == Kind.Boss) bossesBeaten.Add(world.ActiveScene.Name);
+            }
             wasComplete = complete;
 
             finger = target.Position;
@@ -297,7 +304,7 @@ public class SoakTests
         var errors = game.LogLinesAtLeast(LogLevel.Error);
         _out.WriteLine($"{runs} runs ({kinds[0]} normal, {kinds[1]} boss, {kinds[2]} special), {completes} won, {deaths} deaths ({taken} resurrections taken, {refused} refused), "
             + $"{frames} frames ({frames / 3600f:0} min of play), {closedPages} pages closed, {(DateTime.UtcNow - started).TotalSeconds:0} s");
-        _out.WriteLine($"boss levels played: {string.Join(", ", bossesPlayed)}");
+        _out.WriteLine($"boss levels played: {string.Join(", ", bossesPlayed)}; beaten: {string.Join(", ", bossesBeaten)}");
         _out.WriteLine($"heap after a full collection, at the start of a normal level: after run {WarmUpRuns}: {heapAtWarm / 1024} KiB; after run {Runs}: {heapAtEnd / 1024} KiB");
         _out.WriteLine($"most a moment into a run, the first {WarmUpRuns} runs: {warm}");
         _out.WriteLine($"most a moment into a run, the later runs:   {late}");
@@ -308,6 +315,7 @@ public class SoakTests
         Assert.Empty(errors);
         Assert.True(kinds.All(k => k >= 10), "too few runs of some kind of level");
         Assert.Equal(LevelAssistant.main!.bossLevels.Order(StringComparer.Ordinal), bossesPlayed);
+        Assert.Equal(bossesPlayed, bossesBeaten);
         Assert.True(taken >= 10 && refused >= 10, "too few resurrections taken or refused");
         Assert.True(lastAt.Count >= 5, $"only {lastAt.Count} levels were visited twice after the warm-up");
         // The same level, visited again later in the game, holds no more than at its first visit after the
