@@ -109,15 +109,23 @@ public sealed class CustomLevelRow : Behaviour
 
     protected override void OnDisable() => ItemCounter.refresh -= Redraw;
 
-    // The name is cut to its box as it is laid out now; larger words or a new box size may need a shorter cut.
+    // The name is cut to its box as it is laid out now; larger or smaller words or a new box size
+    // call for another cut (made once for each size, so a box too small for any cut costs nothing more).
     protected override void LateUpdate()
     {
-        if (_level != null && nameLbl != null && !nameLbl.GetLayout().Fits) ShowName(_level);
+        if (_level == null || nameLbl == null || CutFor(nameLbl) == _cutFor) return;
+        ShowName(_level);
     }
+
+    (System.Numerics.Vector2 Size, float Scale) _cutFor;
+
+    static (System.Numerics.Vector2, float) CutFor(Text label) => (label.RectTransform.Rect.Size, label.TextScale);
 
     void ShowName(CustomLevel level)
     {
-        if (nameLbl != null) ReadableLabels.ShowCut(nameLbl, max => CustomLevels.SafeName(level.FileName, max), CustomLevels.MaxShownName);
+        if (nameLbl == null) return;
+        ReadableLabels.ShowCut(nameLbl, max => CustomLevels.SafeName(level.FileName, max), CustomLevels.MaxShownName);
+        _cutFor = CutFor(nameLbl);
     }
 
     void Redraw()

@@ -118,4 +118,28 @@ public sealed class LargerTextTests
         Assert.NotEmpty(grown);
         Assert.All(grown, room => Assert.True(room.IsGrown, $"{room.SceneObject.Name} kept its designed place"));
     }
+
+    [Fact]
+    public void A_long_level_file_name_is_cut_again_to_fit_when_the_words_grow_and_whole_again_when_they_shrink()
+    {
+        using var game = new GameFixture();
+        TextMeasure.Current = new TextMeasure.Approximate();
+        var folder = Driftway.Game.Levels.CustomLevels.FolderOf(game.Folder);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "the-long-way-round-through-the-canyon-v2.json"), Driftway.Game.Tests.Levels.CustomLevelsTests.Good);
+        var rig = new MainSceneRig(game, PageNames.CustomLevels);
+        var name = rig.Find(PageNames.CustomLevels, "Cell 0").GetComponent<CustomLevelRow>()!.nameLbl!;
+        string designed = name.Content;
+        Assert.True(name.GetLayout().Fits, designed);
+
+        AccessibilityOptions.Set(AccessibilityOption.LargerText, true);
+        rig.Settle();
+        Assert.True(name.GetLayout().Fits, $"\"{name.Content}\" leaves its box with larger words");
+        Assert.True(name.Content.Length < designed.Length, $"\"{name.Content}\" was not cut further than \"{designed}\"");
+        Assert.EndsWith("...", name.Content);
+
+        AccessibilityOptions.Set(AccessibilityOption.LargerText, false);
+        rig.Settle();
+        Assert.Equal(designed, name.Content);
+    }
 }
