@@ -33,7 +33,10 @@ public static class AccessibilityOptions
     /// <summary>Counts the switches made in this process, so a drawer can notice a change by comparing a number.</summary>
     public static int Version { get; private set; }
 
-    public static string StoreKey(AccessibilityOption option) => option.ToString();
+    // The options' names, made once: the options are read every frame by what they change.
+    static readonly string[] Keys = Array.ConvertAll(Enum.GetValues<AccessibilityOption>(), o => o.ToString());
+
+    public static string StoreKey(AccessibilityOption option) => Keys[(int)option];
 
     public static bool IsOn(AccessibilityOption option) => IsOn(GameServices.Store, option);
 

@@ -1,5 +1,4 @@
 using Driftway.Engine.Tweens;
-using Driftway.Game.Platform;
 
 namespace Driftway.Game.UI;
 
@@ -27,13 +26,8 @@ public static class CalmEffects
     /// <summary>Seconds the fever's word takes to appear when calm, instead of popping.</summary>
     public const float WordRiseSeconds = 0.35f;
 
-    static readonly string Key = AccessibilityOptions.StoreKey(AccessibilityOption.CalmEffects);
-
-    /// <summary>
-    /// The choice as <see cref="AccessibilityOptions.IsOn(AccessibilityOption)"/> reads it (a stored 1 is
-    /// on), asked every frame by what flashes, so it reads the store by a key made once.
-    /// </summary>
-    public static bool On => GameServices.Store.GetInt(Key, 0) == 1;
+    /// <summary>The player's choice, asked every frame by what flashes.</summary>
+    public static bool On => AccessibilityOptions.IsOn(AccessibilityOption.CalmEffects);
 
     /// <summary>A flash's alpha as it is shown: a third of it when calm.</summary>
     public static float Flash(float alpha) => On ? alpha * FlashShare : alpha;

@@ -95,7 +95,7 @@ public class ReadableLabelTests
                 // A pop-up's shade hides what was drawn before it: what is over it is compared only with itself.
                 if (g is Image { SceneObject.Name: "Dim" } && PanelOf(g) is { } shaded && page.panels.Contains(shaded)) shown.Clear();
                 if (g is not Text text || string.IsNullOrWhiteSpace(text.Content) || text.GetDrawColor().A <= 0.01f) continue;
-                // What a pop-up leaves showing behind its shade is not part of the page.
+                // What a pop-up leaves showing behind its shade does not belong to the page.
                 if (PanelOf(text) is not { } panel || !page.panels.Contains(panel)) continue;
                 var layout = text.GetLayout();
                 if (layout.Runs.Length == 0) continue;
