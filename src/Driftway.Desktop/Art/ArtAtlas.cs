@@ -135,9 +135,11 @@ public sealed unsafe class ArtAtlas : IDisposable
     /// Paints every exact name of the registry (and the placeholder) onto pages, on the CPU: no window
     /// needed. The pictures are painted on every core at once. With <paramref name="cacheFolder"/> the
     /// pages are kept there between launches (see <see cref="AtlasPageCache"/>) and read back instead of
-    /// painted while the builds, the scale and the layout stay the same.
+    /// painted while the builds, the scale and the layout stay the same. When the pictures must be painted
+    /// (nothing usable in the cache), <paramref name="beforePainting"/> is called first: a launch that
+    /// paints can hold the painting there while every core is wanted for something more urgent.
     /// </summary>
-    public static Painting Paint(SpritePainters painters, float scale = DefaultScale, string? cacheFolder = null)
+    public static Painting Paint(SpritePainters painters, float scale = DefaultScale, string? cacheFolder = null, Action? beforePainting = null)
     {
         var painting = new Painting(scale > 0f && float.IsFinite(scale) ? scale : 1f);
         AddMissingPainter(painters);
@@ -171,6 +173,7 @@ public sealed unsafe class ArtAtlas : IDisposable
         {
             // Each picture is painted on a canvas of its own, so they can all be painted at once;
             // copying them into the pages stays in the fixed order.
+            beforePainting?.Invoke();
             var canvases = new PixelCanvas[names.Count];
             Parallel.For(0, names.Count, i => canvases[i] = PaintCanvas(names[i].Name, names[i].Recipe, painting.Scale));
             for (int i = 0; i < names.Count; i++)

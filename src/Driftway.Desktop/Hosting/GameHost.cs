@@ -78,6 +78,16 @@ public sealed class GameHost
 
     int RunWindow(Func<HostContext, IGameView> createView, string? dataFolder, string? notSaving)
     {
+        // A first launch paints the whole art on every core for about a second; started at once, it slowed
+        // the window's opening and the title's own first pictures by a tenth of a second or more, so it
+        // waits for the first frame (or for the window's end, however it comes); the cache is read at once.
+        var firstFrameShown = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        try { return RunWindow(createView, dataFolder, notSaving, firstFrameShown); }
+        finally { firstFrameShown.TrySetResult(); }
+    }
+
+    int RunWindow(Func<HostContext, IGameView> createView, string? dataFolder, string? notSaving, TaskCompletionSource firstFrameShown)
+    {
         // The workers below call the graphics library too: its messages go to the log from the start.
         RaylibLog.Install();
         // The host's and the engine's code first: the title's first frame runs mostly there.
@@ -87,7 +97,7 @@ public sealed class GameHost
         var glyphs = GameFont.Prepare(GameFont.DefaultPath, GameView.PhraseTexts);
         var painters = Task.Run(DefaultArt.CreateRegistry);
         var painting = _art != null ? null
-            : Task.Run(() => ArtAtlas.Paint(painters.Result, cacheFolder: dataFolder == null ? null : Path.Combine(dataFolder, "cache")));
+            : Task.Run(() => ArtAtlas.Paint(painters.Result, cacheFolder: dataFolder == null ? null : Path.Combine(dataFolder, "cache"), beforePainting: () => firstFrameShown.Task.Wait()));
         using var window = GameWindow.Open(_options, dataFolder);
         using var font = GameFont.Load(glyphs);
         var text = new TextDrawer(font);
@@ -117,7 +127,7 @@ public sealed class GameHost
         try
         {
             using var view = createView(context);
-            return Loop(window, context, view, paintingLater);
+            return Loop(window, context, view, paintingLater, firstFrameShown);
         }
         finally
         {
@@ -128,7 +138,7 @@ public sealed class GameHost
     static void LogArt(ArtAtlas art)
         => Log.Info(art.FromCache ? "Art: the painted pages were read from the cache." : $"Art: {art.SpriteCount} pictures ready on {art.PageCount} page(s).");
 
-    int Loop(GameWindow window, HostContext context, IGameView view, Task<ArtAtlas.Painting>? paintingLater)
+    int Loop(GameWindow window, HostContext context, IGameView view, Task<ArtAtlas.Painting>? paintingLater, TaskCompletionSource firstFrameShown)
     {
         var world = view.World;
         world.ScreenSize = window.GameSize;
@@ -193,6 +203,7 @@ public sealed class GameHost
 
             window.Present();
             startup.FramePresented(frame);
+            if (frame == 1) firstFrameShown.TrySetResult();
             // The pages of pictures not drawn yet go to the GPU a strip a frame once the title stands still
             // (the first frames compile code and start the painting ahead; making a page's texture alone
             // takes a frame 20 to 30 ms).
