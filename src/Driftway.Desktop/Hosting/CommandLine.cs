@@ -149,8 +149,7 @@ public static class CommandLine
             foreach (var other in new Option[] { LevelOption, BossOption, AutopilotOption, ShowcaseOption })
                 if (Given(result.GetResult(ReplayOption)) && Given(result.GetResult(other)))
                     result.AddError($"--replay and {other.Name} cannot be given together");
-            if (Parsed(result.GetResult(FramesOption)) && Parsed(result.GetResult(ScreenshotFrameOption))
-                && result.GetValue(FramesOption) is int frames && result.GetValue(ScreenshotFrameOption) is int shot && shot > frames)
+            if (ValidNumber(result, FramesOption) is int frames && ValidNumber(result, ScreenshotFrameOption) is int shot && shot > frames)
                 result.AddError($"--screenshot-frame {shot} is after the last frame ({frames})");
         });
         return command;
@@ -244,6 +243,18 @@ public static class CommandLine
 
     /// <summary>Given, and its value read without a problem.</summary>
     static bool Parsed(OptionResult? option) => Given(option) && !option!.Errors.Any();
+
+    /// <summary>
+    /// A number given on the command line and within its range, else null. A number's own checks run
+    /// when it is first read, which may be here, before its errors are known: one that fails them says
+    /// so itself in the parse's errors.
+    /// </summary>
+    static int? ValidNumber(CommandResult result, Option<int?> option)
+    {
+        if (!Parsed(result.GetResult(option))) return null;
+        try { return result.GetValue(option); }
+        catch (InvalidOperationException) { return null; }
+    }
 
     /// <summary>Written on the command line (an option's result also stands for a value it was never given).</summary>
     static bool Given(OptionResult? option) => option is { Implicit: false };
