@@ -375,6 +375,8 @@ public sealed partial class Physics2DWorld
     {
         if (!s.HasBody && !o.HasBody) return;
         if (!s.IsTrigger && !o.IsTrigger) return;
+        CatchUp(ref s);
+        CatchUp(ref o);
         if (s.MaxX < o.MinX || o.MaxX < s.MinX || s.MaxY < o.MinY || o.MaxY < s.MinY) return;
         var a = s.Collider;
         var b = o.Collider;
