@@ -39,4 +39,5 @@ internal struct BodyMotion
     /// <summary>Copies of the circle's local offset and radius, its id and its layer, for a ready entry.</summary>
     public float OffsetX, OffsetY, Radius;
     public int Id, Layer;
+    public bool IsTrigger;
 }

@@ -472,12 +472,16 @@ public sealed partial class Physics2DWorld : WorldSystem
         p.Slot = slot; p.Id = m.Id;
         p.MinX = minX; p.MinY = minY; p.MaxX = maxX; p.MaxY = maxY;
         p.Cx0 = (int)x0; p.Cy0 = (int)y0; p.Cx1 = (int)x1; p.Cy1 = (int)y1;
+        p.CenterX = cx; p.CenterY = cy; p.Radius = r;
         p.HasBody = true;
         p.Dynamic = true;
+        p.IsCircle = true;
+        p.IsTrigger = m.IsTrigger;
         _dynamicCounts[layer]++;
     }
 
     /// <summary>A kept circle's world centre and radius, with the same arithmetic as the kept path's.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static void CircleOf(in BodyMotion m, out float cx, out float cy, out float r)
     {
         var mat = Transform.LocalMatrix(m.X, m.Y, m.Turn, m.ScaleX, m.ScaleY);
@@ -501,6 +505,7 @@ public sealed partial class Physics2DWorld : WorldSystem
         m.Radius = s.Radius;
         m.Id = s.Id;
         m.Layer = s.Layer;
+        m.IsTrigger = s.IsTrigger;
     }
 
     /// <summary>Writes a ready bullet's bounds, centre and cells into its slot, as the step placed them.</summary>
