@@ -28,4 +28,16 @@ internal struct BodyMotion
     public float Z;
     /// <summary>The transform's local turn (degrees) and scale, as it last told the world.</summary>
     public float Turn, ScaleX, ScaleY;
+    /// <summary>
+    /// A kept bullet whose circle the body pass places from this entry alone, without its collider slot:
+    /// the slot was last placed with nothing unusual (settled, finite, small, on its object's layer) and
+    /// nothing about the collider or its object has changed since.
+    /// </summary>
+    public bool Ready;
+    /// <summary>The body pass placed the circle from this entry since the slot's bounds were last written.</summary>
+    public bool Behind;
+    /// <summary>Copies of the circle's local offset and radius, its id and its layer, for a ready entry.</summary>
+    public float OffsetX, OffsetY, Radius;
+    public int Id, Layer;
+    public bool IsTrigger;
 }

@@ -79,7 +79,6 @@ public abstract class Collider2D : Behaviour
 
     internal Physics2DWorld? System;
     internal int Slot = -1;
-    internal Transform? CachedTransform;
     internal ShapeKind Kind;
     internal Vector2 WorldCenter;
     internal float WorldRadius;
@@ -107,7 +106,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>Recomputes the world shape when the transform or the shape changed; true when it did.</summary>
     internal bool EnsureWorldShape()
     {
-        var t = CachedTransform ?? Transform;
+        var t = Transform;
         int tv = t.Version;
         if (tv == _seenTransformVersion && _shapeVersion == _seenShapeVersion) return false;
         _seenTransformVersion = tv;
@@ -168,7 +167,6 @@ public abstract class Collider2D : Behaviour
 
     protected override void OnEnable()
     {
-        CachedTransform = Transform;
         System = World.GetOrAddSystem<Physics2DWorld>();
         System.AddCollider(this);
     }

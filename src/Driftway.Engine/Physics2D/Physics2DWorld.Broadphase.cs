@@ -85,8 +85,11 @@ public sealed partial class Physics2DWorld
         p.Slot = i; p.Id = s.Id;
         p.MinX = s.MinX; p.MinY = s.MinY; p.MaxX = s.MaxX; p.MaxY = s.MaxY;
         p.Cx0 = s.Cx0; p.Cy0 = s.Cy0; p.Cx1 = s.Cx1; p.Cy1 = s.Cy1;
+        p.CenterX = s.CenterX; p.CenterY = s.CenterY; p.Radius = s.WorldRadius;
         p.HasBody = s.HasBody;
         p.Dynamic = s.HasBody || s.Moving;
+        p.IsCircle = s.IsCircle;
+        p.IsTrigger = s.IsTrigger;
         if (p.Dynamic) _dynamicCounts[layer]++;
     }
 
@@ -292,7 +295,9 @@ public sealed partial class Physics2DWorld
                     ref var o = ref movers[f];
                     if (p.MaxX < o.MinX || o.MaxX < p.MinX || p.MaxY < o.MinY || o.MaxY < p.MinY) continue;
                     if (sameLayer && o.Id <= p.Id) continue;
-                    TryPair(ref _slots[p.Slot], ref _slots[o.Slot]);
+                    ref var os = ref _slots[o.Slot];
+                    CatchUp(ref os);
+                    TryPlaced(in p, ref os);
                 }
         }
     }
@@ -352,7 +357,7 @@ public sealed partial class Physics2DWorld
                     if (sameLayer && en.Id <= p.Id) continue;
                     ref var o = ref _slots[en.Slot];
                     if (o.Skip) continue;
-                    TryPair(ref _slots[p.Slot], ref o);
+                    TryPlaced(in p, ref o);
                 }
             }
         }
@@ -371,10 +376,46 @@ public sealed partial class Physics2DWorld
         }
     }
 
+    /// <summary>
+    /// A pair whose first side is a collider as placed this step, the other a slot that is up to date.
+    /// The common pair, a circle on a body against a collider without one, is tested from the placed
+    /// record, so the circle's slot is read only when they touch; any other pair goes the slots' way.
+    /// </summary>
+    void TryPlaced(in PlacedCollider p, ref ColliderSlot o)
+    {
+        if (!p.IsCircle || !p.HasBody || o.HasBody)
+        {
+            ref var slot = ref _slots[p.Slot];
+            CatchUp(ref slot);
+            TryPair(ref slot, ref o);
+            return;
+        }
+        // Not one body, and not one object: a collider on a body's object or below it belongs to that body.
+        if (!p.IsTrigger && !o.IsTrigger) return;
+        if (p.MaxX < o.MinX || o.MaxX < p.MinX || p.MaxY < o.MinY || o.MaxY < p.MinY) return;
+        var center = new Vector2(p.CenterX, p.CenterY);
+        var b = o.Collider;
+        bool hit;
+        if (o.IsCircle) hit = Overlap2D.CircleCircle(new Vector2(o.CenterX, o.CenterY), o.WorldRadius, center, p.Radius);
+        else
+        {
+            b.EnsureWorldShape();
+            hit = Overlap2D.ColliderCircle(b, center, p.Radius);
+        }
+        if (!hit) return;
+        var a = _slots[p.Slot].Collider;
+        if (_curCount == _cur.Length) Array.Resize(ref _cur, _cur.Length * 2);
+        ref var pair = ref _cur[_curCount++];
+        if (p.Id < o.Id) { pair.A = a; pair.B = b; pair.Key = ContactPair.MakeKey(p.Id, o.Id); }
+        else { pair.A = b; pair.B = a; pair.Key = ContactPair.MakeKey(o.Id, p.Id); }
+    }
+
     void TryPair(ref ColliderSlot s, ref ColliderSlot o)
     {
         if (!s.HasBody && !o.HasBody) return;
         if (!s.IsTrigger && !o.IsTrigger) return;
+        CatchUp(ref s);
+        CatchUp(ref o);
         if (s.MaxX < o.MinX || o.MaxX < s.MinX || s.MaxY < o.MinY || o.MaxY < s.MinY) return;
         var a = s.Collider;
         var b = o.Collider;

@@ -55,6 +55,7 @@ public sealed partial class Physics2DWorld
         {
             if (components[i] is not Collider2D c || (uint)c.Slot >= (uint)_count || _slots[c.Slot].Collider != c) continue;
             ref var s = ref _slots[c.Slot];
+            Unready(ref s);
             s.ObjectLayer = obj.Layer;
             s.Leaving = obj.DestroyQueued;
         }

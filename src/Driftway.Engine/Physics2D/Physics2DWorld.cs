@@ -198,6 +198,7 @@ public sealed partial class Physics2DWorld : WorldSystem
         int slot = c.Slot;
         if ((uint)slot < (uint)_count && _slots[slot].Collider == c)
         {
+            Unready(ref _slots[slot]);
             _slots[slot].SettingsDirty = true;
             Changed(_slots[slot].Transform);
         }
@@ -221,6 +222,7 @@ public sealed partial class Physics2DWorld : WorldSystem
         int slot = b.Slot;
         if (slot < 0 || slot >= _bodyCount || _bodies[slot] != b) return;
         int last = --_bodyCount;
+        if (_motion[slot].Behind) CatchUp(ref _motion[slot]);
         if (_motion[slot].Kept) LetGo(_motion[slot].Transform);
         b.Unregister(in _motion[slot]);
         if (slot != last)
@@ -264,6 +266,7 @@ public sealed partial class Physics2DWorld : WorldSystem
         if (s.Body == body && s.HasBody == (body != null)) return;
         if (s.Direct)
         {
+            Unready(ref s);
             if (s.Body!.DirectSlot == slot) s.Body.DirectSlot = -1;
             s.Direct = false;
             AddGeneral(slot);
@@ -342,6 +345,7 @@ public sealed partial class Physics2DWorld : WorldSystem
         var motion = _motion;
         var slots = _slots;
         int count = _bodyCount;
+        bool rebin = _rebinNow;
         for (int i = 0; i < count; i++)
         {
             // Transforms lie far apart on the heap: for a body whose position the world does not keep,
@@ -349,6 +353,13 @@ public sealed partial class Physics2DWorld : WorldSystem
             if (i + PrefetchAhead < count && !motion[i + PrefetchAhead].Kept) MemoryHint.Fetch(motion[i + PrefetchAhead].Transform);
             ref var m = ref motion[i];
             int ds = m.DirectSlot;
+            // The common bullet: only its entry is read, and the placed list written.
+            if (m.Ready && m.Kept && m.Glides && !rebin && ds >= 0)
+            {
+                MoveReady(ref m, ds, dt);
+                continue;
+            }
+            if (m.Behind) CatchUp(ref m);
             if (ds < 0)
             {
                 if (m.Kept) LetGo(m.Transform);
@@ -367,6 +378,7 @@ public sealed partial class Physics2DWorld : WorldSystem
                 if (m.Glides && !s.SettingsDirty && (uint)s.ObjectLayer <= 31u)
                 {
                     MoveKept(ref m, ref s, ds, dt);
+                    GetReady(ref m, ref s);
                     continue;
                 }
                 LetGo(m.Transform);
@@ -405,8 +417,128 @@ public sealed partial class Physics2DWorld : WorldSystem
                 s.Parent = null;
             }
             Place(ref s, ds, moved, layer);
-            if (m.Glides && t.ChildCount == 0 && t.PositionKeeper == null) Keep(ref m, i);
+            if (m.Glides && t.ChildCount == 0 && t.PositionKeeper == null)
+            {
+                Keep(ref m, i);
+                GetReady(ref m, ref s);
+            }
         }
+    }
+
+    /// <summary>
+    /// The body pass for a ready bullet: the kept path's arithmetic on the entry alone, placed without
+    /// the collider slot, whose bounds are written only when something reads them (<see cref="CatchUp"/>).
+    /// Anything unusual (bounds that are not finite, or too many cells) goes the slot's way instead.
+    /// </summary>
+    void MoveReady(ref BodyMotion m, int slot, float dt)
+    {
+        bool moved = m.Touched;
+        m.Touched = false;
+        var v = m.Velocity;
+        if (v.X != 0f || v.Y != 0f)
+        {
+            float x = m.X + v.X * dt, y = m.Y + v.Y * dt;
+            if (x != m.X || y != m.Y)
+            {
+                m.X = x;
+                m.Y = y;
+                m.Pending = true;
+                moved = true;
+            }
+        }
+        CircleOf(in m, out float cx, out float cy, out float r);
+        float minX = cx - r, minY = cy - r, maxX = cx + r, maxY = cy + r;
+        float inv = _invCellSize;
+        float x0 = MathF.Floor(minX * inv), y0 = MathF.Floor(minY * inv);
+        float x1 = MathF.Floor(maxX * inv), y1 = MathF.Floor(maxY * inv);
+        const float Limit = 1 << 29;
+        // Finite and small: NaN fails every comparison, so it takes the slot's way as well.
+        if (!(x0 >= -Limit && y0 >= -Limit && x1 <= Limit && y1 <= Limit && (x1 - x0 + 1f) * (y1 - y0 + 1f) <= MaxCellsPerCollider))
+        {
+            m.Ready = false;
+            m.Behind = false;
+            ref var s = ref _slots[slot];
+            s.MinX = minX; s.MinY = minY; s.MaxX = maxX; s.MaxY = maxY;
+            s.CenterX = cx; s.CenterY = cy; s.WorldRadius = r;
+            Place(ref s, slot, moved, m.Layer);
+            return;
+        }
+        m.Behind = true;
+        int layer = m.Layer;
+        ref var list = ref _placed[layer];
+        int at = _layerCounts[layer]++;
+        if (at == list.Length) Array.Resize(ref list, list.Length * 2);
+        ref var p = ref list[at];
+        p.Slot = slot; p.Id = m.Id;
+        p.MinX = minX; p.MinY = minY; p.MaxX = maxX; p.MaxY = maxY;
+        p.Cx0 = (int)x0; p.Cy0 = (int)y0; p.Cx1 = (int)x1; p.Cy1 = (int)y1;
+        p.CenterX = cx; p.CenterY = cy; p.Radius = r;
+        p.HasBody = true;
+        p.Dynamic = true;
+        p.IsCircle = true;
+        p.IsTrigger = m.IsTrigger;
+        _dynamicCounts[layer]++;
+    }
+
+    /// <summary>A kept circle's world centre and radius, with the same arithmetic as the kept path's.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static void CircleOf(in BodyMotion m, out float cx, out float cy, out float r)
+    {
+        var mat = Transform.LocalMatrix(m.X, m.Y, m.Turn, m.ScaleX, m.ScaleY);
+        var c = Vector2.Transform(new Vector2(m.OffsetX, m.OffsetY), mat);
+        cx = c.X;
+        cy = c.Y;
+        r = m.Radius * MathF.Max(MathF.Abs(m.ScaleX), MathF.Abs(m.ScaleY));
+    }
+
+    /// <summary>
+    /// After the slot's way placed a kept bullet: when nothing about it is unusual, the next steps
+    /// place it from its entry alone, which takes copies of what that needs of the slot.
+    /// </summary>
+    static void GetReady(ref BodyMotion m, ref ColliderSlot s)
+    {
+        m.Ready = m.Kept && s.Direct && !s.Skip && !s.Large && !s.Fresh && !s.SettingsDirty && !s.Leaving
+                  && s.Layer == s.ObjectLayer && (uint)s.Layer <= 31u;
+        if (!m.Ready) return;
+        m.OffsetX = s.OffsetX;
+        m.OffsetY = s.OffsetY;
+        m.Radius = s.Radius;
+        m.Id = s.Id;
+        m.Layer = s.Layer;
+        m.IsTrigger = s.IsTrigger;
+    }
+
+    /// <summary>Writes a ready bullet's bounds, centre and cells into its slot, as the step placed them.</summary>
+    void CatchUp(ref BodyMotion m)
+    {
+        m.Behind = false;
+        ref var s = ref _slots[m.DirectSlot];
+        CircleOf(in m, out float cx, out float cy, out float r);
+        s.MinX = cx - r; s.MinY = cy - r; s.MaxX = cx + r; s.MaxY = cy + r;
+        s.CenterX = cx; s.CenterY = cy; s.WorldRadius = r;
+        float inv = _invCellSize;
+        s.Cx0 = (int)MathF.Floor(s.MinX * inv); s.Cy0 = (int)MathF.Floor(s.MinY * inv);
+        s.Cx1 = (int)MathF.Floor(s.MaxX * inv); s.Cy1 = (int)MathF.Floor(s.MaxY * inv);
+    }
+
+    /// <summary>Brings a slot's bounds up to date before they are read, when the body pass placed it from its entry.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    void CatchUp(ref ColliderSlot s)
+    {
+        if (!s.Direct) return;
+        int body = s.Body!.Slot;
+        if (body >= 0 && _motion[body].Behind) CatchUp(ref _motion[body]);
+    }
+
+    /// <summary>Something the ready path copied of a slot changed: the slot's bounds are brought up to date and the slot's way taken again.</summary>
+    void Unready(ref ColliderSlot s)
+    {
+        if (!s.Direct) return;
+        int body = s.Body!.Slot;
+        if (body < 0) return;
+        ref var m = ref _motion[body];
+        if (m.Behind) CatchUp(ref m);
+        m.Ready = false;
     }
 
     // ---- kept positions ----------------------------------------------------------------------------
@@ -497,6 +629,7 @@ public sealed partial class Physics2DWorld : WorldSystem
         int slot = t.KeptSlot;
         Deliver(t);
         _motion[slot].Kept = false;
+        _motion[slot].Ready = false;
         t.PositionKeeper = null;
         t.KeptSlot = -1;
     }

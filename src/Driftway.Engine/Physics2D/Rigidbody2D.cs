@@ -30,8 +30,6 @@ public sealed class Rigidbody2D : Behaviour
     Vector2 _velocity;
     int _directSlot = -1;
 
-    internal Transform? CachedTransform;
-
     /// <summary>Slot of the circle collider on this object whose bounds the body pass writes; -1 when none.</summary>
     internal int DirectSlot
     {
@@ -72,7 +70,7 @@ public sealed class Rigidbody2D : Behaviour
     /// <summary>The world takes the body in: from now on it keeps the velocity and direct slot.</summary>
     internal BodyMotion Register(int slot)
     {
-        var motion = new BodyMotion { Transform = CachedTransform!, Velocity = _velocity, DirectSlot = -1, Glides = Glides };
+        var motion = new BodyMotion { Transform = Transform, Velocity = _velocity, DirectSlot = -1, Glides = Glides };
         Slot = slot;
         return motion;
     }
@@ -155,7 +153,7 @@ public sealed class Rigidbody2D : Behaviour
             AngularVelocity = w;
         }
 
-        var t = CachedTransform!;
+        var t = Transform;
         if (_moveTarget is { } target)
         {
             _moveTarget = null;
@@ -189,7 +187,6 @@ public sealed class Rigidbody2D : Behaviour
 
     protected override void OnEnable()
     {
-        CachedTransform = Transform;
         System = World.GetOrAddSystem<Physics2DWorld>();
         System.AddBody(this);
     }

@@ -89,8 +89,8 @@ public sealed class SceneObject
         {
             for (int i = 0; i < _components.Count; i++) _components[i].HandleDeactivated();
         }
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActiveInHierarchy();
+        var node = Transform;
+        for (int i = 0; i < node.ChildCount; i++) node.GetChild(i).SceneObject.RefreshActiveInHierarchy();
     }
 
     internal void OnParentChanged(Transform? oldParent)
@@ -106,8 +106,8 @@ public sealed class SceneObject
     {
         Scene = scene;
         IsPrototype = prototype;
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].SceneObject.SetSceneRecursive(scene, prototype);
+        var node = Transform;
+        for (int i = 0; i < node.ChildCount; i++) node.GetChild(i).SceneObject.SetSceneRecursive(scene, prototype);
     }
 
     internal int RootIndex() => World.RootIndexOf(this);
@@ -162,10 +162,10 @@ public sealed class SceneObject
             var own = GetComponent<T>();
             if (own != null) return own;
         }
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++)
+        var node = Transform;
+        for (int i = 0; i < node.ChildCount; i++)
         {
-            var child = children[i].SceneObject;
+            var child = node.GetChild(i).SceneObject;
             if (!includeInactive && !child._activeSelf) continue;
             var found = child.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -177,8 +177,8 @@ public sealed class SceneObject
     {
         if (!includeInactive && !_activeSelf) return;
         GetComponents(results);
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
+        var node = Transform;
+        for (int i = 0; i < node.ChildCount; i++) node.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -200,8 +200,8 @@ public sealed class SceneObject
     {
         if (IsDestroyed) return;
         // Children go first so a parent's OnDestroy can still trust its own fields.
-        var children = Transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--) children[i].SceneObject.DestroyNow();
+        var node = Transform;
+        for (int i = node.ChildCount - 1; i >= 0; i--) node.GetChild(i).SceneObject.DestroyNow();
         if (_activeInHierarchy)
         {
             _activeInHierarchy = false;

@@ -18,7 +18,8 @@ public sealed class Transform
     Vector3 _localEuler;
     Vector3 _localScale = Vector3.One;
     Transform? _parent;
-    readonly List<Transform> _children = new();
+    // Made on the first child, or when the list itself is asked for: most objects (every bullet) never have one.
+    List<Transform>? _children;
 
     /// <summary>Where the <see cref="PositionKeeper"/> holds the position (its body slot).</summary>
     // The first of the four-byte fields, so that it lies beside the keeper, the last reference.
@@ -41,9 +42,10 @@ public sealed class Transform
             if (t == ancestor) return true;
         return false;
     }
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
-    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children?.Count ?? 0;
+    public Transform GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
+    /// <summary>The children, a live list that follows every later change.</summary>
+    public IReadOnlyList<Transform> Children => _children ??= new();
 
     int _version;
 
@@ -154,9 +156,9 @@ public sealed class Transform
         parent?.PositionKeeper?.LetGo(parent);
         Vector3 worldPos = Position; float worldRot = Rotation; Vector2 worldScale = LossyScale;
         var oldParent = _parent;
-        _parent?._children.Remove(this);
+        _parent?._children!.Remove(this);
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent != null) (parent._children ??= new()).Add(this);
         MarkDirty();
         if (keepWorld)
         {
@@ -168,13 +170,14 @@ public sealed class Transform
         SceneObject.OnParentChanged(oldParent);
     }
 
-    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? SceneObject.RootIndex();
+    public int GetSiblingIndex() => _parent?._children!.IndexOf(this) ?? SceneObject.RootIndex();
 
     public void SetSiblingIndex(int index)
     {
         if (_parent == null) return;
-        _parent._children.Remove(this);
-        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        var siblings = _parent._children!;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -187,15 +190,18 @@ public sealed class Transform
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var c in current!._children)
+            for (int i = 0; i < current!.ChildCount; i++)
+            {
+                var c = current._children![i];
                 if (c.SceneObject.Name == part) { next = c; break; }
+            }
             if (next == null) return null;
             current = next;
         }
         return current;
     }
 
-    internal void DetachChild(Transform child) => _children.Remove(child);
+    internal void DetachChild(Transform child) => _children?.Remove(child);
 
     /// <summary>The physics world of a collider on this object; hears of every change between its steps.</summary>
     internal Physics2D.Physics2DWorld? PhysicsWatcher;
@@ -251,7 +257,9 @@ public sealed class Transform
         // A dirty transform always has dirty descendants, so the walk can stop here.
         if (_dirty) return;
         _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        var children = _children;
+        if (children == null) return;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     void Refresh()

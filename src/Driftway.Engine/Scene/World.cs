@@ -164,10 +164,10 @@ public sealed class World
     {
         if (!obj.ActiveInHierarchy || obj.DestroyQueued) return null;
         if (obj.Tag == tag) return obj;
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
+        var node = obj.Transform;
+        for (int i = 0; i < node.ChildCount; i++)
         {
-            var found = FindWithTag(children[i].SceneObject, tag);
+            var found = FindWithTag(node.GetChild(i).SceneObject, tag);
             if (found != null) return found;
         }
         return null;
@@ -179,7 +179,7 @@ public sealed class World
         {
             if (!o.ActiveInHierarchy || o.DestroyQueued) return;
             if (o.Tag == tag) results.Add(o);
-            foreach (var c in o.Transform.Children) Walk(c.SceneObject);
+            for (int i = 0; i < o.Transform.ChildCount; i++) Walk(o.Transform.GetChild(i).SceneObject);
         }
         foreach (var r in ActiveScene.Roots) Walk(r);
         foreach (var r in PersistentScene.Roots) Walk(r);
