@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Driftway.Engine.Diagnostics;
 using Driftway.Engine.Scene;
 
@@ -432,20 +433,7 @@ public sealed partial class Physics2DWorld : WorldSystem
     /// </summary>
     void MoveReady(ref BodyMotion m, int slot, float dt)
     {
-        bool moved = m.Touched;
-        m.Touched = false;
-        var v = m.Velocity;
-        if (v.X != 0f || v.Y != 0f)
-        {
-            float x = m.X + v.X * dt, y = m.Y + v.Y * dt;
-            if (x != m.X || y != m.Y)
-            {
-                m.X = x;
-                m.Y = y;
-                m.Pending = true;
-                moved = true;
-            }
-        }
+        bool moved = Glide(ref m, dt);
         CircleOf(in m, out float cx, out float cy, out float r);
         float minX = cx - r, minY = cy - r, maxX = cx + r, maxY = cy + r;
         float inv = _invCellSize;
@@ -547,8 +535,9 @@ public sealed partial class Physics2DWorld : WorldSystem
     // position kept here between steps: the step adds the velocity to the entry and places the circle
     // without visiting the transform, which takes the position in when anything reads or changes it.
 
-    /// <summary>The body pass for a kept bullet: the same arithmetic as the transform's own, on the entry.</summary>
-    void MoveKept(ref BodyMotion m, ref ColliderSlot s, int slot, float dt)
+    /// <summary>Adds the velocity to a kept entry; true when it moved now or was changed by hand since the last step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Glide(ref BodyMotion m, float dt)
     {
         bool moved = m.Touched;
         m.Touched = false;
@@ -564,6 +553,13 @@ public sealed partial class Physics2DWorld : WorldSystem
                 moved = true;
             }
         }
+        return moved;
+    }
+
+    /// <summary>The body pass for a kept bullet: the same arithmetic as the transform's own, on the entry.</summary>
+    void MoveKept(ref BodyMotion m, ref ColliderSlot s, int slot, float dt)
+    {
+        bool moved = Glide(ref m, dt);
         if (moved)
         {
             var mat = Transform.LocalMatrix(m.X, m.Y, m.Turn, m.ScaleX, m.ScaleY);
