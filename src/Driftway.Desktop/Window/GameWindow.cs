@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Driftway.Desktop.Art;
 using Driftway.Desktop.Hosting;
@@ -34,6 +35,15 @@ public sealed class GameWindow : IDisposable
         _dataFolder = dataFolder;
     }
 
+    // The GL library stays loaded from the first window of a process on. Closing a window unloads it,
+    // yet the graphics library keeps the last window's GL entry points and calls them while it opens the
+    // next window even when that window could not be made (a display gone away): with the library gone
+    // that call crashed the process; with it kept it leads nowhere harmful, and the window is refused.
+    static readonly Lazy<bool> GlLibraryKept = new(() =>
+        OperatingSystem.IsWindows() ? NativeLibrary.TryLoad("opengl32.dll", out _)
+        : OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? NativeLibrary.TryLoad("libGL.so.1", out _)
+        : false);
+
     /// <summary>Opens the window; the caller has checked that a display exists.</summary>
     public static GameWindow Open(CommandLineOptions options, string? dataFolder, string title = "Driftway")
     {
@@ -45,6 +55,7 @@ public sealed class GameWindow : IDisposable
         // No high-DPI flag: it misplaces the mouse on some systems, and the letterbox scales anyway.
         // An uncapped automated run waits for neither the display nor the clock: its step is fixed anyway.
         SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        _ = GlLibraryKept.Value;
         RaylibCapturesFolder.PinDuringInit(dataFolder, () => InitWindow(width, height, title));
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key
